@@ -1,0 +1,11 @@
+namespace Runtime;
+
+/// <summary>The size in pixels of the surface the program draws on; the host keeps it current.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+}

@@ -1,0 +1,17 @@
+namespace Runtime;
+
+/// <summary>What the program knows about itself and the device; tests may set every value.</summary>
+public sealed class PlatformInfo
+{
+    public string ApplicationId { get; set; } = "io.puzzleduo.app";
+
+    public string ProductName { get; set; } = "Puzzle Duo";
+
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
+    public string DeviceId { get; set; } = "";
+
+    public string DeviceModel { get; set; } = "";
+
+    public string DeviceName { get; set; } = "";
+}

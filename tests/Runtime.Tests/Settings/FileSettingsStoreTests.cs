@@ -1,0 +1,194 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Runtime.Tests;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink sink = new();
+    private readonly Log log = new();
+
+    public FileSettingsStoreTests() => log.AddSink(sink);
+
+    // Nested below a folder that does not exist yet, so every save also proves the folder is made.
+    private string SettingsPath => Path.Combine(directory, "profile", "settings.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(directory))
+            Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesOfEachKindSurviveSaveAndReload()
+    {
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("low", int.MinValue);
+        store.SetInt("high", int.MaxValue);
+        store.SetString("empty", "");
+        store.SetString("text", "你好 \"quoted\"\nline");
+        store.Save();
+
+        var reloaded = Reload();
+
+        Assert.Equal(int.MinValue, reloaded.GetInt("low"));
+        Assert.Equal(int.MaxValue, reloaded.GetInt("high"));
+        Assert.True(reloaded.HasKey("empty"));
+        Assert.Equal("", reloaded.GetString("empty", "default"));
+        Assert.Equal("你好 \"quoted\"\nline", reloaded.GetString("text"));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)]
+    [InlineData(-0f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void FloatsSurviveSaveAndReloadBitForBit(float value)
+    {
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetFloat("f", value);
+        store.Save();
+
+        var reloaded = Reload().GetFloat("f", 42f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reloaded));
+    }
+
+    [Fact]
+    public void KeysKeepTheirTypeAcrossReload()
+    {
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("i", 3);
+        store.SetFloat("f", 2f);
+        store.SetString("s", "7");
+        store.Save();
+
+        var reloaded = Reload();
+
+        Assert.Equal((-1f, -1, "none"), (reloaded.GetFloat("i", -1f), reloaded.GetInt("f", -1), reloaded.GetString("i", "none")));
+        Assert.Equal((-1, -1f), (reloaded.GetInt("s", -1), reloaded.GetFloat("s", -1f)));
+        Assert.Equal((3, 2f, "7"), (reloaded.GetInt("i"), reloaded.GetFloat("f"), reloaded.GetString("s")));
+    }
+
+    [Fact]
+    public void DeletedKeyIsGoneAfterSaveAndReload()
+    {
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("kept", 1);
+        store.SetInt("dropped", 2);
+        store.Save();
+        store.DeleteKey("dropped");
+        Assert.False(store.HasKey("dropped"));
+        store.Save();
+
+        var reloaded = Reload();
+
+        Assert.True(reloaded.HasKey("kept"));
+        Assert.False(reloaded.HasKey("dropped"));
+        Assert.Equal(5, reloaded.GetInt("dropped", 5));
+    }
+
+    [Fact]
+    public void SaveReplacesTheFileAndLeavesNoTemporaryFile()
+    {
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("i", 1);
+        store.Save();
+        // A crash during an earlier save can leave a stale temporary file behind.
+        File.WriteAllText(SettingsPath + ".tmp", "{half");
+        store.SetFloat("f", 1.5f);
+        store.SetString("s", "x");
+        store.Save();
+
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        using var document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        var root = document.RootElement;
+        Assert.Equal(1, root.GetProperty("ints").GetProperty("i").GetInt32());
+        Assert.Equal(1.5f, root.GetProperty("floats").GetProperty("f").GetSingle());
+        Assert.Equal("x", root.GetProperty("strings").GetProperty("s").GetString());
+        Assert.Empty(sink.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"b\":")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"ints\":\"x\"}")]
+    [InlineData("{\"ints\":null}")]
+    [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"strings\":{\"a\":null}}")]
+    [InlineData("{\"ints\":{\"a\":1}} trailing")]
+    public void DamagedFileIsMovedAsideAndLogged(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new FileSettingsStore(SettingsPath, log);
+
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*"));
+        Assert.Matches(@"\.damaged-\d{14}$", kept);
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.False(File.Exists(SettingsPath));
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains(SettingsPath, error, StringComparison.Ordinal);
+        Assert.Contains(kept, error, StringComparison.Ordinal);
+        Assert.Empty(store.Values);
+
+        store.SetInt("a", 9);
+        store.Save();
+        Assert.Equal(9, Reload().GetInt("a"));
+        Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void FileThatIsNotUtf8IsMovedAside()
+    {
+        byte[] garbage = [0xFF, 0xFE, 0x00, 0x7B, 0xC3, 0x28];
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllBytes(SettingsPath, garbage);
+
+        var store = new FileSettingsStore(SettingsPath, log);
+
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(kept));
+        Assert.Single(sink.Errors);
+        Assert.Empty(store.Values);
+    }
+
+    [Fact]
+    public void FileWithByteOrderMarkAndMissingSectionsLoads()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, "{\"strings\":{\"s\":\"v\"}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = new FileSettingsStore(SettingsPath, log);
+
+        Assert.Equal("v", store.GetString("s"));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void FailedSaveIsLoggedAndKeepsTheValues()
+    {
+        // A plain file where the settings folder should be makes every save fail, even as root.
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(Path.Combine(directory, "profile"), "");
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("i", 4);
+
+        store.Save();
+
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains(SettingsPath, error, StringComparison.Ordinal);
+        Assert.Equal(4, store.GetInt("i"));
+    }
+
+    private FileSettingsStore Reload() => new(SettingsPath, log);
+}
