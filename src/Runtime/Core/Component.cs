@@ -44,6 +44,9 @@ public abstract class Component
 
     internal bool IsCreated { get; set; }
 
+    /// <summary>The routines this component started that are still running; made on first use.</summary>
+    internal List<Routine>? OwnRoutines { get; set; }
+
     internal bool IsStarted { get; set; }
 
     internal bool IsDestroyPending { get; set; }

@@ -17,6 +17,7 @@ public sealed class World
 {
     private static readonly Predicate<Component> IsDead = c => !c.IsAlive;
     private readonly List<Component> components = [];
+    private readonly List<Component> awaitingStart = [];
     private readonly List<(SceneObject Target, double DueTime)> delayed = [];
     private readonly List<SceneObject> removals = [];
     private readonly List<Component> componentRemovals = [];
@@ -153,6 +154,8 @@ public sealed class World
         if (shouldShow && !component.IsShown)
         {
             component.IsShown = true;
+            if (!component.IsStarted)
+                awaitingStart.Add(component);
             component.OnShown();
         }
         else if (!shouldShow && component.IsShown)
@@ -217,16 +220,18 @@ public sealed class World
 
     private void RunStartCallbacks()
     {
-        var count = components.Count;
+        // Components shown by a start callback wait for the next frame's start phase.
+        var count = awaitingStart.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = awaitingStart[i];
             if (component.IsShown && !component.IsStarted)
             {
                 component.IsStarted = true;
                 component.OnStart();
             }
         }
+        awaitingStart.RemoveRange(0, count);
     }
 
     private void RunFrameCallbacks()

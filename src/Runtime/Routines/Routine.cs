@@ -8,6 +8,7 @@ public sealed class Routine
     private readonly List<IEnumerator> stack = new(2);
     private readonly Clock clock;
     private object? wait;
+    private WaitKind kind;
     private double resumeAt;
 
     internal Routine(Component owner, IEnumerator steps, Clock clock)
@@ -22,11 +23,27 @@ public sealed class Routine
     /// <summary>True until the routine has ended or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The frame in which the routine last began a wait; it resumes in a later frame only.</summary>
+    internal int HeldFrame { get; private set; }
+
+    /// <summary>Held by a span of scaled or real time, so the runner keeps it on a timer rather than polling it.</summary>
+    internal bool IsTimed => IsRunning && kind is WaitKind.ScaledTime or WaitKind.RealTime;
+
+    internal bool IsRealTimed => kind == WaitKind.RealTime;
+
+    internal double ResumeAt => resumeAt;
+
+    /// <summary>Tells the runner's timer entry for this wait apart from stale ones.</summary>
+    internal long TimerToken { get; set; }
+
     internal void Stop()
     {
+        if (!IsRunning)
+            return;
         IsRunning = false;
         stack.Clear();
         wait = null;
+        Owner.OwnRoutines?.Remove(this);
     }
 
     /// <summary>Runs steps until the next wait or the end.</summary>
@@ -52,21 +69,28 @@ public sealed class Routine
         }
     }
 
-    /// <summary>Whether the current wait is over; asked once per frame.</summary>
-    internal bool IsWaitOver() => wait switch
+    /// <summary>Whether a wait other than a span of time is over; asked once per frame.</summary>
+    internal bool IsWaitOver() => kind switch
     {
-        null or NextFrameWait => true,
-        SecondsWait { RealTime: false } => clock.PreciseTime >= resumeAt,
-        SecondsWait { RealTime: true } => clock.PreciseUnscaledTime >= resumeAt,
-        UntilWait until => until.Condition(),
-        Routine other => !other.IsRunning,
-        IKeepWaiting custom => !custom.KeepWaiting,
+        WaitKind.Condition => ((UntilWait)wait!).Condition(),
+        WaitKind.OtherRoutine => !((Routine)wait!).IsRunning,
+        WaitKind.KeepWaiting => !((IKeepWaiting)wait!).KeepWaiting,
         _ => true,
     };
 
     private void Hold(object? current)
     {
         wait = current;
+        HeldFrame = clock.FrameCount;
+        kind = current switch
+        {
+            SecondsWait { RealTime: false } => WaitKind.ScaledTime,
+            SecondsWait { RealTime: true } => WaitKind.RealTime,
+            UntilWait => WaitKind.Condition,
+            Routine => WaitKind.OtherRoutine,
+            IKeepWaiting => WaitKind.KeepWaiting,
+            _ => WaitKind.NextFrame,
+        };
         if (current is SecondsWait seconds)
             resumeAt = (seconds.RealTime ? clock.PreciseUnscaledTime : clock.PreciseTime) + seconds.Duration;
     }

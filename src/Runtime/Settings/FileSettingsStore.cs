@@ -17,6 +17,9 @@ public sealed class FileSettingsStore : SettingsTable
     private readonly string path;
     private readonly Log log;
 
+    // Set while the file on disk holds data we could not read or move aside; a save must not overwrite it.
+    private bool originalAtRisk;
+
     public FileSettingsStore(string path, Log log)
     {
         this.path = path;
@@ -30,6 +33,11 @@ public sealed class FileSettingsStore : SettingsTable
     public override void Save()
     {
         var temporary = path + ".tmp";
+        if (originalAtRisk && File.Exists(path) && !TrySetAside("it could not be read earlier"))
+        {
+            log.Error($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
+            return;
+        }
         try
         {
             var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -60,12 +68,13 @@ public sealed class FileSettingsStore : SettingsTable
         }
         catch (JsonException e)
         {
-            SetAside(e.Message);
+            originalAtRisk = !TrySetAside(e.Message);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Settings {Name}: could not read the file ({e.Message}); starting empty.");
+            originalAtRisk = true;
             return;
         }
         Fill(document);
@@ -82,18 +91,30 @@ public sealed class FileSettingsStore : SettingsTable
         return document;
     }
 
-    private void SetAside(string reason)
+    private bool TrySetAside(string reason)
     {
-        var kept = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var kept = FreeAsideName();
         try
         {
             File.Move(path, kept);
             log.Error($"Settings {Name}: the file was damaged ({reason}); kept it as {kept} and starting empty.");
+            originalAtRisk = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Settings {Name}: the file was damaged ({reason}) and could not be moved to {kept} ({e.Message}); starting empty.");
+            return false;
         }
+    }
+
+    private string FreeAsideName()
+    {
+        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var candidate = stem;
+        for (var n = 1; File.Exists(candidate); n++)
+            candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return candidate;
     }
 
     private void Fill(SettingsFileDocument document)

@@ -164,4 +164,26 @@ public class RoutineTests
         Assert.Empty(journal);
         Assert.Single(t.Log.Errors);
     }
+
+    [Fact]
+    public void TimedRoutinesResumeEarliestFirstAndNeverInTheFrameTheyWaited()
+    {
+        host.StartRoutine(Steps(Wait.Seconds(0.2f), "late"));
+        host.StartRoutine(Steps(Wait.Seconds(0.1f), "early"));
+        host.StartRoutine(Steps(Wait.Seconds(0f), "zero"));
+        Assert.Equal(3, journal.Count);
+        t.RunFor(0.5f);
+        Assert.Equal(["late.begin", "early.begin", "zero.begin", "zero.end", "early.end", "late.end"], journal);
+    }
+
+    [Fact]
+    public void ManyStoppedLongWaitsLeaveTheLiveOnesRunning()
+    {
+        var stopped = Enumerable.Range(0, 600).Select(_ => host.StartRoutine(Steps(Wait.Seconds(1e6f), "x"))).ToList();
+        stopped.ForEach(host.StopRoutine);
+        host.StartRoutine(Steps(Wait.Seconds(0.1f), "live"));
+        t.RunFor(0.2f);
+        Assert.Contains("live.end", journal);
+        Assert.DoesNotContain("x.end", journal);
+    }
 }

@@ -148,6 +148,20 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void SecondDamagedFileInTheSameSecondIsKeptBesideTheFirst()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, "first");
+        _ = new FileSettingsStore(SettingsPath, log);
+        File.WriteAllText(SettingsPath, "second");
+        _ = new FileSettingsStore(SettingsPath, log);
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*")
+            .Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
     public void FileThatIsNotUtf8IsMovedAside()
     {
         byte[] garbage = [0xFF, 0xFE, 0x00, 0x7B, 0xC3, 0x28];
