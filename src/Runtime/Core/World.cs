@@ -4,7 +4,8 @@ namespace Runtime;
 /// One running program: its clock, scenes, objects, routines and services. The loop is driven
 /// from outside through <see cref="Step"/>; each frame runs, in this order:
 /// <list type="number">
-/// <item>input snapshot (the host has fed the input model before calling Step);</item>
+/// <item>input snapshot (the host has fed the input model before calling Step): the pointer is
+/// routed to the UI controls, which may claim it from the world;</item>
 /// <item>pending scene loads;</item>
 /// <item>start callbacks of components shown since the last start phase;</item>
 /// <item>per-frame callbacks;</item>
@@ -34,6 +35,7 @@ public sealed class World
         Scenes = new SceneDirector(this);
         Templates = new TemplateRegistry(this);
         Probe = new PointProbe(this);
+        Ui = new UiEvents(this);
         Current = this;
     }
 
@@ -65,6 +67,9 @@ public sealed class World
     /// <summary>Finds the collider at a world point.</summary>
     public PointProbe Probe { get; }
 
+    /// <summary>Routes the pointer and the keyboard to the UI controls.</summary>
+    public UiEvents Ui { get; }
+
     /// <summary>Components alive now, in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -72,6 +77,7 @@ public sealed class World
     public void Step(float realSeconds)
     {
         Time.Advance(realSeconds);
+        Ui.Process(Input, Screen);
         Scenes.RunPendingLoads();
         RunStartCallbacks();
         RunFrameCallbacks();
