@@ -4,11 +4,13 @@ namespace Game;
 public class Singleton<T> where T : Singleton<T>, new()
 {
     private static readonly object _lock = new();
-    private static T? _instance;
+    // Volatile so another thread never sees the reference before the object is constructed.
+    private static volatile T? _instance;
     private bool _IsSingletonInit;
 
     protected Singleton() { }
 
+    /// <summary>The instance, created and initialised on first use; creation happens only under the lock.</summary>
     public static T Instance
     {
         get

@@ -10,9 +10,10 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// <summary>The registered instance, unchanged: never searched for, never created.</summary>
     public static T instance => _ins!;
 
+    /// <summary>Registers the first instance; a duplicate removes itself (the component only, not its object).</summary>
     protected override void OnCreated()
     {
-        if (_ins is { IsAlive: true } && !ReferenceEquals(_ins, this))
+        if (_ins is { IsAlive: true })
         {
             Destroy();
             return;

@@ -7,6 +7,7 @@ public abstract class SingletonDataAsset<T> : DataAsset where T : SingletonDataA
 {
     private static T? _instance;
 
+    /// <summary>The cached asset while it stays loaded, else the first loaded one; absence is searched again next time.</summary>
     public static T instance
     {
         get

@@ -131,6 +131,7 @@ public sealed class World
     internal void Register(Component component)
     {
         components.Add(component);
+        Ui.Track(component);
         if (buildTargets.Count > 0)
             deferredActivations.Add(component);
         else
@@ -293,6 +294,7 @@ public sealed class World
         component.OnDestroyed();
         component.IsAlive = false;
         component.Object.RemoveComponent(component);
+        Ui.Untrack(component);
         hasDeadComponents = true;
     }
 }

@@ -5,7 +5,7 @@ namespace Runtime;
 /// listeners when the pointer goes up after that (inside or not), click listeners when it goes up
 /// inside. Listeners added or removed while they run take effect from the next time.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IUiControl
 {
     private readonly List<Action> clickListeners = [];
     private readonly List<Action> pressListeners = [];

@@ -4,7 +4,7 @@ namespace Runtime;
 /// The viewport of a scrolling list: its own rectangle shows a window onto content laid out from
 /// its top, and its children move up by the offset. Children are clipped to the viewport.
 /// </summary>
-public sealed class ScrollArea : Component
+public sealed class ScrollArea : Component, IUiControl
 {
     /// <summary>Height of everything in the list, in canvas units.</summary>
     public float ContentHeight;

@@ -4,7 +4,7 @@ namespace Runtime;
 /// A one-line text field. Typing goes in at the caret while it is focused; ending the edit (Enter,
 /// or a press elsewhere) unfocuses it and tells the end-of-edit listeners the text once.
 /// </summary>
-public sealed class TextInput : Component
+public sealed class TextInput : Component, IUiControl
 {
     private readonly List<Action<string>> endEditListeners = [];
 

@@ -1,7 +1,7 @@
 namespace Runtime;
 
 /// <summary>An on/off control that flips when clicked and tells its listeners each new value.</summary>
-public sealed class Toggle : Component
+public sealed class Toggle : Component, IUiControl
 {
     private readonly List<Action<bool>> valueChangedListeners = [];
     private bool isOn;

@@ -16,6 +16,7 @@ public sealed class UiEvents
     private const float DragThreshold = 8f;
 
     private readonly World world;
+    private readonly List<Component> controls = [];
     private Component? hovered;
     private Component? pressed;
     private bool captured;
@@ -69,6 +70,18 @@ public sealed class UiEvents
         return hovered == button && !captured ? ButtonLook.Hovered : ButtonLook.Normal;
     }
 
+    internal void Track(Component component)
+    {
+        if (component is IUiControl)
+            controls.Add(component);
+    }
+
+    internal void Untrack(Component component)
+    {
+        if (component is IUiControl)
+            controls.Remove(component);
+    }
+
     /// <summary>Makes an input the focused one, ending the edit of the one before.</summary>
     internal void TakeFocus(TextInput input)
     {
@@ -76,8 +89,6 @@ public sealed class UiEvents
             previous.EndEdit();
         focused = input;
     }
-
-    private static bool IsControl(Component component) => component is Button or TextInput or Toggle or ScrollArea;
 
     private static bool Responds(Component control) =>
         control is not Button { Interactable: false } && ScreenGroup.AllowsInteraction(control.Object);
@@ -111,10 +122,13 @@ public sealed class UiEvents
     private Component? HitAt(Vector2 screenPoint, ScreenInfo screen)
     {
         Component? top = null;
-        foreach (var obj in world.Scenes.AllObjects())
-            foreach (var component in obj.Components)
-                if (IsControl(component) && Contains(component, screenPoint, screen))
-                    top = component;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var component = controls[i];
+            if (Contains(component, screenPoint, screen)
+                && (top is null || HierarchyOrder.IsAfter(component, top)))
+                top = component;
+        }
         return top;
     }
 

@@ -1,0 +1,4 @@
+namespace Runtime;
+
+/// <summary>Marks the components the pointer can land on, so routing looks only at them.</summary>
+internal interface IUiControl;

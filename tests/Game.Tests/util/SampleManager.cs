@@ -1,0 +1,5 @@
+using Utilities;
+
+namespace Game.Tests.Util;
+
+public sealed class SampleManager : SingletonComponent<SampleManager>;
