@@ -12,7 +12,7 @@ while (!Raylib.WindowShouldClose() && frames != 0)
 {
     world.Step(Raylib.GetFrameTime());
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.DarkBlue);
+    Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
     Raylib.EndDrawing();
     if (frames > 0)
         frames--;
