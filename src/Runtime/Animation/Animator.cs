@@ -76,8 +76,10 @@ public sealed class Animator : Component
 
     private void TakeTransition(AnimatorState current)
     {
-        foreach (var transition in graph!.Transitions)
+        var transitions = graph!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (!transition.LeavesFrom(current) || !Fires(transition, current))
                 continue;
             if (transition.Trigger is { } trigger)

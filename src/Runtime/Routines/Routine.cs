@@ -52,7 +52,11 @@ public sealed class Routine
         while (IsRunning)
         {
             var top = stack[^1];
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+            // A step may have stopped this very routine; nothing of it is left to run then.
+            if (!IsRunning)
+                return;
+            if (!moved)
             {
                 stack.RemoveAt(stack.Count - 1);
                 if (stack.Count == 0)

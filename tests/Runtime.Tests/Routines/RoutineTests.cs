@@ -186,4 +186,26 @@ public class RoutineTests
         Assert.Contains("live.end", journal);
         Assert.DoesNotContain("x.end", journal);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoutineThatStopsItselfEndsQuietly(bool yieldsAfterStopping)
+    {
+        Routine? self = null;
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            host.StopRoutine(self);
+            journal.Add("stopped");
+            if (yieldsAfterStopping)
+                yield return Wait.NextFrame;
+            journal.Add("after");
+        }
+
+        self = host.StartRoutine(StopsItself());
+        t.Step(3);
+        Assert.False(self.IsRunning);
+        Assert.Equal(yieldsAfterStopping ? ["stopped"] : ["stopped", "after"], journal);
+    }
 }
