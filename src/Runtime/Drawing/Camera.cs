@@ -20,8 +20,9 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var component in World.Current.Components)
-                if (component is Camera { IsShown: true } camera)
+            var components = World.Current.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Camera { IsShown: true } camera)
                     return camera;
             return null;
         }
