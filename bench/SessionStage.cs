@@ -1,0 +1,24 @@
+using Runtime;
+
+namespace Bench;
+
+/// <summary>
+/// The pieces of the game scene that the session and its screens take for granted (background,
+/// decorative gem, the two screens, the goal label), for benchmark worlds that set up the board by hand.
+/// </summary>
+public static class SessionStage
+{
+    public static void Furnish(World world, GameController session, UIController ui)
+    {
+        session.bg = world.CreateObject("bg");
+        session.bg.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(new Texture(1, 1), 1f, "bg");
+        session.gemMenu = world.CreateObject("gemMenu");
+        var gem = world.CreateObject("menuGem", session.gemMenu);
+        gem.AddComponent<SpriteRenderer>();
+        gem.AddComponent<Animator>().Graph = GemAnimations.Graph;
+        gem.AddComponent<BaseGem>();
+        ui.mainScreen = world.CreateObject("mainScreen", ui.Object).AddComponent<ScreenGroup>();
+        ui.gameScreen = world.CreateObject("gameScreen", ui.Object).AddComponent<ScreenGroup>();
+        ui.goalScoreText = world.CreateObject("goalScoreText", ui.Object).AddComponent<Label>();
+    }
+}

@@ -1,0 +1,47 @@
+using BenchmarkDotNet.Attributes;
+using Runtime;
+
+namespace Bench;
+
+/// <summary>
+/// A second of frames (60) of the match-3 scene mid-game on an idle board, the clock well above the
+/// last 30 seconds: what every frame between a player's moves costs. The goal is no allocation at all.
+/// </summary>
+[MemoryDiagnoser]
+public class SessionSteadyFrameBenchmarks
+{
+    private World world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World(new MemorySettingsStore(), new RandomSource(1));
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        GameController.state = GameState.Menu;
+        BoardContent.Register(world);
+        world.Scenes.Load(GameScene.Name);
+        Run(30);
+        GameController.instance.StartGame();
+        while (GameController.state != GameState.Playing || BoardController.updatingBoard)
+            Run(1);
+        Run(120);
+    }
+
+    [Benchmark]
+    public void SecondOfIdleFrames()
+    {
+        // The same second of the clock each time, so only the first run makes its texts.
+        GameController.timeLeft = 100f;
+        Run(60);
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            world.Input.FeedPointer(new System.Numerics.Vector2(1f, 1f), false);
+            world.Step(SessionBot.Frame);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace WindowBench;
+
+/// <summary>The comparison programs: raylib used directly, with nothing of the runtime.</summary>
+public static unsafe class BareRaylib
+{
+    private static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansCJKsc-Subset.otf");
+
+    /// <summary>Opens the window, loads the font with the home screen's characters, presents one frame and says so.</summary>
+    public static void StartUp(string text)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Bare");
+        var font = LoadFont(text);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.DrawTextEx(font, text, new Vector2(20f, 200f), 32f, 0f, Color.White);
+        Raylib.EndDrawing();
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"First frame shown {elapsed.TotalMilliseconds:F0} ms after start.");
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Draws the bench scene's primitives as fast as it can into a render texture shown in the window; returns ms per frame.</summary>
+    public static double Frames(int warmUp, int measured)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Bare");
+        var text = new StringBuilder();
+        for (var i = 0; i < BenchScene.LabelCount; i++)
+            text.Append(BenchScene.LabelText(i));
+        var font = LoadFont(text.ToString());
+        var pictures = Pictures();
+        var labels = new byte[BenchScene.LabelCount][];
+        for (var i = 0; i < labels.Length; i++)
+            labels[i] = Encoding.UTF8.GetBytes(BenchScene.LabelText(i) + "\0");
+        var target = Raylib.LoadRenderTexture(540, 960);
+        var clock = new Stopwatch();
+        for (var frame = 0; frame < warmUp + measured; frame++)
+        {
+            if (frame == warmUp)
+                clock.Start();
+            Draw(target, pictures, font, labels);
+        }
+        clock.Stop();
+        Raylib.UnloadRenderTexture(target);
+        foreach (var picture in pictures)
+            Raylib.UnloadTexture(picture);
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+        return clock.Elapsed.TotalMilliseconds / measured;
+    }
+
+    private static void Draw(RenderTexture2D target, Texture2D[] pictures, Font font, byte[][] labels)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(13, 15, 43, 255));
+        for (var i = 0; i < BenchScene.SpriteCount; i++)
+        {
+            var (centre, side) = BenchScene.SpritePlace(i);
+            Raylib.DrawTexturePro(pictures[i % 4], new Rectangle(0, 0, BenchScene.PictureSize, BenchScene.PictureSize),
+                new Rectangle(centre.X, centre.Y, side, side), new Vector2(side / 2f), 0f, Color.White);
+        }
+        for (var i = 0; i < labels.Length; i++)
+            fixed (byte* label = labels[i])
+                Raylib.DrawTextEx(font, (sbyte*)label, BenchScene.LabelPlace(i), BenchScene.LabelSize, 0f, Color.White);
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private static Font LoadFont(string text)
+    {
+        var codepoints = Enumerable.Range(32, 95).Concat(text.EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
+        var font = Raylib.LoadFontEx(FontPath, 64, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static Texture2D[] Pictures()
+    {
+        var pictures = new Texture2D[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var image = Raylib.GenImageColor(BenchScene.PictureSize, BenchScene.PictureSize, Color.Blank);
+            for (var y = 0; y < BenchScene.PictureSize; y++)
+                for (var x = 0; x < BenchScene.PictureSize; x++)
+                {
+                    var c = BenchScene.PixelOf(k, x, y);
+                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
+                }
+            pictures[k] = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(pictures[k], TextureFilter.Bilinear);
+            Raylib.UnloadImage(image);
+        }
+        return pictures;
+    }
+}

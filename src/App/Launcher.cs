@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+using Runtime;
+using Runtime.Desktop;
+
+namespace App;
+
+/// <summary>Builds the world the options describe and runs it in a window until it closes.</summary>
+public static class Launcher
+{
+    public const string SettingsFile = "settings.json";
+
+    public const string LogFile = "log.txt";
+
+    /// <summary>Runs the program; 0 when the window was closed or the frames ran out, 1 when it stopped on an error, 2 for an unknown scene.</summary>
+    public static int Run(AppOptions options)
+    {
+        var world = new World(new MemorySettingsStore(), new RandomSource());
+        world.Log.AddSink(new ConsoleLogSink());
+        var recent = new RecentLogSink(200);
+        world.Log.AddSink(recent);
+        GameContent.Register(world);
+        if (!world.Scenes.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            return AppCommand.UsageError;
+        }
+        var data = options.DataDirectory ?? DataFolder.Default();
+        world.Scenes.Load(options.Scene);
+        // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
+        // else logs or touches the world until the host has waited for them.
+        var storage = Task.Run(() => OpenStorage(world, data, options.Scene));
+        var host = new DesktopHost(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, recent);
+        // Ctrl+C or a termination request closes the window as its close button does, so settings are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose(host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose(host));
+        try
+        {
+            host.Run(storage);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"The program stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            // The settings may still be loading when the window failed to open.
+            ((Task)storage).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+            world.Settings.Save();
+            if (storage.IsCompletedSuccessfully)
+                storage.Result?.Dispose();
+        }
+        return 0;
+    }
+
+    private static Action<PosixSignalContext> RequestClose(DesktopHost host) => context =>
+    {
+        context.Cancel = true;
+        host.RequestClose();
+    };
+
+    private static FileLogSink? OpenStorage(World world, string data, string scene)
+    {
+        var file = OpenLog(world, Path.Combine(data, LogFile));
+        world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log);
+        DescribePlatform(world.Platform);
+        world.Log.Info($"{world.Platform.ProductName} starting in {scene}; data in {data}.");
+        return file;
+    }
+
+    private static FileLogSink? OpenLog(World world, string path)
+    {
+        try
+        {
+            var sink = new FileLogSink(path);
+            world.Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Log file {path} could not be opened ({e.Message}); logging to the console only.");
+            return null;
+        }
+    }
+
+    private static void DescribePlatform(PlatformInfo platform)
+    {
+        platform.DeviceName = Environment.MachineName;
+        platform.DeviceModel = RuntimeInformation.OSDescription;
+        platform.DeviceId = DeviceIdentity.Derive(platform.ApplicationId);
+    }
+}

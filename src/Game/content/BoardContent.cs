@@ -1,0 +1,55 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>The match-3 game's content: the gem, blender and effect templates, the game data asset and the game scene.</summary>
+public static class BoardContent
+{
+    public const string BlenderTemplatePath = "Prefabs/Gems/blenderPrefab";
+
+    private static readonly string[] ComboMessages = ["Nice!", "Great!", "Super!", "Awesome!", "Fantastic!", "Legendary!"];
+
+    // Synthesised once per process; clips are only read.
+    private static readonly Lazy<AudioClipInfo[]> Sounds = new(() =>
+    [
+        new AudioClipInfo { name = "swap", clip = SoundSynth.Swap() },
+        new AudioClipInfo { name = "match", clip = SoundSynth.Match() },
+        new AudioClipInfo { name = "bgm", clip = SoundSynth.Music() },
+        new AudioClipInfo { name = "click", clip = SoundSynth.Click() },
+    ]);
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(BoardController.GemTemplatePath, gem => FillGem<BaseGem>(gem, null));
+        var blender = world.Templates.Register(BlenderTemplatePath, gem => FillGem<BlenderGem>(gem, GemPictures.Blender()));
+        world.Templates.Register(SoundController.SfxSourceTemplatePath, FillSfxSource);
+        world.Assets.Load(CreateGameData(blender));
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
+    }
+
+    /// <summary>Seven ordinary kinds, the blender row, the four sounds and the combo messages.</summary>
+    public static GameData CreateGameData(Template blender) => new()
+    {
+        Name = "GameData",
+        gems = [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special)
+            .Select(t => new GemData { type = t, sprite = GemPictures.For(t), minMatch = 3 })],
+        specialGems = [new SpecialGemData { name = "Blender", template = blender }],
+        audioClipInfos = [.. Sounds.Value],
+        comboMessages = [.. ComboMessages],
+    };
+
+    /// <summary>A sound object of its own for an effect that must not cut another.</summary>
+    private static void FillSfxSource(SceneObject sound)
+    {
+        sound.AddComponent<SoundSource>();
+        sound.AddComponent<SFXInstance>();
+    }
+
+    /// <summary>A gem: its picture, its animations, a collider over its cell for touch, and its gem component last.</summary>
+    private static void FillGem<T>(SceneObject gem, Sprite? picture) where T : BaseGem, new()
+    {
+        gem.AddComponent<SpriteRenderer>().Sprite = picture;
+        gem.AddComponent<Animator>().Graph = GemAnimations.Graph;
+        gem.AddComponent<BoxCollider>().Size = Vector2.One;
+        gem.AddComponent<T>();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>The tray under the match-3 cells: a soft rounded backing with faint alternating wells, so an empty cell reads as empty while gems fall.</summary>
+public static class BoardTray
+{
+    private const int PerUnit = 32;
+    private const float Margin = 0.2f;
+    private static readonly Color Backing = new(0.55f, 0.5f, 1f, 0.10f);
+    private static readonly Color LightWell = new(1f, 1f, 1f, 0.11f);
+    private static readonly Color DarkWell = new(1f, 1f, 1f, 0.05f);
+
+    /// <summary>A tray one world unit per cell, centred on its object as the board is on the origin.</summary>
+    public static Sprite Create(int cols, int rows)
+    {
+        var size = new Vector2(cols, rows) + new Vector2(2f * Margin);
+        var width = (int)(size.X * PerUnit);
+        var height = (int)(size.Y * PerUnit);
+        var pixels = new Color[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                // Units from the lower-left cell corner; texture row 0 is the top.
+                var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
+                pixels[y * width + x] = Shade(u, cols, rows);
+            }
+        var texture = new Texture(width, height) { Name = "tray" };
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, PerUnit, "tray");
+    }
+
+    private static Color Shade(Vector2 u, int cols, int rows)
+    {
+        var half = new Vector2(cols, rows) / 2f + new Vector2(Margin);
+        var backing = Coverage(RoundedBox(u - new Vector2(cols, rows) / 2f, half, 0.35f));
+        var colour = Backing.WithAlpha(Backing.A * backing);
+        var cell = new Vector2(MathF.Floor(u.X), MathF.Floor(u.Y));
+        if (cell.X < 0f || cell.Y < 0f || cell.X >= cols || cell.Y >= rows)
+            return colour;
+        var well = ((int)cell.X + (int)cell.Y) % 2 == 0 ? LightWell : DarkWell;
+        var inside = Coverage(RoundedBox(u - cell - new Vector2(0.5f), new Vector2(0.46f), 0.16f));
+        return Over(colour, well.WithAlpha(well.A * inside));
+    }
+
+    /// <summary>Signed distance in units to a rounded box centred on the origin; negative inside.</summary>
+    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    /// <summary>How much of a pixel lies inside, from a distance in units, smoothed over one pixel.</summary>
+    private static float Coverage(float distance) => Math.Clamp(0.5f - distance * PerUnit, 0f, 1f);
+
+    private static Color Over(Color under, Color over)
+    {
+        var a = over.A + under.A * (1f - over.A);
+        if (a <= 0f)
+            return Color.Clear;
+        Vector3 Blend(Color c) => new(c.R, c.G, c.B);
+        var rgb = (Blend(over) * over.A + Blend(under) * under.A * (1f - over.A)) / a;
+        return new Color(rgb.X, rgb.Y, rgb.Z, a);
+    }
+}

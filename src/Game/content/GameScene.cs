@@ -1,0 +1,112 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>
+/// The timed match-3 scene: the camera sized by the session, a background that covers the view,
+/// the board with its tray and its hint and touch controllers, the session with the decorative gem
+/// of the main screen, the sounds, and the canvas with the main and game screens.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameScene";
+
+    /// <summary>The caption of the home screen's button for this game.</summary>
+    public const string Caption = "宝石三消 · Gems";
+
+    /// <summary>Swaps take a ninth of a second and a gem falls eleven cells a second: quick, yet every cascade can be followed.</summary>
+    public const float SwapSpeed = 9f;
+
+    public const float FallSpeed = 11f;
+
+    /// <summary>Where the decorative gem sits: between the title and the best score of the main screen.</summary>
+    private static readonly Vector3 MenuGemPosition = new(0f, 1.4f, 0f);
+
+    private static readonly Lazy<Sprite> GlowPicture = new(PaintGlow);
+
+    public static void Build(Scene scene)
+    {
+        var camera = UiKit.Camera(scene);
+        var bg = UiKit.Background(scene, camera).Object;
+        var board = AddBoard(scene);
+        var session = AddSession(scene, bg, AddMenuGem(scene));
+        scene.CreateObject("SoundController").AddComponent<SoundController>();
+        var canvas = UiKit.CanvasRoot(scene);
+        var ui = canvas.AddComponent<UIController>();
+        GameScreens.Build(canvas, ui, session, scene);
+        AddTray(scene, board, ui.gameScreen);
+        AddGemGlow(scene, ui.mainScreen);
+    }
+
+    private static BoardController AddBoard(Scene scene)
+    {
+        var board = scene.CreateObject("Board");
+        var controller = board.AddComponent<BoardController>();
+        board.AddComponent<HintController>();
+        board.AddComponent<TouchController>();
+        return controller;
+    }
+
+    private static GameController AddSession(Scene scene, SceneObject bg, SceneObject gemMenu)
+    {
+        var session = scene.CreateObject("GameController").AddComponent<GameController>();
+        session.autoCameraWidth = true;
+        session.bg = bg;
+        session.gemMenu = gemMenu;
+        session.swapSpeed = SwapSpeed;
+        session.fallSpeed = FallSpeed;
+        session.preventInitialMatches = true;
+        return session;
+    }
+
+    /// <summary>A gem with its own slower animations and no collider: it decorates the menu and is never touched.</summary>
+    private static SceneObject AddMenuGem(Scene scene)
+    {
+        var menu = scene.CreateObject("GemMenu");
+        var gem = scene.CreateObject("MenuGem", menu);
+        gem.AddComponent<SpriteRenderer>().SortingOrder = 10;
+        gem.AddComponent<Animator>().Graph = MenuGemAnimations.Graph;
+        gem.AddComponent<BaseGem>();
+        // Placed once the gem hangs on it, so the gem moves along.
+        menu.Position = MenuGemPosition;
+        return menu;
+    }
+
+    /// <summary>A soft light behind the decorative gem, shown with the main screen only.</summary>
+    private static void AddGemGlow(Scene scene, ScreenGroup mainScreen)
+    {
+        var glow = scene.CreateObject("GemGlow");
+        glow.Position = MenuGemPosition;
+        var renderer = glow.AddComponent<SpriteRenderer>();
+        renderer.Sprite = GlowPicture.Value;
+        renderer.SortingOrder = 5;
+        glow.AddComponent<FadeWithScreen>().screen = mainScreen;
+    }
+
+    /// <summary>The tray behind the cells, shown with the game screen only.</summary>
+    private static void AddTray(Scene scene, BoardController board, ScreenGroup gameScreen)
+    {
+        var tray = scene.CreateObject("BoardTray");
+        var renderer = tray.AddComponent<SpriteRenderer>();
+        renderer.Sprite = BoardTray.Create(board.boardWidth, board.boardHeight);
+        renderer.SortingOrder = -10;
+        tray.AddComponent<FadeWithScreen>().screen = gameScreen;
+    }
+
+    /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
+    private static Sprite PaintGlow()
+    {
+        const int size = 96;
+        var pixels = new Color[size * size];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var w = MathF.Max(0f, 1f - d);
+                pixels[y * size + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
+            }
+        var texture = new Texture(size, size) { Name = "glow" };
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, size / 3.2f, "glow");
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>
+/// The two screens of the match-3 game on its canvas: the main screen (title, best score, Start and
+/// the way home) and the game screen (score and goal, clock, combo points and messages), laid out
+/// around the board, which takes the middle of the view.
+/// </summary>
+public static class GameScreens
+{
+    public const string StartCaption = "开始 · Start";
+    public const string BackCaption = "返回 · Back";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Color Gold = Color.FromBytes(255, 205, 96);
+    private static readonly Color Coral = Color.FromBytes(255, 122, 122);
+    private const float CaptionSize = 20f;
+
+    /// <summary>Builds both screens under the canvas and hands their labels to the screen controller; the game screen starts hidden.</summary>
+    public static void Build(SceneObject canvas, UIController ui, GameController session, Scene scene)
+    {
+        ui.mainScreen = AddScreen(canvas, "MainScreen");
+        ui.gameScreen = AddScreen(canvas, "GameScreen");
+        BuildMain(ui, session, scene);
+        BuildGame(ui);
+        ui.gameScreen.Opacity = 0f;
+        ui.gameScreen.Object.SetActive(false);
+    }
+
+    private static ScreenGroup AddScreen(SceneObject canvas, string name)
+    {
+        var screen = canvas.World.CreateObject(name, canvas);
+        screen.AddComponent<UiRect>().Stretch();
+        return screen.AddComponent<ScreenGroup>();
+    }
+
+    /// <summary>Title and subtitle above the decorative gem; the best score, Start and Back below it; a how-to line at the foot.</summary>
+    private static void BuildMain(UIController ui, GameController session, Scene scene)
+    {
+        var main = ui.mainScreen.Object;
+        UiKit.Title(main, "Gem Match", -130f);
+        UiKit.Label(main, "Subtitle", "宝石三消 · 与时间赛跑", 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
+        var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 70f), new Vector2(0f, -560f)).Object;
+        ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
+        AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
+        AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
+            () => scene.World.Scenes.Load(HomeScene.Name));
+        UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
+            new Vector2(520f, 28f), new Vector2(0f, 62f));
+        UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,
+            new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 34f));
+    }
+
+    /// <summary>Score and clock cards over the board, the combo points just above it, messages below it.</summary>
+    private static void BuildGame(UIController ui)
+    {
+        var game = ui.gameScreen.Object;
+        AddScoreCard(game, ui);
+        AddClockCard(game, ui);
+        // The points end a little right of the middle, where the multiplier begins, so the pair stays centred.
+        ui.comboScoreText = UiKit.Label(game, "comboScoreText", "", 38f, Gold, Top, new Vector2(200f, 52f), new Vector2(-80f, -200f),
+            TextAlign.Right);
+        ui.comboMultiplierText = UiKit.Label(ui.comboScoreText.Object, "comboMultiplierText", "", 38f, Coral, new Vector2(1f, 0.5f),
+            new Vector2(160f, 52f), new Vector2(80f, 0f), TextAlign.Left);
+        Animate(ui.comboScoreText, HudAnimations.Flash);
+        ui.msgText = UiKit.Label(game, "msgText", "", 58f, UiKit.TitleColor, new Vector2(0.5f, 0f), new Vector2(520f, 84f),
+            new Vector2(0f, 150f));
+        Animate(ui.msgText, HudAnimations.Flash);
+    }
+
+    /// <summary>The score and the goal as one pair that reads like 40/50; the pair swells on a new score, the goal alone on a new goal.</summary>
+    private static void AddScoreCard(SceneObject game, UIController ui)
+    {
+        var card = UiKit.Card(game, "ScoreCard", Top, new Vector2(244f, 124f), new Vector2(-132f, -96f)).Object;
+        UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
+        Animate(pair, HudAnimations.Swell);
+        ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-63f, 0f),
+            TextAlign.Right);
+        ui.goalScoreText = UiKit.Label(pair, "goalScoreText", "", 30f, UiKit.DimTextColor, Centre, new Vector2(94f, 64f),
+            new Vector2(59f, -4f), TextAlign.Left);
+        Animate(ui.goalScoreText, HudAnimations.Swell);
+    }
+
+    private static void AddClockCard(SceneObject game, UIController ui)
+    {
+        var card = UiKit.Card(game, "ClockCard", Top, new Vector2(244f, 124f), new Vector2(132f, -96f)).Object;
+        UiKit.Label(card, "ClockCaption", "TIME · 时间", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        ui.timeLeftText = UiKit.Label(card, "timeLeftText", "", 50f, UiKit.TitleColor, Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
+        Animate(ui.timeLeftText, HudAnimations.Swell);
+        var tint = ui.timeLeftText.Object.AddComponent<LowTimeColour>();
+        tint.label = ui.timeLeftText;
+        tint.normal = UiKit.TitleColor;
+        tint.warning = Coral;
+    }
+
+    /// <summary>
+    /// A candy button in the shared look: a darker base under a bright face that lightens under the
+    /// pointer and darkens while held, its caption dropping on the press with a click.
+    /// </summary>
+    private static void AddButton(SceneObject parent, string name, string caption, Color color, Vector2 position, Action onClick)
+    {
+        const float depth = 8f, radius = 30f;
+        var size = UiKit.ButtonSize;
+        var root = UiKit.Place(parent, name, Top, size + new Vector2(0f, depth), position);
+        var bottom = UiKit.Place(root, "Base", new Vector2(0.5f, 0f), size, new Vector2(0f, size.Y / 2f)).AddComponent<Panel>();
+        bottom.Color = UiKit.Shade(color, 0.62f);
+        bottom.CornerRadius = radius;
+        var face = UiKit.Place(root, "Face", Top, size, new Vector2(0f, -size.Y / 2f));
+        face.AddComponent<Panel>().CornerRadius = radius;
+        var button = face.AddComponent<Runtime.Button>();
+        button.NormalColor = color;
+        button.HoveredColor = UiKit.Lighten(color, 0.18f);
+        button.PressedColor = UiKit.Shade(color, 0.8f);
+        var label = UiKit.Label(face, "Caption", caption, 36f, Color.White, Centre, size, Vector2.Zero);
+        var rect = label.GetComponent<UiRect>()!.Stretch();
+        rect.OffsetMin = new Vector2(0f, 10f);
+        var look = face.AddComponent<UiEx.Button>();
+        look.buttonName = label;
+        button.AddPressListener(look.Pressed);
+        button.AddReleaseListener(look.Released);
+        button.AddClickListener(onClick);
+    }
+
+    private static void Animate(Label label, AnimationGraph graph) => Animate(label.Object, graph);
+
+    private static void Animate(SceneObject obj, AnimationGraph graph) => obj.AddComponent<Animator>().Graph = graph;
+}

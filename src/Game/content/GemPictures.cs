@@ -1,0 +1,172 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>
+/// Draws the gem pictures: every kind has its own colour and its own shape, so the board reads
+/// without colour vision; the blender is a dark disc with four blades.
+/// </summary>
+public static class GemPictures
+{
+    /// <summary>Pixels per side of a gem picture; one picture covers one cell.</summary>
+    public const int Size = 96;
+
+    private const int Samples = 3;
+    private const float Outline = 0.84f;
+    private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
+
+    // Drawn once per process: the pictures never change, and every world may share them.
+    private static readonly Lazy<Sprite[]> Kinds =
+        new(() => [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special).Select(DrawKind)]);
+    private static readonly Lazy<Sprite> BlenderPicture = new(DrawBlender);
+
+    /// <summary>The picture of an ordinary kind.</summary>
+    public static Sprite For(GemType type) => Kinds.Value[(int)type];
+
+    public static Sprite Blender() => BlenderPicture.Value;
+
+    private static Sprite DrawKind(GemType type) => type switch
+    {
+        GemType.Milk => Draw("Milk", new Color(0.96f, 0.96f, 0.93f), Drop()),
+        GemType.Apple => Draw("Apple", new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
+        GemType.Orange => Draw("Orange", new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
+        GemType.Bread => Draw("Bread", new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
+        GemType.Lettuce => Draw("Lettuce", new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
+        GemType.Coconut => Draw("Coconut", new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
+        GemType.Flower => Draw("Flower", new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
+    };
+
+    private static Sprite DrawBlender()
+    {
+        var texture = Paint("Blender", p =>
+        {
+            var r = p.Length();
+            if (r > 0.86f)
+                return Color.Clear;
+            if (r > 0.74f)
+                return new Color(0.92f, 0.92f, 0.95f);
+            return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
+        });
+        return Sprite.Create(texture, Size, "Blender");
+    }
+
+    /// <summary>A shape filled with its colour, lit from the upper left, inside a dark rim.</summary>
+    private static Sprite Draw(string name, Color fill, Func<Vector2, bool> inside)
+    {
+        var texture = Paint(name, p =>
+        {
+            if (!inside(p))
+                return Color.Clear;
+            if (!inside(p / Outline))
+                return Ink;
+            var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
+            return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
+        });
+        return Sprite.Create(texture, Size, name);
+    }
+
+    /// <summary>Fills a texture from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
+    private static Texture Paint(string name, Func<Vector2, Color> colourAt)
+    {
+        var texture = new Texture(Size, Size) { Name = name };
+        for (var row = 0; row < Size; row++)
+            for (var x = 0; x < Size; x++)
+                texture.SetPixel(x, row, Average(colourAt, x, row));
+        texture.Apply();
+        return texture;
+    }
+
+    private static Color Average(Func<Vector2, Color> colourAt, int x, int row)
+    {
+        float r = 0, g = 0, b = 0, a = 0;
+        for (var i = 0; i < Samples; i++)
+        {
+            for (var j = 0; j < Samples; j++)
+            {
+                // Texture rows run downwards; the shapes are drawn with y up.
+                var u = (x + (i + 0.5f) / Samples) / Size * 2f - 1f;
+                var v = 1f - (row + (j + 0.5f) / Samples) / Size * 2f;
+                var c = colourAt(new Vector2(u, v));
+                r += c.R * c.A;
+                g += c.G * c.A;
+                b += c.B * c.A;
+                a += c.A;
+            }
+        }
+        return a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
+    }
+
+    /// <summary>A round bottom drawn up to a point at the top.</summary>
+    private static Func<Vector2, bool> Drop()
+    {
+        var centre = new Vector2(0f, -0.22f);
+        const float radius = 0.62f;
+        const float apex = 0.9f;
+        return p => Vector2.Distance(p, centre) <= radius
+            || (p.Y >= centre.Y && p.Y <= apex && MathF.Abs(p.X) <= (apex - p.Y) * radius / (apex - centre.Y));
+    }
+
+    /// <summary>A regular polygon of n sides whose corners lie on the radius, the first at the given angle.</summary>
+    private static Func<Vector2, bool> Polygon(int sides, float radius, float rotation)
+    {
+        var corners = Enumerable.Range(0, sides)
+            .Select(i => Corner(radius, rotation + i * 2f * MathF.PI / sides)).ToArray();
+        return p => Inside(corners, p);
+    }
+
+    private static Func<Vector2, bool> Star(int points, float outer, float inner)
+    {
+        var corners = Enumerable.Range(0, points * 2)
+            .Select(i => Corner(i % 2 == 0 ? outer : inner, MathF.PI / 2f + i * MathF.PI / points)).ToArray();
+        return p => Inside(corners, p);
+    }
+
+    /// <summary>Round petals around a round heart.</summary>
+    private static Func<Vector2, bool> Flower(int petals, float reach, float petalRadius)
+    {
+        var centres = Enumerable.Range(0, petals)
+            .Select(i => Corner(reach, MathF.PI / 2f + i * 2f * MathF.PI / petals)).ToArray();
+        return p => p.Length() <= reach || centres.Any(c => Vector2.Distance(p, c) <= petalRadius);
+    }
+
+    private static Vector2 Corner(float radius, float angle) => new(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+
+    /// <summary>Even-odd test of a point against a closed polygon.</summary>
+    private static bool Inside(Vector2[] corners, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
+        {
+            var a = corners[i];
+            var b = corners[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+                inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>Four curved blades: the angle, bent with the distance from the centre, falls in every other quarter.</summary>
+    private static bool Blade(Vector2 p)
+    {
+        var r = p.Length();
+        if (r < 0.14f)
+            return true;
+        var angle = MathF.Atan2(p.Y, p.X) + r * 1.6f;
+        var quarter = (angle / (MathF.PI / 2f) % 1f + 1f) % 1f;
+        return quarter < 0.42f && r < 0.68f;
+    }
+
+    /// <summary>The blades carry the colours of the ordinary kinds, so the blender reads as "any kind".</summary>
+    private static Color BladeColour(Vector2 p)
+    {
+        var angle = (MathF.Atan2(p.Y, p.X) + p.Length() * 1.6f) / (2f * MathF.PI);
+        var index = (int)MathF.Floor((angle % 1f + 1f) % 1f * 4f) % 4;
+        return index switch
+        {
+            0 => new Color(0.9f, 0.2f, 0.2f),
+            1 => new Color(0.98f, 0.85f, 0.25f),
+            2 => new Color(0.27f, 0.7f, 0.3f),
+            _ => new Color(0.2f, 0.52f, 0.92f),
+        };
+    }
+}

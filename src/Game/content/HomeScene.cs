@@ -1,0 +1,83 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>
+/// The first screen: the product's title, a line in Chinese and English beneath it and a big button
+/// for each game or page registered in <see cref="Entries"/>, which fades in when the scene opens.
+/// </summary>
+public static class HomeScene
+{
+    public const string Name = "HomeScene";
+
+    public const string Subtitle = "两款益智小游戏，轻松一刻";
+
+    public const string EnglishSubtitle = "Two little puzzle games for a quiet moment";
+
+    private static readonly List<HomeEntry> entries = [];
+
+    private static readonly AnimationGraph TitlePulse = new AnimationGraph()
+        .State("pulse", new AnimationClip("pulse", 2.4f, loop: true)
+            .Key(0f, AnimationPose.Identity)
+            .Key(1.2f, new AnimationPose(1.035f, 1f, Vector2.Zero))
+            .Key(2.4f, AnimationPose.Identity));
+
+    /// <summary>The buttons in the order they were added.</summary>
+    public static IReadOnlyList<HomeEntry> Entries => entries;
+
+    /// <summary>Adds a button for a scene; a scene already listed keeps its first caption.</summary>
+    public static void AddEntry(string caption, string sceneName)
+    {
+        if (!entries.Exists(e => e.SceneName == sceneName))
+            entries.Add(new HomeEntry(caption, sceneName));
+    }
+
+    public static void Build(Scene scene)
+    {
+        var camera = UiKit.Camera(scene);
+        UiKit.Background(scene, camera);
+        var canvas = UiKit.CanvasRoot(scene);
+        canvas.AddComponent<ScreenFadeIn>();
+        AddHeader(scene, canvas);
+        AddButtons(scene, canvas);
+        UiKit.Label(canvas, "Footer", "F1 · 日志 Log", 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
+    }
+
+    private static void AddHeader(Scene scene, SceneObject canvas)
+    {
+        AddTiles(canvas);
+        var title = UiKit.Title(canvas, scene.World.Platform.ProductName, -270f);
+        title.Object.Parent!.AddComponent<Animator>().Graph = TitlePulse;
+        UiKit.Label(canvas, "Subtitle", Subtitle, 30f, UiKit.TextColor, new Vector2(0.5f, 1f), new Vector2(500f, 44f), new Vector2(0f, -355f));
+        UiKit.Label(canvas, "EnglishSubtitle", EnglishSubtitle, 21f, UiKit.DimTextColor, new Vector2(0.5f, 1f), new Vector2(500f, 32f), new Vector2(0f, -396f));
+    }
+
+    /// <summary>A row of little gem-coloured tiles over the title.</summary>
+    private static void AddTiles(SceneObject canvas)
+    {
+        var colors = UiKit.ButtonColors;
+        const float size = 34f, gap = 14f;
+        var start = -(colors.Length - 1) * (size + gap) / 2f;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var tile = UiKit.Place(canvas, "Tile" + i, new Vector2(0.5f, 1f), new Vector2(size), new Vector2(start + i * (size + gap), -170f - (i % 2) * 10f))
+                .AddComponent<Panel>();
+            tile.Color = colors[i];
+            tile.CornerRadius = 10f;
+        }
+    }
+
+    /// <summary>The buttons as a column centred in the space under the header.</summary>
+    private static void AddButtons(Scene scene, SceneObject canvas)
+    {
+        const float centre = -660f, spacing = 122f;
+        var first = centre + (entries.Count - 1) * spacing / 2f;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var color = UiKit.ButtonColors[i % UiKit.ButtonColors.Length];
+            var position = new Vector2(0f, first - i * spacing);
+            UiKit.BigButton(canvas, entry.SceneName + "Button", entry.Caption, color, new Vector2(0.5f, 1f), position,
+                () => scene.World.Scenes.Load(entry.SceneName));
+        }
+    }
+}

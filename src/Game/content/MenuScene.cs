@@ -1,0 +1,89 @@
+using System.Numerics;
+using Runtime;
+using Utilities;
+
+/// <summary>
+/// The block-collapse scene: the camera over the grid, a tray under it, the controller with its
+/// template and palette, the highlight of the group under the pointer, the level caption and the
+/// way back home.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "MenuScene";
+
+    /// <summary>
+    /// Four kinds: with two every board is won whatever one taps; with four, random taps win about
+    /// one board in five while looking ahead wins nearly every one, so thinking pays.
+    /// </summary>
+    public const int TypeCount = 4;
+
+    /// <summary>World units of margin around the grid, across the view.</summary>
+    internal const float SideMargin = 0.8f;
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiKit.CanvasRoot(scene);
+        var controller = AddController(scene, canvas);
+        var camera = AddCamera(scene, controller);
+        UiKit.Background(scene, camera);
+        AddTray(scene, controller);
+        AddHighlight(scene, controller);
+        AddCaption(canvas);
+        UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
+            () => scene.World.Scenes.Load(HomeScene.Name));
+        canvas.AddComponent<ScreenFadeIn>();
+    }
+
+    private static Controller AddController(Scene scene, SceneObject canvas)
+    {
+        canvas.AddComponent<UIManager>();
+        var controller = scene.CreateObject("Controller").AddComponent<Controller>();
+        controller.typeCount = TypeCount;
+        controller.blockTemplate = scene.World.Templates.Load(CollapseContent.BlockTemplatePath)!;
+        controller.blockSprites = Palette(scene);
+        return controller;
+    }
+
+    /// <summary>The palette's renderers, kept on a switched-off object so they are never drawn.</summary>
+    private static SpriteRenderer[] Palette(Scene scene)
+    {
+        var palette = scene.CreateObject("Palette");
+        palette.SetActive(false);
+        return Enumerable.Range(0, CollapseContent.PaletteSize)
+            .Select(i => scene.World.Templates.Copy(CollapseContent.PaletteTemplatePath(i), Vector3.Zero, palette)!.GetComponent<SpriteRenderer>()!)
+            .ToArray();
+    }
+
+    /// <summary>Centred on the grid, wide enough for every column and a margin; the UI takes the space above and below.</summary>
+    private static Camera AddCamera(Scene scene, CollapseController controller)
+    {
+        var camera = UiKit.Camera(scene);
+        camera.Object.Position = new Vector3((controller.cols - 1) / 2f, (controller.rows - 1) / 2f, 0f);
+        Miscellaneous.SetCameraOrthographicSizeByWidth(camera, controller.cols + SideMargin);
+        return camera;
+    }
+
+    private static void AddTray(Scene scene, CollapseController controller)
+    {
+        var tray = scene.CreateObject("Tray");
+        tray.Position = new Vector3((controller.cols - 1) / 2f, (controller.rows - 1) / 2f, 0f);
+        var renderer = tray.AddComponent<SpriteRenderer>();
+        renderer.Sprite = BlockPictures.CreateBoard(controller.rows, controller.cols, UiKit.CardColor);
+        renderer.SortingOrder = -5;
+    }
+
+    private static void AddHighlight(Scene scene, CollapseController controller)
+    {
+        var highlight = scene.CreateObject("GroupHighlight").AddComponent<GroupHighlight>();
+        highlight.controller = controller;
+        highlight.marker = BlockPictures.CreateMarker();
+        highlight.tint = UiKit.TitleColor;
+    }
+
+    private static void AddCaption(SceneObject canvas)
+    {
+        var card = UiKit.Card(canvas, "CaptionCard", new Vector2(0.5f, 1f), new Vector2(360f, 84f), new Vector2(0f, -120f)).Object;
+        var caption = UiKit.Label(card, "levelText", "", 40f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(360f, 84f), Vector2.Zero);
+        canvas.GetComponent<UIManager>()!.levelText = caption;
+    }
+}

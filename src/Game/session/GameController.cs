@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Numerics;
+using Runtime;
+using Utilities;
+
+/// <summary>
+/// The timed match-3 session: sizes the camera and background for the board, keeps the score, the
+/// high score, the goal and the clock, starts a game and ends it when the clock runs out, and
+/// cycles the decorative gem of the main screen. It holds the tuning values the board reads; its
+/// class-level members act on the one registered instance.
+/// </summary>
+public sealed class GameController : SingletonComponent<GameController>
+{
+    private const string HighScoreKey = "match3-highscore";
+    private const float SessionSeconds = 120f;
+    private const int FirstGoal = 50;
+
+    private Routine? changeGem;
+    private Routine? gameOver;
+    private Routine? starting;
+
+    /// <summary>World units the camera shows across.</summary>
+    public float cameraWidth = 7f;
+
+    /// <summary>When set, the camera width is the board's width plus a margin that grows with the screen's aspect.</summary>
+    public bool autoCameraWidth;
+
+    /// <summary>The background picture, scaled at start to cover the view.</summary>
+    public SceneObject bg = null!;
+
+    /// <summary>The decorative gem of the main screen; a gem lies on it or below it.</summary>
+    public SceneObject gemMenu = null!;
+
+    private BaseGem gem = null!;
+
+    /// <summary>Speed of two swapped gems, in cells per second.</summary>
+    public float swapSpeed;
+
+    /// <summary>Speed at which gems fall and drop in, in cells per second.</summary>
+    public float fallSpeed;
+
+    /// <summary>When set, a new board is dealt without ready-made matches.</summary>
+    public bool preventInitialMatches;
+
+    private int _score;
+    private int _currentGoalScore;
+    private float _timeLeft;
+
+    /// <summary>Whether a game runs; kept across scene loads.</summary>
+    public static GameState state = GameState.Menu;
+
+    /// <summary>The current score; a change shows the points gained with the board's combo and may set a new best.</summary>
+    public static int score
+    {
+        get => instance._score;
+        set
+        {
+            UIController.UpdateComboScore(value - instance._score, BoardController.matchCounter);
+            instance._score = value;
+            UIController.UpdateScore(instance._score);
+            if (highscore < value)
+                highscore = value;
+        }
+    }
+
+    /// <summary>The best score ever reached, read from and written to the persisted settings on every access.</summary>
+    public static int highscore
+    {
+        get => instance.World.Settings.GetInt(HighScoreKey, 0);
+        set
+        {
+            instance.World.Settings.SetInt(HighScoreKey, value);
+            UIController.UpdateHighScore(value);
+        }
+    }
+
+    /// <summary>The score at which the clock is refilled and the next goal set.</summary>
+    public static int currentGoalScore
+    {
+        get => instance._currentGoalScore;
+        set
+        {
+            instance._currentGoalScore = value;
+            UIController.UpdateGoalScore(value);
+        }
+    }
+
+    /// <summary>Seconds left in the game, never below 0.</summary>
+    public static float timeLeft
+    {
+        get => instance._timeLeft;
+        set
+        {
+            instance._timeLeft = Math.Max(value, 0f);
+            UIController.UpdateTimeLeft(instance._timeLeft);
+        }
+    }
+
+    /// <summary>Starts a game; a press while one is being started is ignored, so a double tap deals one board.</summary>
+    public void StartGame()
+    {
+        if (starting is { IsRunning: true })
+            return;
+        starting = StartRoutine(IEStartGame());
+    }
+
+    /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once.</summary>
+    public static void ShowGemMenu(bool show)
+    {
+        var self = instance;
+        if (show)
+        {
+            self.changeGem = self.StartRoutine(self.IEChangeGem());
+            return;
+        }
+        self.gem.Matched(0f);
+        if (self.changeGem is null)
+            return;
+        self.StopRoutine(self.changeGem);
+        self.changeGem = null;
+    }
+
+    /// <summary>The callback of a rewarded video: a reward adds two minutes to the clock.</summary>
+    public void PlayFinish(bool isReward)
+    {
+        if (isReward)
+            timeLeft += SessionSeconds;
+    }
+
+    protected override void OnStart()
+    {
+        var camera = Camera.Main!;
+        if (autoCameraWidth)
+            cameraWidth = BoardController.width + 2f * camera.Aspect;
+        Miscellaneous.SetCameraOrthographicSizeByWidth(camera, cameraWidth);
+        CoverViewWithBackground(camera);
+        gemMenu.LocalScale = new Vector3(2f * cameraWidth / 7f);
+        gem = gemMenu.GetComponentInChildren<BaseGem>()!;
+        UIController.ShowMainScreen();
+        SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
+    }
+
+    /// <summary>Runs the clock; reaching the goal refills it and raises the goal, before a time-out is looked at.</summary>
+    protected override void OnFrame()
+    {
+        if (state != GameState.Playing)
+            return;
+        timeLeft -= World.Time.DeltaTime;
+        if (score >= currentGoalScore)
+        {
+            var g = currentGoalScore;
+            currentGoalScore = g + g + g / 2;
+            timeLeft = SessionSeconds;
+        }
+        if (timeLeft <= 0f)
+            GameOver();
+    }
+
+    private void CoverViewWithBackground(Camera camera)
+    {
+        var size = bg.GetComponent<SpriteRenderer>()!.Sprite!.Size;
+        var s = Math.Max(cameraWidth / size.X, 2f * camera.OrthographicSize / size.Y);
+        bg.LocalScale = new Vector3(s);
+    }
+
+    private void GameOver()
+    {
+        if (gameOver is null)
+            gameOver = StartRoutine(IEGameOver());
+    }
+
+    private IEnumerator IEStartGame()
+    {
+        score = 0;
+        currentGoalScore = FirstGoal;
+        timeLeft = SessionSeconds;
+        BoardController.matchCounter = 0;
+        UIController.ShowGameScreen();
+        yield return Wait.Seconds(1f);
+
+        TouchController.cancel = true;
+        var d = BoardController.CreateBoard();
+        yield return Wait.Seconds(d);
+
+        state = GameState.Playing;
+        BoardController.UpdateBoard();
+    }
+
+    private IEnumerator IEGameOver()
+    {
+        yield return Wait.Until(() => !BoardController.updatingBoard);
+
+        if (timeLeft > 0f)
+        {
+            gameOver = null;
+            yield break;
+        }
+
+        TouchController.cancel = true;
+        state = GameState.Menu;
+        HintController.StopCurrentHint();
+        HintController.StopHinting();
+        UIController.ShowMsg("Game Over");
+        var d = BoardController.DestroyGems(null, false);
+        yield return Wait.Seconds(d + 0.5f);
+
+        UIController.ShowMainScreen();
+        gameOver = null;
+    }
+
+    /// <summary>One round of the decorative gem: a random kind pops in, stays a while, bursts, and the next round begins.</summary>
+    private IEnumerator IEChangeGem()
+    {
+        gemMenu.SetActive(true);
+        gem.SetType(GameData.RandomGem());
+        var d = gem.Creating(0f);
+        yield return Wait.Seconds(3f * d);
+
+        d = gem.Matched(0f);
+        yield return Wait.Seconds(d);
+
+        changeGem = StartRoutine(IEChangeGem());
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Runtime;
+using Utilities;
+
+/// <summary>
+/// Plays the music with a fade between tracks, short effects on one shared source, and effects that
+/// must not cut each other on sound objects of their own. Its operations act on the one registered instance.
+/// </summary>
+public sealed class SoundController : SingletonComponent<SoundController>
+{
+    /// <summary>Where the template of a self-removing effect object is registered.</summary>
+    public const string SfxSourceTemplatePath = "Prefabs/sfxSourcePrefab";
+
+    private const float FadeStep = 0.1f;
+
+    private SoundSource musicSource = null!;
+    private SoundSource sfxSource = null!;
+
+    /// <summary>Copied into the mute flag of every source a play operation uses.</summary>
+    public static bool soundMuted;
+
+    /// <summary>Fades to a clip; the clip already held changes nothing, not even the mute flag.</summary>
+    public static void PlayMusic(SoundClip? clip, float volume)
+    {
+        var self = instance;
+        if (self.musicSource.Clip == clip)
+            return;
+        self.StartRoutine(self.PlayMusicFade(clip, volume));
+        self.musicSource.Mute = soundMuted;
+    }
+
+    /// <summary>Plays an effect on the shared effects source from the start, cutting any effect still sounding there.</summary>
+    public static void PlaySfx(SoundClip? clip, float volume)
+    {
+        var source = instance.sfxSource;
+        source.Mute = soundMuted;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Play();
+    }
+
+    /// <summary>For a control to bind to: plays on the registered instance's effects source.</summary>
+    public void PlaySfxNonStatic(SoundClip? clip) => PlaySfx(clip, 1f);
+
+    /// <summary>Plays an effect on a sound object of its own, which removes itself once the effect is over.</summary>
+    public static SoundSource PlaySfxInstance(SoundClip? clip, float volume)
+    {
+        var template = instance.World.Templates.Load(SfxSourceTemplatePath)!;
+        var source = template.Copy(Vector3.Zero).GetComponent<SoundSource>()!;
+        source.Mute = soundMuted;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Play();
+        return source;
+    }
+
+    public static void StopMusic() => instance.musicSource.Stop();
+
+    /// <summary>Fades a playing source out over a second of real time and stops it.</summary>
+    public static void FadeOut(SoundSource asrc) => instance.StartRoutine(instance.FadeOutEnum(asrc));
+
+    /// <summary>Mutes or unmutes the music and the shared effects source until the next play sets them back.</summary>
+    public static void Mute(bool mute)
+    {
+        instance.musicSource.Mute = mute;
+        instance.sfxSource.Mute = mute;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        musicSource = Object.AddComponent<SoundSource>();
+        musicSource.Loop = true;
+        sfxSource = Object.AddComponent<SoundSource>();
+    }
+
+    /// <summary>Ten real-time steps down from the playing track (if any), then ten up to the new one's volume.</summary>
+    private IEnumerator PlayMusicFade(SoundClip? clip, float volume)
+    {
+        var source = musicSource;
+        var t = 1f;
+        var lastVolume = source.Volume;
+        if (source.IsPlaying)
+        {
+            for (; t > 0f; t -= FadeStep)
+            {
+                source.Volume = lastVolume * t;
+                yield return Wait.RealSeconds(FadeStep);
+            }
+            source.Stop();
+        }
+        source.Clip = clip;
+        source.Volume = 0f;
+        source.Play();
+        for (t = 0f; t < 1f; t += FadeStep)
+        {
+            source.Volume = volume * t;
+            yield return Wait.RealSeconds(FadeStep);
+        }
+        source.Volume = volume;
+    }
+
+    private IEnumerator FadeOutEnum(SoundSource asrc)
+    {
+        var t = 1f;
+        var lastVolume = asrc.Volume;
+        if (!asrc.IsPlaying)
+            yield break;
+        for (; t > 0f; t -= FadeStep)
+        {
+            asrc.Volume = lastVolume * t;
+            yield return Wait.RealSeconds(FadeStep);
+        }
+        asrc.Stop();
+    }
+}

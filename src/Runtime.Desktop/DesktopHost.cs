@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runtime.Desktop;
+
+/// <summary>
+/// Runs a world in a window: opens it, draws the world and the UI into a render texture at the
+/// fixed virtual resolution, shows that letterboxed in the window, feeds mouse and keyboard to the
+/// world before each step and plays its sounds. While the window is minimised the world does not
+/// advance, as a phone app is paused in the background.
+/// </summary>
+public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSink recent)
+{
+    // Colour blends as usual; alpha adds up towards opaque, so the picture stays opaque where translucent things overlap.
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
+    private TextureFilter? pictureFilter;
+    private volatile bool closeRequested;
+
+    /// <summary>Runs after each presented frame with the number of frames so far; benchmarks time the loop with it.</summary>
+    public event Action<int>? FramePresented;
+
+    /// <summary>Ends the loop after the current frame, as closing the window does; callable from any thread (signal handlers).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>
+    /// Runs the loop until the window closes or the frame limit is reached. Work still loading
+    /// (settings, while the window opens) is waited for before the first frame.
+    /// </summary>
+    public void Run(Task? loading = null)
+    {
+        world.Screen.Width = options.VirtualWidth;
+        world.Screen.Height = options.VirtualHeight;
+        var warmUp = JitWarmUp.Start(typeof(DesktopHost).Assembly, typeof(World).Assembly);
+        OpenWindow();
+        try
+        {
+            loading?.GetAwaiter().GetResult();
+            warmUp.GetAwaiter().GetResult();
+            RunInWindow();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Everything loaded here is unloaded before the window, and its graphics context, go away.</summary>
+    private void RunInWindow()
+    {
+        var target = Raylib.LoadRenderTexture(options.VirtualWidth, options.VirtualHeight);
+        try
+        {
+            using var atlas = new FontAtlas(options.FontPath);
+            using var shapes = new Shapes();
+            using var textures = new TextureCache();
+            using var audio = new AudioBackend(world);
+            var input = new InputCollector();
+            var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures),
+                new LogConsole(recent, atlas, shapes, virtualSize), atlas, textures, audio);
+            Loop(frame, input, audio, target);
+            if (options.ScreenshotPath is { } path)
+                SaveScreenshot(target, path);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private void OpenWindow()
+    {
+        // Raylib crashes rather than fails when there is no display to open a window on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set).");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(options.MinWindowWidth, options.MinWindowHeight);
+        // A phone app has no Escape key to quit with; the window's close button does that.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // The loop keeps its own pace, polling input while it waits (see FramePacer).
+        Raylib.SetTargetFPS(0);
+    }
+
+    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target)
+    {
+        var pacer = new FramePacer(options.TargetFps);
+        Action poll = () =>
+        {
+            Raylib.PollInputEvents();
+            input.Collect();
+        };
+        var count = 0;
+        while (!closeRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || count < limit))
+        {
+            var seconds = pacer.BeginFrame();
+            if (Raylib.IsWindowMinimized())
+                frame.Idle();
+            else
+            {
+                frame.Step(Mapping(), seconds);
+                DrawPicture(frame, target);
+                input.Collect();
+            }
+            count++;
+            if (count == 1)
+                AfterFirstFrame(audio);
+            FramePresented?.Invoke(count);
+            pacer.WaitForNextFrame(poll);
+        }
+    }
+
+    /// <summary>
+    /// Logs the start-up time, then opens the sound device, which can take long and is not needed
+    /// to show the first frame; sounds asked for in that frame start in the next.
+    /// </summary>
+    private void AfterFirstFrame(AudioBackend audio)
+    {
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {elapsed.TotalMilliseconds:F0} ms after start."));
+        if (!audio.Open())
+            world.Log.Info("Audio: no sound device, sounds stay silent.");
+    }
+
+    private LetterboxMapping Mapping() => new(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), virtualSize);
+
+    private void DrawPicture(Frame frame, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        frame.Draw();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var mapping = Mapping();
+        UseFilterFor(target, mapping.Scale);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored bottom row first, hence the negative source height.
+        var source = new Rectangle(0f, 0f, virtualSize.X, -virtualSize.Y);
+        var destination = new Rectangle(mapping.Origin, mapping.Size);
+        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Whole-number scales show the picture pixel for pixel; others blend neighbouring pixels so
+    /// the picture stays smooth. Blending costs much on software renderers, so it is used only when needed.
+    /// </summary>
+    private void UseFilterFor(RenderTexture2D target, float scale)
+    {
+        var filter = scale == MathF.Round(scale) ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter == pictureFilter)
+            return;
+        Raylib.SetTextureFilter(target.Texture, filter);
+        pictureFilter = filter;
+    }
+
+    private void SaveScreenshot(RenderTexture2D target, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null)
+            Directory.CreateDirectory(directory);
+        if (Raylib.ExportImage(image, path))
+            world.Log.Info($"Screenshot saved to {path}.");
+        else
+            world.Log.Error($"Screenshot could not be saved to {path}.");
+        Raylib.UnloadImage(image);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Runtime.Desktop;
+
+/// <summary>
+/// Gathers mouse and keyboard events after every poll of the window, several times a frame, and
+/// hands them over once per frame. Raylib keeps only the latest button state and forgets typed
+/// characters at each poll, so a click shorter than a frame would otherwise be lost; here a press
+/// seen at any poll counts as held for the next frame.
+/// </summary>
+public sealed class InputCollector
+{
+    private static readonly KeyboardKey[] Watched =
+        [KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.F1];
+
+    private readonly List<int> typed = new(16);
+    private readonly int[] presses = new int[Watched.Length];
+    private bool pressSeen;
+    private float wheel;
+
+    /// <summary>Takes what the latest poll of the window brought; call it after every poll.</summary>
+    public void Collect()
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            pressSeen = true;
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            typed.Add(c);
+        for (var i = 0; i < Watched.Length; i++)
+            if (Raylib.IsKeyPressed(Watched[i]) || Raylib.IsKeyPressedRepeat(Watched[i]))
+                presses[i]++;
+        wheel += Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>Whether the left button counts as down this frame: down now, or pressed at some poll since the last frame.</summary>
+    public bool TakeLeftButton()
+    {
+        var held = pressSeen || Raylib.IsMouseButtonDown(MouseButton.Left);
+        pressSeen = false;
+        return held;
+    }
+
+    /// <summary>Whether F1 was pressed since the last frame.</summary>
+    public bool TakeConsoleToggle() => Take(KeyboardKey.F1) > 0;
+
+    /// <summary>Hands the typing to the focused text input and the wheel to the list under the pointer.</summary>
+    public void FeedUi(UiEvents ui)
+    {
+        foreach (var codepoint in typed)
+            Type(ui, codepoint);
+        typed.Clear();
+        for (var n = Take(KeyboardKey.Backspace); n > 0; n--)
+            ui.BackspaceFocused();
+        if (Take(KeyboardKey.Enter) + Take(KeyboardKey.KpEnter) > 0)
+            ui.SubmitFocused();
+        MoveCaret(ui.Focused);
+        if (wheel != 0f)
+            ui.Scroll(wheel);
+        wheel = 0f;
+    }
+
+    /// <summary>Types one code point, as two UTF-16 halves beyond the basic plane.</summary>
+    private static void Type(UiEvents ui, int codepoint)
+    {
+        if (!Rune.IsValid(codepoint))
+            return;
+        Span<char> units = stackalloc char[2];
+        var count = new Rune(codepoint).EncodeToUtf16(units);
+        for (var i = 0; i < count; i++)
+            ui.TypeIntoFocused(units[i]);
+    }
+
+    private void MoveCaret(TextInput? input)
+    {
+        var (left, right, home, end) = (Take(KeyboardKey.Left), Take(KeyboardKey.Right), Take(KeyboardKey.Home), Take(KeyboardKey.End));
+        if (input is null)
+            return;
+        for (; left > 0; left--)
+            input.Caret -= input.Caret >= 2 && char.IsSurrogatePair(input.Text[input.Caret - 2], input.Text[input.Caret - 1]) ? 2 : 1;
+        for (; right > 0; right--)
+            input.Caret += input.Caret + 1 < input.Text.Length && char.IsSurrogatePair(input.Text[input.Caret], input.Text[input.Caret + 1]) ? 2 : 1;
+        if (home > 0)
+            input.Caret = 0;
+        if (end > 0)
+            input.Caret = input.Text.Length;
+    }
+
+    private int Take(KeyboardKey key)
+    {
+        var i = Array.IndexOf(Watched, key);
+        var count = presses[i];
+        presses[i] = 0;
+        return count;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Runtime.Desktop;
+
+/// <summary>What a UI draw command draws.</summary>
+internal enum UiCommandKind
+{
+    Panel,
+    Label,
+    TextInput,
+    Toggle,
+    ClipBegin,
+    ClipEnd,
+}

@@ -1,0 +1,11 @@
+using Raylib_cs;
+
+namespace Runtime.Desktop;
+
+/// <summary>A runtime texture's GPU copy, the version it was made from and the frame it was last drawn.</summary>
+internal sealed class UploadedTexture
+{
+    public Texture2D Gpu;
+    public int Version;
+    public long LastUsed;
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Game.Tests.Window;
+
+public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<HomeScreenFixture>
+{
+    [WindowFact]
+    public void ProgramDrawsAtTheVirtualResolutionAndExitsCleanly()
+    {
+        var home = fixture.Home;
+
+        Assert.True(home.Run.ExitCode == 0, home.Run.Output);
+        Assert.Equal((540, 960), (home.Picture.Width, home.Picture.Height));
+    }
+
+    [WindowFact]
+    public void SettingsAndLogAreWrittenToTheDataFolder()
+    {
+        var data = fixture.Home.DataDirectory;
+
+        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "settings.json was not saved on close.");
+        Assert.Contains("starting in HomeScene", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [WindowFact("tesseract")]
+    public void TitleAndChineseSubtitleReadBackAsText()
+    {
+        var text = ReadText(fixture.Home.PicturePath);
+
+        Assert.Contains("Puzzle Duo", text, StringComparison.Ordinal);
+        // Tesseract spaces out CJK characters; what matters is that real glyphs were drawn.
+        Assert.Contains(HomeScene.Subtitle, text.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.DoesNotContain("?", text, StringComparison.Ordinal);
+    }
+
+    [WindowFact("xdotool")]
+    public void HeldButtonShowsItsPressedLook()
+    {
+        var face = fixture.FirstButton;
+        // Left of the caption, inside the face whether it rests or has sunk onto its base.
+        var (x, y) = (face.Left + 40, face.Centre.Y);
+
+        var normal = fixture.Home.Picture[x, y];
+        var held = fixture.Pressed.Picture[x, y];
+
+        Assert.True(PixelBox.IsNear(normal, UiKit.ButtonColors[0], 6), $"Normal face {normal}");
+        Assert.True(PixelBox.IsNear(held, UiKit.Shade(UiKit.ButtonColors[0], 0.80f), 6), $"Pressed face {held}, normal {normal}");
+    }
+
+    [WindowFact("xdotool")]
+    public void PressPlaysItsSoundAsANoOpWithoutASoundDevice()
+    {
+        var run = fixture.Pressed.Run;
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("no sound device", run.Output, StringComparison.Ordinal);
+    }
+
+    private static string ReadText(string picture)
+    {
+        var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var tesseract = Process.Start(info)!;
+        var text = tesseract.StandardOutput.ReadToEnd();
+        tesseract.WaitForExit();
+        return text;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Game.Tests.Window;
+
+/// <summary>The real program started on a display: its exit code and what it printed.</summary>
+public sealed class ProgramRun
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private readonly StringBuilder output = new();
+    private readonly Process process;
+
+    private ProgramRun(Process process) => this.process = process;
+
+    public int ExitCode => process.ExitCode;
+
+    public string Output
+    {
+        get
+        {
+            lock (output)
+                return output.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Starts the program beside the tests. The sound system is pointed at nothing, so the run
+    /// has no sound device whatever the machine has.
+    /// </summary>
+    public static ProgramRun Start(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.Environment["DISPLAY"] = display;
+        info.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
+        info.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        var run = new ProgramRun(Process.Start(info)!);
+        run.process.OutputDataReceived += (_, e) => run.Append(e.Data);
+        run.process.ErrorDataReceived += (_, e) => run.Append(e.Data);
+        run.process.BeginOutputReadLine();
+        run.process.BeginErrorReadLine();
+        return run;
+    }
+
+    /// <summary>Waits for the program to end by itself; kills it when it takes too long.</summary>
+    public ProgramRun WaitForExit()
+    {
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {Limit.TotalSeconds} s. Output:\n{Output}");
+        }
+        process.WaitForExit();
+        return this;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+            return;
+        lock (output)
+            output.AppendLine(line);
+    }
+}

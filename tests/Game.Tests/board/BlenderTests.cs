@@ -1,0 +1,91 @@
+namespace Game.Tests.Board;
+
+public sealed class BlenderTests : IDisposable
+{
+    private readonly BoardFixture board = new();
+
+    public void Dispose() => board.Dispose();
+
+    public static TheoryData<string[], int, int, int, int, int, int[], int> Swaps => new()
+    {
+        // A lone blender swapped into (3, 3) clears its row and column there: 11 gems, the counter set to 5.
+        { ["......", "......", "..*...", "......", "......", "......"], 2, 3, 3, 3, 11 * 5, [3], 3 },
+        // A at (1, 2) swapped into (0, 2) sets off B at (4, 2): all of row 2 and columns 0 and 4.
+        { ["......", "......", "......", ".*..*.", "......", "......"], 1, 2, 0, 2, (9 + 7) * 5, [0, 4], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swaps))]
+    public void BlenderClearsItsRowAndColumnAndSetsOffTheBlendersItMeets(string[] rows, int fromX, int fromY, int toX, int toY,
+        int points, int[] clearedColumns, int clearedRow)
+    {
+        board.Layout(rows);
+        var blender = BoardFixture.Gem(fromX, fromY);
+        var partner = BoardFixture.Gem(toX, toY);
+        var cleared = Cells().Where(g => clearedColumns.Contains(g.position.x) || g.position.y == clearedRow).ToList();
+        var kept = Cells().Except(cleared).ToList();
+        var score = GameController.score;
+
+        BoardController.TryMatch(blender, partner);
+        while (GameController.score == score)
+            board.Step();
+        var counter = BoardController.matchCounter;
+        board.RunFor(0.6f);
+
+        Assert.Equal(points, GameController.score - score);
+        Assert.Equal(5, counter);
+        Assert.All(cleared, g => Assert.False(g.IsAlive, $"{g.position} was kept."));
+        Assert.All(kept, g => Assert.True(g.IsAlive, $"{g.position} was cleared."));
+    }
+
+    [Fact]
+    public void MatchOfABlenderIsItsWholeRowAndColumnWithItAsPivot()
+    {
+        board.Layout("......", "......", "..*...", "......", "......", "......");
+        var blender = (BlenderGem)BoardFixture.Gem(2, 3);
+
+        var match = blender.GetMatch();
+
+        Assert.Equal(MatchType.Cross, match.type);
+        Assert.Same(blender, match.pivot);
+        Assert.Same(blender, match.matches[0]);
+        Assert.Equal(11, match.matches.Count);
+        Assert.All(match.matches, g => Assert.True(g.position.x == 2 || g.position.y == 3));
+        Assert.Empty(match.specialMatches);
+    }
+
+    [Fact]
+    public void MetBlenderIsRecordedOnceAndOrdinaryMatchesStopBeforeBlenders()
+    {
+        board.Layout("......", "......", "......", ".*AA*.", "......", "......");
+        var a = (BlenderGem)BoardFixture.Gem(1, 2);
+        var b = (BlenderGem)BoardFixture.Gem(4, 2);
+
+        var first = a.GetMatch();
+        var again = a.GetMatch();
+        var apples = BoardController.GetHorizontalMatch(BoardFixture.Gem(2, 2), BoardFixture.Gem(2, 2).validateGem);
+
+        Assert.Equal([b], a.blenders);
+        Assert.True(b.activated);
+        Assert.Single(first.specialMatches);
+        Assert.Equal(b, first.specialMatches[0].pivot);
+        Assert.DoesNotContain(first.specialMatches[0].matches, g => first.matches.Contains(g));
+        Assert.Equal([b], a.blenders);
+        Assert.True(again.isValid);
+        Assert.Equal(2, apples.matches.Count);
+    }
+
+    [Fact]
+    public void ChainPassNeverStartsFromABlender()
+    {
+        board.Layout("......", "......", "......", "......", "......", "*.....");
+        var blender = BoardFixture.Gem(0, 0);
+
+        var scored = board.Resolve(BoardController.UpdateBoard);
+
+        Assert.Empty(scored);
+        Assert.True(blender.IsAlive);
+    }
+
+    private static List<BaseGem> Cells() => [.. BoardController.gemBoard!.Cast<BaseGem>()];
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Runtime;
+
+namespace Game.Tests.Session;
+
+/// <summary>
+/// The real match-3 scene in a test world on a 540 × 960 screen, driven through the pointer: a
+/// press on a button of the canvas, a drag from one cell to its neighbour. Boards can be repainted
+/// from text rows, top row first: M Milk, A Apple, O Orange, B Bread, L Lettuce, C Coconut, F Flower;
+/// a dot is filler of four kinds the rows do not name, laid out so that no filler ever lines up,
+/// even after whole columns fall.
+/// </summary>
+public sealed class SessionFixture : IDisposable
+{
+    private const string FillerKinds = "MAOBLC";
+
+    private Vector2 pointer = new(1f, 1f);
+    private bool pointerHeld;
+
+    public SessionFixture(int seed = 1, ISettingsStore? settings = null)
+    {
+        Game = new GameTestWorld(seed);
+        if (settings is not null)
+            World.Settings = settings;
+        // Left over from an earlier test's session: the values a fresh program starts with.
+        GameController.state = GameState.Menu;
+        BoardController.EnableUpdateBoard(false);
+        SoundController.soundMuted = false;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
+        BoardContent.Register(World);
+        World.Scenes.Load(GameScene.Name);
+        Step();
+        Ui = UIController.instance;
+    }
+
+    public GameTestWorld Game { get; }
+
+    public World World => Game.World;
+
+    public UIController Ui { get; }
+
+    public static BaseGem Gem(int x, int y) => BoardController.GetGem(x, y)!;
+
+    /// <summary>Gem objects still alive under the board, in the grid or not.</summary>
+    public List<BaseGem> BoardGems() => BoardController.instance.Object.GetComponentsInChildren<BaseGem>(includeInactive: true);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Input.FeedPointer(pointer, pointerHeld);
+            World.Step(GameTestWorld.Step60);
+        }
+    }
+
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / GameTestWorld.Step60 - 1e-4f));
+
+    /// <summary>Steps until the condition holds; fails after a limit of simulated seconds.</summary>
+    public void RunUntil(Func<bool> condition, float limit = 30f)
+    {
+        for (var t = 0f; !condition(); t += GameTestWorld.Step60)
+        {
+            if (t > limit)
+                throw new TimeoutException($"The condition did not hold within {limit} seconds.");
+            Step();
+        }
+    }
+
+    /// <summary>Presses Start and waits for a dealt board that is idle and playable.</summary>
+    public void StartGame()
+    {
+        Press("StartButton");
+        RunUntil(() => GameController.state == GameState.Playing && !BoardController.updatingBoard);
+        Step();
+    }
+
+    /// <summary>Taps a button of the canvas by its object's name: down for a frame, then up.</summary>
+    public void Press(string buttonName)
+    {
+        var face = World.FindObject(buttonName)!.FindChild("Face")!;
+        var box = face.GetComponent<UiRect>()!.ComputeRect();
+        var canvas = face.Parent!.Parent!.Parent!.GetComponent<Canvas>()!;
+        pointer = canvas.CanvasToScreen(new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f), World.Screen);
+        pointerHeld = true;
+        Step();
+        pointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Drags a gem most of the way to its neighbour and lets go; the swap starts in the frame the finger passes the gem's circle.</summary>
+    public void Drag(int x, int y, int toX, int toY)
+    {
+        var from = BoardController.GetWorldPosition(x, y);
+        PointerDown(from);
+        PointerMove(Vector3.Lerp(from, BoardController.GetWorldPosition(toX, toY), 0.9f));
+        PointerUp();
+    }
+
+    /// <summary>Puts the finger down on a world point for one frame.</summary>
+    public void PointerDown(Vector3 world)
+    {
+        pointer = Camera.Main!.WorldToScreen(world);
+        pointerHeld = true;
+        Step();
+    }
+
+    public void PointerMove(Vector3 world)
+    {
+        pointer = Camera.Main!.WorldToScreen(world);
+        Step();
+    }
+
+    public void PointerUp()
+    {
+        pointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Gives every cell of the board the kind its letter names.</summary>
+    public void Paint(params string[] rows)
+    {
+        var palette = FillerKinds.Where(k => !rows.Any(r => r.Contains(k, StringComparison.Ordinal))).ToArray();
+        for (var y = 0; y < rows.Length; y++)
+            for (var x = 0; x < rows[0].Length; x++)
+            {
+                var letter = rows[rows.Length - 1 - y][x];
+                var kind = KindOf(letter == '.' ? palette[x % 2 * 2 + y % 2] : letter);
+                Gem(x, y).SetType(GameData.GemOfType(kind)!);
+            }
+    }
+
+    public void Dispose()
+    {
+        GameController.state = GameState.Menu;
+        Game.Dispose();
+    }
+
+    private static GemType KindOf(char letter) => letter switch
+    {
+        'M' => GemType.Milk,
+        'A' => GemType.Apple,
+        'O' => GemType.Orange,
+        'B' => GemType.Bread,
+        'L' => GemType.Lettuce,
+        'C' => GemType.Coconut,
+        'F' => GemType.Flower,
+        _ => throw new ArgumentException($"No kind is written '{letter}'.", nameof(letter)),
+    };
+}
