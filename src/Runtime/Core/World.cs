@@ -142,9 +142,13 @@ public sealed class World
     {
         if (buildTargets.Count > 0)
             return;
-        foreach (var each in obj.SelfAndDescendants().ToArray())
-            foreach (var component in each.Components.ToArray())
-                RefreshShown(component);
+        // Index loops: callbacks may add components or children, which are then refreshed too.
+        var own = obj.Components;
+        for (var i = 0; i < own.Count; i++)
+            RefreshShown(own[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            RefreshShown(children[i]);
     }
 
     internal void RefreshShown(Component component)
@@ -196,12 +200,24 @@ public sealed class World
         if (!obj.IsAlive)
             return;
         obj.DetachForRemoval();
-        foreach (var each in obj.SelfAndDescendants().ToArray())
+        RemoveSubtree(obj);
+    }
+
+    private void RemoveSubtree(SceneObject obj)
+    {
+        // Each removal takes the component out of the list, so the first one is always the next.
+        var own = obj.Components;
+        while (own.Count > 0)
         {
-            foreach (var component in each.Components.ToArray())
-                RemoveComponentNow(component);
-            each.IsAlive = false;
+            if (own[0].IsAlive)
+                RemoveComponentNow(own[0]);
+            else
+                obj.RemoveComponent(own[0]);
         }
+        obj.IsAlive = false;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            RemoveSubtree(children[i]);
     }
 
     private Scene? CurrentBuildTarget() => buildTargets.Count > 0 ? buildTargets.Peek() : null;

@@ -23,9 +23,12 @@ public sealed class ScreenGroup : Component
     {
         var opacity = 1f;
         for (var current = obj; current is not null; current = current.Parent)
-            foreach (var component in current.Components)
-                if (component is ScreenGroup { Enabled: true, IsAlive: true } group)
+        {
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ScreenGroup { Enabled: true, IsAlive: true } group)
                     opacity *= group.Opacity;
+        }
         return opacity;
     }
 
@@ -38,9 +41,12 @@ public sealed class ScreenGroup : Component
     private static bool Every(SceneObject obj, Func<ScreenGroup, bool> holds)
     {
         for (var current = obj; current is not null; current = current.Parent)
-            foreach (var component in current.Components)
-                if (component is ScreenGroup { Enabled: true, IsAlive: true } group && !holds(group))
+        {
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ScreenGroup { Enabled: true, IsAlive: true } group && !holds(group))
                     return false;
+        }
         return true;
     }
 }
