@@ -177,6 +177,10 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    internal void RemoveDeadChildren() => children.RemoveAll(IsDead);
+
+    internal static bool IsDead(SceneObject obj) => !obj.IsAlive;
+
     private void CollectComponents<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)

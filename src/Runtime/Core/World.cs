@@ -20,8 +20,12 @@ public sealed class World
     private readonly List<Component> components = [];
     private readonly List<Component> awaitingStart = [];
     private readonly List<(SceneObject Target, double DueTime)> delayed = [];
-    private readonly List<SceneObject> removals = [];
-    private readonly List<Component> componentRemovals = [];
+    private readonly HashSet<SceneObject> parentsToCompact = [];
+    private readonly HashSet<Scene> scenesToCompact = [];
+    private List<SceneObject> removals = [];
+    private List<SceneObject> removing = [];
+    private List<Component> componentRemovals = [];
+    private List<Component> removingComponents = [];
     private readonly List<Component> deferredActivations = [];
     private readonly Stack<Scene?> buildTargets = new();
     private bool hasDeadComponents;
@@ -203,6 +207,28 @@ public sealed class World
         RemoveSubtree(obj);
     }
 
+    // Many siblings removed in one frame leave their parent's list in one pass, not one search each.
+    private void RemoveDetachingLater(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+            return;
+        if (obj.Parent is { } parent)
+            parentsToCompact.Add(parent);
+        else
+            scenesToCompact.Add(obj.Scene);
+        RemoveSubtree(obj);
+    }
+
+    private void CompactDetached()
+    {
+        foreach (var parent in parentsToCompact)
+            parent.RemoveDeadChildren();
+        parentsToCompact.Clear();
+        foreach (var scene in scenesToCompact)
+            scene.RemoveDeadRoots();
+        scenesToCompact.Clear();
+    }
+
     private void RemoveSubtree(SceneObject obj)
     {
         // Each removal takes the component out of the list, so the first one is always the next.
@@ -282,17 +308,19 @@ public sealed class World
 
     private void RunRemovals()
     {
+        // Destroyed callbacks may destroy more; swapping the lists takes those in the next round.
         while (removals.Count > 0 || componentRemovals.Count > 0)
         {
-            var objects = removals.ToArray();
-            removals.Clear();
-            foreach (var obj in objects)
-                RemoveNow(obj);
-            var loose = componentRemovals.ToArray();
-            componentRemovals.Clear();
-            foreach (var component in loose)
+            (removing, removals) = (removals, removing);
+            foreach (var obj in removing)
+                RemoveDetachingLater(obj);
+            removing.Clear();
+            (removingComponents, componentRemovals) = (componentRemovals, removingComponents);
+            foreach (var component in removingComponents)
                 RemoveComponentNow(component);
+            removingComponents.Clear();
         }
+        CompactDetached();
         if (!hasDeadComponents)
             return;
         components.RemoveAll(IsDead);

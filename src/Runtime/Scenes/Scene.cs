@@ -29,4 +29,6 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal void RemoveDeadRoots() => roots.RemoveAll(SceneObject.IsDead);
 }
