@@ -1,3 +1,4 @@
+using Game.Tests.Session;
 using Runtime;
 
 namespace Bench;

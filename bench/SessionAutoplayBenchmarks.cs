@@ -20,12 +20,7 @@ public class SessionAutoplayBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        world = new World(new MemorySettingsStore(), new RandomSource(1));
-        world.Screen.Width = 540;
-        world.Screen.Height = 960;
-        GameController.state = GameState.Menu;
-        BoardContent.Register(world);
-        world.Scenes.Load(GameScene.Name);
+        world = SessionBenchWorld.Open();
         bot = new SessionBot(world, seed: 7);
         for (var i = 0; i < 60; i++)
             world.Step(SessionBot.Frame);

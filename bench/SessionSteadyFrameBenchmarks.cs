@@ -15,12 +15,7 @@ public class SessionSteadyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new MemorySettingsStore(), new RandomSource(1));
-        world.Screen.Width = 540;
-        world.Screen.Height = 960;
-        GameController.state = GameState.Menu;
-        BoardContent.Register(world);
-        world.Scenes.Load(GameScene.Name);
+        world = SessionBenchWorld.Open();
         Run(30);
         GameController.instance.StartGame();
         while (GameController.state != GameState.Playing || BoardController.updatingBoard)

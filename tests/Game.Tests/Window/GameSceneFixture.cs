@@ -21,8 +21,7 @@ public sealed class GameSceneFixture : IDisposable
     // Long enough after the press for the screens to change and the board to land.
     private const int GameFrames = 300;
 
-    private readonly string directory = Path.Combine(Path.GetTempPath(), "game-window-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
+    private readonly WindowSession session = new("game-window-tests-");
     private readonly Lazy<Screenshot> main;
     private readonly Lazy<Screenshot> game;
 
@@ -42,7 +41,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The text tesseract reads in one part of a picture; the gems beside the text would confuse it.</summary>
     public string ReadText(Screenshot shot, PixelBox part)
     {
-        var crop = Path.Combine(directory, Guid.NewGuid().ToString("N") + ".png");
+        var crop = Path.Combine(session.Folder, Guid.NewGuid().ToString("N") + ".png");
         PngCrop.Save(shot.Picture, part, crop);
         var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", "eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var tesseract = Process.Start(info)!;
@@ -51,28 +50,10 @@ public sealed class GameSceneFixture : IDisposable
         return text;
     }
 
-    public void Dispose()
-    {
-        if (display.IsValueCreated)
-            display.Value.Dispose();
-        if (Directory.Exists(directory))
-            Directory.Delete(directory, recursive: true);
-    }
+    public void Dispose() => session.Dispose();
 
-    private Screenshot Launch(string name, int frames, Action<ProgramRun>? drive = null)
-    {
-        var data = Path.Combine(directory, name + "-data");
-        var settings = new FileSettingsStore(Path.Combine(data, "settings.json"), new Log());
-        settings.SetInt("match3-highscore", StoredBest);
-        settings.Save();
-        var picture = Path.Combine(directory, name + ".png");
-        var run = ProgramRun.Start(display.Value.Name, "--scene", GameScene.Name,
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data);
-        drive?.Invoke(run);
-        run.WaitForExit();
-        Assert.True(File.Exists(picture), $"No screenshot was saved. Output:\n{run.Output}");
-        return new Screenshot(run, picture, data);
-    }
+    private Screenshot Launch(string name, int frames, Action<ProgramRun>? drive = null) =>
+        session.Launch(name, frames, GameScene.Name, s => s.SetInt("match3-highscore", StoredBest), drive);
 
     /// <summary>
     /// Once the first frame is up, clicks the middle of the Start button as a player does: down,
@@ -81,35 +62,23 @@ public sealed class GameSceneFixture : IDisposable
     private void PressStart(ProgramRun run)
     {
         var target = StartButton.Centre;
-        var window = XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
+        var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
         var clock = Stopwatch.StartNew();
         while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
             Thread.Sleep(20);
         var point = ToWindow(window, new Vector2(target.X, target.Y));
-        XdoTool("mousemove", "--window", window, X(point.X), X(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+        session.XdoTool("mousemove", "--window", window, X(point.X), X(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
             "sleep", "0.3", "mousemove", "--window", window, "5", "5");
     }
 
     /// <summary>A point of the picture in the window, through the letterbox the program draws with.</summary>
     private Vector2 ToWindow(string window, Vector2 picturePoint)
     {
-        var geometry = XdoTool("getwindowgeometry", "--shell", window).Split('\n');
+        var geometry = session.XdoTool("getwindowgeometry", "--shell", window).Split('\n');
         float Value(string key) => float.Parse(geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
         var mapping = new LetterboxMapping(new Vector2(Value("WIDTH="), Value("HEIGHT=")), new Vector2(540f, 960f));
         return mapping.Origin + picturePoint * mapping.Scale;
     }
 
     private static string X(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
-
-    private string XdoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display.Value.Name;
-        using var tool = Process.Start(info)!;
-        var output = tool.StandardOutput.ReadToEnd();
-        if (!tool.WaitForExit(TimeSpan.FromSeconds(30)))
-            tool.Kill();
-        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
-        return output.Trim();
-    }
 }

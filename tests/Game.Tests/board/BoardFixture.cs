@@ -168,7 +168,8 @@ public sealed class BoardFixture : IDisposable
         Board.CreateGem(x, y, null, BoardController.GetWorldPosition(x, y), 0f, out _, GameData.GetSpecialGem("Blender"));
     }
 
-    private static GemType KindOf(char letter) => letter switch
+    /// <summary>The kind a letter of a text row stands for.</summary>
+    internal static GemType KindOf(char letter) => letter switch
     {
         'M' => GemType.Milk,
         'A' => GemType.Apple,

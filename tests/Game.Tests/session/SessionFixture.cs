@@ -125,7 +125,7 @@ public sealed class SessionFixture : IDisposable
             for (var x = 0; x < rows[0].Length; x++)
             {
                 var letter = rows[rows.Length - 1 - y][x];
-                var kind = KindOf(letter == '.' ? palette[x % 2 * 2 + y % 2] : letter);
+                var kind = Board.BoardFixture.KindOf(letter == '.' ? palette[x % 2 * 2 + y % 2] : letter);
                 Gem(x, y).SetType(GameData.GemOfType(kind)!);
             }
     }
@@ -135,16 +135,4 @@ public sealed class SessionFixture : IDisposable
         GameController.state = GameState.Menu;
         Game.Dispose();
     }
-
-    private static GemType KindOf(char letter) => letter switch
-    {
-        'M' => GemType.Milk,
-        'A' => GemType.Apple,
-        'O' => GemType.Orange,
-        'B' => GemType.Bread,
-        'L' => GemType.Lettuce,
-        'C' => GemType.Coconut,
-        'F' => GemType.Flower,
-        _ => throw new ArgumentException($"No kind is written '{letter}'.", nameof(letter)),
-    };
 }

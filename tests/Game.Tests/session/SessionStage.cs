@@ -4,7 +4,7 @@ namespace Game.Tests.Session;
 
 /// <summary>
 /// The pieces of the game scene that the session and its screens take for granted (background,
-/// decorative gem, the two screens, the goal label), for fixtures that set up the board by hand.
+/// decorative gem, the two screens, the goal label), for test fixtures and benchmark worlds that set up the board by hand.
 /// </summary>
 public static class SessionStage
 {
