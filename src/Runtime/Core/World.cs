@@ -64,6 +64,9 @@ public sealed class World
 
     public PlatformInfo Platform { get; } = new();
 
+    /// <summary>The device's local wall clock; manual in tests.</summary>
+    public DeviceClock DeviceClock { get; } = new();
+
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();
