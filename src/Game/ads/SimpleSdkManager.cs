@@ -5,7 +5,7 @@ public sealed class SimpleSdkManager : Component
 {
     public static SimpleSdkManager instance = null!;
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
     public void OnAdLoadCallBack() { }
 
