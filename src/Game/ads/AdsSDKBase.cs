@@ -9,8 +9,8 @@ using Runtime;
 /// What an adapter promises: <c>Init(adConfig)</c> leaves <see cref="AppId"/> and
 /// <see cref="RewardedAdid"/> set; <c>IsRewardAdReady</c> is true exactly while a video for
 /// <see cref="RewardedAdid"/> can be shown; <c>LoadRewardAd</c> returns at once and reports the
-/// finished load through <c>SimpleSdkManager.OnAdLoadCallBack</c>; every shown video ends in exactly
-/// one <c>SimpleSdkManager.OnAdsCloseCallBack</c> and, when one was given, one call of its close
+/// finished load through <see cref="IAdNetworkReports.OnAdLoadCallBack"/> of the manager on its own
+/// object; every shown video ends in exactly one <see cref="IAdNetworkReports.OnAdsCloseCallBack"/> and, when one was given, one call of its close
 /// callback with the same reward flag, on the main thread.
 /// </remarks>
 public class AdsSDKBase : Component

@@ -1,7 +1,7 @@
 using Runtime;
 
 /// <summary>The SDK manager: starts the adapter and receives its reports.</summary>
-public sealed class SimpleSdkManager : Component
+public sealed class SimpleSdkManager : Component, IAdNetworkReports
 {
     public static SimpleSdkManager instance = null!;
 
