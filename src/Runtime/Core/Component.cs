@@ -7,11 +7,11 @@ namespace Runtime;
 /// object first becomes active, or after the scene or template that built it is complete;</item>
 /// <item><see cref="OnShown"/> each time it becomes enabled and active (right after creation too);</item>
 /// <item><see cref="OnStart"/> once, at the start phase of the first frame after it was shown;</item>
-/// <item><see cref="OnFrame"/> every frame while shown, from the frame after start on;</item>
+/// <item><see cref="OnFrame"/> every frame while shown, from the frame of its start on (after the start phase);</item>
 /// <item><see cref="OnHidden"/> each time it stops being enabled and active (also before destruction);</item>
 /// <item><see cref="OnDestroyed"/> once, when the removal takes effect at the end of a frame.</item>
 /// </list>
-/// Routines of a component stop when it is destroyed or its object becomes inactive.
+/// Routines of a component stop when it is destroyed or its object becomes inactive (see <see cref="Routine"/>).
 /// </summary>
 public abstract class Component
 {
@@ -32,7 +32,7 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
-            World.RefreshShown(this);
+            World.Lifecycle.Refresh(this);
         }
     }
 
@@ -63,7 +63,7 @@ public abstract class Component
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Removes this component (not its object) at the end of the frame.</summary>
-    public void Destroy() => World.DestroyComponent(this);
+    public void Destroy() => World.Removals.Destroy(this);
 
     /// <summary>Another component of the same object.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -62,7 +62,7 @@ public sealed class SceneObject
         if (activeSelf == active)
             return;
         activeSelf = active;
-        World.RefreshShown(this);
+        World.Lifecycle.Refresh(this);
     }
 
     /// <summary>Moves the object under another parent (or to the top of its scene), keeping its world position.</summary>
@@ -81,14 +81,14 @@ public sealed class SceneObject
             MoveToScene(parent.Scene);
         }
         Position = position;
-        World.RefreshShown(this);
+        World.Lifecycle.Refresh(this);
     }
 
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T { Object = this };
         components.Add(component);
-        World.Register(component);
+        World.Lifecycle.Register(component);
         return component;
     }
 
@@ -154,7 +154,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Removes the object and its children at the end of the frame, or after a delay in scaled seconds.</summary>
-    public void Destroy(float delay = 0f) => World.DestroyObject(this, delay);
+    public void Destroy(float delay = 0f) => World.Removals.Destroy(this, delay);
 
     /// <summary>Keeps this top-level object alive when a scene is loaded in single mode.</summary>
     public void KeepAcrossLoads() => World.Scenes.KeepAcrossLoads(this);

@@ -89,7 +89,7 @@ public sealed class SceneDirector
         foreach (var scene in loaded)
         {
             foreach (var root in scene.Roots.ToArray())
-                world.RemoveNow(root);
+                world.Removals.RemoveNow(root);
             scene.IsLoaded = false;
         }
         loaded.Clear();
