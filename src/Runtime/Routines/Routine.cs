@@ -2,7 +2,18 @@ using System.Collections;
 
 namespace Runtime;
 
-/// <summary>A running routine: a stack of steps and the wait it is held at.</summary>
+/// <summary>
+/// A running routine: a stack of steps and the wait it is held at. The contract, relied on
+/// throughout the games:
+/// <list type="bullet">
+/// <item>starting one runs it at once, in the caller's frame, up to its first wait;</item>
+/// <item>a stopped routine is abandoned at its current wait and never resumes;</item>
+/// <item>starting one on a component that is not shown logs an error and returns a stopped handle;</item>
+/// <item>its routines stop when the component is destroyed or its object becomes inactive, but
+/// switching the component off (<see cref="Component.Enabled"/>) keeps them running;</item>
+/// <item>yielding another routine or an enumerator waits for its end.</item>
+/// </list>
+/// </summary>
 public sealed class Routine
 {
     private readonly List<IEnumerator> stack = new(2);
@@ -18,7 +29,7 @@ public sealed class Routine
         stack.Add(steps);
     }
 
-    public Component Owner { get; }
+    internal Component Owner { get; }
 
     /// <summary>True until the routine has ended or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
