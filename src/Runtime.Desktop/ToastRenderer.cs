@@ -39,7 +39,7 @@ internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes,
         var width = MathF.Ceiling(WidestLine(measured));
         centred.Update(atlas, text, FontSize, width, TextAlign.Center, true);
         var box = new Vector2(width + 2f * PaddingX, centred.Height + 2f * PaddingY);
-        var corner = new Vector2(MathF.Round((size.X - box.X) / 2f), MathF.Round(size.Y * 0.86f - box.Y));
+        var corner = new Vector2(MathF.Round((size.X - box.X) / 2f), MathF.Round(size.Y * 0.9f - box.Y));
         shapes.FillRounded(new Rectangle(corner, box), MathF.Min(box.Y / 2f, 24f), Fill.ToRaylib(opacity));
         centred.Draw(atlas, corner + new Vector2(PaddingX, PaddingY), 1f, Color.White.ToRaylib(opacity));
     }
