@@ -41,13 +41,12 @@ public static partial class AndroidDeviceInfo
 
     /// <summary>
     /// The static initialisation, once per world: the handles, then every value, silently as
-    /// debugging is switched on only at its end.
+    /// debugging is switched on only at its end. A Java failure reaches the caller and the next use tries again.
     /// </summary>
     private static void InitialiseOnFirstUse()
     {
         if (initialisedFor == World.Current)
             return;
-        initialisedFor = World.Current;
         playerClass = deviceIdentifierClass = DeviceIDClass = null;
         currentActivity = null;
         imei = androidId = pseudoId = guid = oaid = "";
@@ -56,6 +55,7 @@ public static partial class AndroidDeviceInfo
         CreateMissingHandles();
         GatherMissingValues();
         isDebug = true;
+        initialisedFor = World.Current;
     }
 
     private static void CreateMissingHandles()

@@ -106,12 +106,11 @@ public static class AndroidStatusBar
 
     private static bool IsAndroid => World.Current.Platform.Platform == RuntimePlatform.Android;
 
-    /// <summary>The static initialisation, once per world: fresh state, then the states and the colour applied.</summary>
+    /// <summary>The static initialisation, once per world: fresh state, then the states and the colour applied; tried again after a Java failure.</summary>
     private static void InitialiseOnFirstUse()
     {
         if (initialisedFor == World.Current)
             return;
-        initialisedFor = World.Current;
         Volatile.Write(ref systemUiVisibilityValue, 0);
         Volatile.Write(ref flagsValue, 0);
         _statusBarState = States.Unknown;
@@ -120,6 +119,7 @@ public static class AndroidStatusBar
         _dimmed = false;
         applyUIStates();
         applyUIColors();
+        initialisedFor = World.Current;
     }
 
     private static void applyUIStates()

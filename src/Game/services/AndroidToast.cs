@@ -49,15 +49,15 @@ public static class AndroidToast
         activity!.Call("runOnUiThread", new JavaRunnable(() => ShowOnUiThread(request)));
     }
 
-    /// <summary>The static initialisation: every handle made afresh for the running world.</summary>
+    /// <summary>The static initialisation, once per world: every handle made afresh; a Java failure reaches the caller and the next use tries again.</summary>
     private static void InitialiseOnFirstUse()
     {
         if (initialisedFor == World.Current)
             return;
-        initialisedFor = World.Current;
         playerClass = Toast = null;
         javaString = activity = context = null;
         CreateMissingHandles();
+        initialisedFor = World.Current;
     }
 
     private static void CreateMissingHandles()
