@@ -46,10 +46,12 @@ internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes,
 
     private static float WidestLine(TextLayout layout)
     {
+        // An index loop: enumerating the list through its interface would allocate every frame.
+        var glyphs = layout.Glyphs;
         var widest = 0f;
-        foreach (var placed in layout.Glyphs)
-            if (placed.Glyph >= 0)
-                widest = MathF.Max(widest, placed.X + placed.Advance);
+        for (var i = 0; i < glyphs.Count; i++)
+            if (glyphs[i].Glyph >= 0)
+                widest = MathF.Max(widest, glyphs[i].X + glyphs[i].Advance);
         return widest;
     }
 }
