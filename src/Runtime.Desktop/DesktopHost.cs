@@ -63,7 +63,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             using var audio = new AudioBackend(world);
             var input = new InputCollector();
             var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures),
-                new LogConsole(recent, atlas, shapes, virtualSize), atlas, textures, audio);
+                new LogConsole(recent, atlas, shapes, virtualSize), new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
             Loop(frame, input, audio, target);
             if (options.ScreenshotPath is { } path)
                 SaveScreenshot(target, path);

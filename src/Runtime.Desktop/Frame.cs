@@ -4,7 +4,7 @@ namespace Runtime.Desktop;
 
 /// <summary>One turn of the loop, in order: input, step, sound, then the picture's layers.</summary>
 internal sealed class Frame(World world, InputCollector input, WorldRenderer worldRenderer, UiRenderer ui, LogConsole console,
-    FontAtlas atlas, TextureCache textures, AudioBackend audio)
+    ToastRenderer toast, FontAtlas atlas, TextureCache textures, AudioBackend audio)
 {
     /// <summary>Feeds the input, advances the world by the real frame time and syncs the sounds.</summary>
     public void Step(LetterboxMapping mapping, float realSeconds)
@@ -18,15 +18,17 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         audio.Sync();
     }
 
-    /// <summary>Draws the world, the UI and the console; texts' new characters reach the atlas first.</summary>
+    /// <summary>Draws the world, the UI, the console and the toast; texts' new characters reach the atlas first.</summary>
     public void Draw()
     {
         ui.Prepare();
         console.Prepare();
+        toast.Prepare();
         atlas.Refresh();
         worldRenderer.Draw();
         ui.Draw();
         console.Draw();
+        toast.Draw();
         textures.EndFrame();
     }
 

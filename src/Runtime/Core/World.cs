@@ -62,6 +62,9 @@ public sealed class World
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The short notice shown over the picture, where the platform has no toast of its own.</summary>
+    public ToastDisplay Toast { get; } = new();
+
     /// <summary>Finds the collider at a world point.</summary>
     public PointProbe Probe { get; }
 

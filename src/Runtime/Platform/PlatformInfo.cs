@@ -14,4 +14,7 @@ public sealed class PlatformInfo
     public string DeviceModel { get; set; } = "";
 
     public string DeviceName { get; set; } = "";
+
+    /// <summary>The way to the Android Java runtime; inert off Android.</summary>
+    public IJavaBridge Java { get; set; } = new DesktopJavaBridge();
 }

@@ -1,0 +1,11 @@
+namespace Game.Tests.services;
+
+public enum JavaCallKind
+{
+    FindClass,
+    New,
+    GetStatic,
+    CallStatic,
+    Call,
+    Release,
+}
