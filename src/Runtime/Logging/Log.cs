@@ -1,9 +1,13 @@
 namespace Runtime;
 
-/// <summary>The program's log: plain info and error lines handed to every sink.</summary>
+/// <summary>
+/// The program's log: plain info and error lines handed to every sink. Worker threads (network
+/// time, device callbacks) log too, so a line reaches the sinks whole, one line at a time.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = [];
+    private readonly Lock writing = new();
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
@@ -15,7 +19,10 @@ public sealed class Log
 
     private void Write(LogLevel level, string line)
     {
-        foreach (var sink in sinks)
-            sink.Write(level, line);
+        lock (writing)
+        {
+            foreach (var sink in sinks)
+                sink.Write(level, line);
+        }
     }
 }
