@@ -21,6 +21,8 @@ public sealed class ScriptedAdNetwork : AdsSDKBase
 
     private IAdNetworkReports Reports => GetComponent<IAdNetworkReports>()!;
 
+    public override void Init() => Record("Init without configuration");
+
     public override void Init(AdConfig? adConfig)
     {
         Record("Init");
