@@ -10,7 +10,6 @@ public static class GameScreens
 {
     public const string StartCaption = "开始 · Start";
     public const string BackCaption = "返回 · Back";
-    public const string ExtraTimeCaption = "看视频 +2:00";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -100,9 +99,11 @@ public static class GameScreens
     /// <summary>Under the board: a rewarded video for two more minutes, usable while a video is loaded.</summary>
     private static void AddExtraTimeButton(SceneObject game, GameController session)
     {
-        var button = AddButton(game, "ExtraTimeButton", ExtraTimeCaption, UiKit.ButtonColors[2], new Vector2(0f, -894f), session.PlayAd);
+        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(0f, -894f), session.PlayAd);
         button.Interactable = false;
-        button.Object.AddComponent<ExtraTimeOffer>().button = button;
+        var offer = button.Object.AddComponent<ExtraTimeOffer>();
+        offer.button = button;
+        offer.caption = button.Object.FindChild("Caption")!.GetComponent<Label>()!;
     }
 
     /// <summary>

@@ -112,7 +112,7 @@ public sealed class GameController : SingletonComponent<GameController>
             self.changeGem = self.StartRoutine(self.IEChangeGem());
         else
             self.StopGemMenu();
-        // Without the advertising harness (a scene on its own) there is no earning build to show the panel for.
+        // A scene run without the advertising harness (tests, benchmarks) has no earning build to show the panel for.
         if (SimpleSdkManager.instance is { isVip: true })
             VipPanel.instance?.Object.SetActive(true);
     }

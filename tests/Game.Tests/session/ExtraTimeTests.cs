@@ -15,6 +15,8 @@ public sealed class ExtraTimeTests : IDisposable
 
     private Runtime.Button Button => session.World.FindObject("ExtraTimeButton")!.FindChild("Face")!.GetComponent<Runtime.Button>()!;
 
+    private string Caption => session.World.FindObject("ExtraTimeButton")!.FindChild("Face/Caption")!.GetComponent<Runtime.Label>()!.Text;
+
     public void Dispose() => session.Dispose();
 
     [Theory]
@@ -40,6 +42,7 @@ public sealed class ExtraTimeTests : IDisposable
         session.StartGame();
         Assert.Single(harness.Network.LoadedIds);
         Assert.False(Button.Interactable);
+        Assert.Equal(ExtraTimeOffer.LoadingCaption, Caption);
 
         session.Press("ExtraTimeButton");
         Assert.Equal(0, harness.Network.Shows);
@@ -47,6 +50,7 @@ public sealed class ExtraTimeTests : IDisposable
         harness.Network.FinishLoad();
         session.Step();
         Assert.True(Button.Interactable);
+        Assert.Equal(ExtraTimeOffer.ReadyCaption, Caption);
     }
 
     [Fact]
