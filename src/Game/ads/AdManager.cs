@@ -46,7 +46,8 @@ public sealed class AdManager : Component
 
     public int PlayAdMonthCount { get => playAdMonthCount; set => playAdMonthCount = value; }
 
-    private static SimpleSdkManager? Manager => SimpleSdkManager.instance is { IsAlive: true } manager ? manager : null;
+    /// <summary>The SDK manager; absent where no harness runs, and once it is destroyed.</summary>
+    private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
 
     private static AdsSDKBase? Adapter => Manager?.adsSdk;
 

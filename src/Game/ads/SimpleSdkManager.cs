@@ -111,7 +111,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
         PanelStatus.Show(isReward ? "已完成奖励" : "跳过广告");
 
-        if (PanelStatus.HasMessageLabel && AdManager.instance is { IsAlive: true } ledger)
+        if (PanelStatus.HasMessageLabel && AdManager.instance is { } ledger)
             ledger.SaveEcpm(ecpm);
 
         if (!isTapTap && isShowEcpm)

@@ -14,7 +14,8 @@ public sealed class ExtraTimeOffer : Component
 
     public Label caption = null!;
 
-    private static SimpleSdkManager? Manager => SimpleSdkManager.instance is { IsAlive: true } manager ? manager : null;
+    /// <summary>Absent in a scene run without the advertising harness.</summary>
+    private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
 
     protected override void OnShown()
     {
