@@ -1,15 +1,169 @@
+using System.Globalization;
+using Assets.Scripts.Tools;
 using Runtime;
 
-/// <summary>The SDK manager: starts the adapter and receives its reports.</summary>
+/// <summary>
+/// The SDK manager: at start it finds the configuration for the running application, initialises
+/// the adapter on its own object and starts analytics and the banner; then it loads and plays
+/// rewarded videos for the ledger and receives the adapter's reports. The object survives scene loads.
+/// </summary>
 public sealed class SimpleSdkManager : Component, IAdNetworkReports
 {
+    public const string LOG_TAG = "Sdk ";
+
+    private const string DiyAdIdKey = "DiyAdId";
+
+    /// <summary>The one manager; cleared when it is destroyed.</summary>
     public static SimpleSdkManager instance = null!;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>The adapter on the manager's own object; none until start, and for the run when no configuration matches.</summary>
+    public AdsSDKBase? adsSdk;
 
-    public void OnAdLoadCallBack() { }
+    /// <summary>The configuration asset.</summary>
+    public AdSlotManager? adSoltManager;
 
-    public void OnAdsCloseCallBack(bool isReward, double ecpm, int adchannel, string adid) { }
+    /// <summary>Extra log lines.</summary>
+    public bool isDebug;
 
-    public void OnAdError(string errorCode, string errorMessage) { }
+    /// <summary>Store build: a video is preloaded at start, views are neither counted nor cooled down, no earnings toast.</summary>
+    public bool isTapTap = true;
+
+    /// <summary>The persisted custom ad id replaces the configured one at start.</summary>
+    public bool isEditAdid = true;
+
+    /// <summary>The earnings panel is shown by the start-up component and the match-3 session.</summary>
+    public bool isVip = true;
+
+    /// <summary>eCPM labels and the earnings toast are shown.</summary>
+    public bool isShowEcpm = true;
+
+    /// <summary>A banner is shown at start.</summary>
+    public bool hasBanner = true;
+
+    public string analyticsAppKey = "";
+
+    /// <summary>The configuration found at start.</summary>
+    public AdConfig? adConfig;
+
+    public bool HasRewardAdReady() => adsSdk?.IsRewardAdReady() ?? false;
+
+    /// <summary>The automatic video has no readiness query of its own.</summary>
+    public bool HasAutoRewardAdReady() => adsSdk?.IsRewardAdReady() ?? false;
+
+    /// <summary>Asks the adapter for a video unless one is ready.</summary>
+    public void LoadRewardAd()
+    {
+        if (adsSdk is not null && !adsSdk.IsRewardAdReady())
+            adsSdk.LoadRewardAd();
+    }
+
+    public void PlayRewardAd() => adsSdk?.ShowRewardAd("");
+
+    public void PlayRewardAd(string pos, Action<bool> callBack)
+    {
+        if (adsSdk is null)
+            return;
+        if (isDebug)
+            World.Log.Info(LOG_TAG + adsSdk.RewardedAdid + ") PlayRewardAd ");
+        adsSdk.ShowRewardAd(pos, callBack);
+    }
+
+    public void PlayAutoRewardAd(string pos, Action<bool> callBack)
+    {
+        if (adsSdk is null)
+            return;
+        if (isDebug)
+            World.Log.Info(LOG_TAG + adsSdk.RewardedAdid + ") PlayAutoRewardAd ");
+        adsSdk.ShowAutoRewardAd(pos, callBack);
+    }
+
+    public bool HasBannerReady() => adsSdk is not null && hasBanner && adsSdk.IsBannerAdReady();
+
+    public void LoadBannerAd() => adsSdk?.LoadBannerAd();
+
+    public void ShowBanner()
+    {
+        if (HasBannerReady())
+            adsSdk!.ShowBannerAd("");
+        else
+            LoadBannerAd();
+    }
+
+    /// <summary>The ad network's name for its code; an unknown code is named by its digits.</summary>
+    public static string GetAdPlatformName(int adchannel) => adchannel switch
+    {
+        9 => "Sigmob",
+        13 => "chuanshanjia",
+        16 => "tenxun",
+        19 => "kuaishou",
+        21 => "baidu",
+        22 => "gromore",
+        _ => adchannel.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public void OnAdLoadCallBack() => PanelStatus.Show("已加载");
+
+    /// <summary>Every close, rewarded or skipped: status, ledger, earnings toast. The reward itself travels through the close callback.</summary>
+    public void OnAdsCloseCallBack(bool isReward, double ecpm, int adchannel, string adid)
+    {
+        if (isDebug)
+            World.Log.Info(LOG_TAG + " OnAdsCloseCallBack " + isReward);
+
+        PanelStatus.Show(isReward ? "已完成奖励" : "跳过广告");
+
+        if (PanelStatus.HasMessageLabel && AdManager.instance is { } ledger)
+            ledger.SaveEcpm(ecpm);
+
+        if (!isTapTap && isShowEcpm)
+            AndroidToast.ShowToast("预计本次获得 " + ExpectedEarning(ecpm) + "米");
+    }
+
+    public void OnAdError(string errorCode, string errorMessage)
+    {
+        if (isDebug)
+            World.Log.Error(LOG_TAG + " (" + errorCode + ")" + errorMessage);
+    }
+
+    /// <summary>The earning of one view, reckoned in single precision as the toast has always shown it.</summary>
+    private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString("F2", CultureInfo.InvariantCulture);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Object.KeepAcrossLoads();
+    }
+
+    protected override void OnStart()
+    {
+        adConfig = adSoltManager?.GetAdConfig(World.Platform.ApplicationId);
+        if (adConfig is null)
+            return;
+
+        adsSdk = GetComponent<AdsSDKBase>();
+        if (adsSdk is null)
+        {
+            World.Log.Error(LOG_TAG + "no ad-network adapter on " + Object.Name);
+            return;
+        }
+        adsSdk.Init(adConfig);
+
+        // The preload asks for the configured id; the custom one applies from the next load on.
+        if (isTapTap)
+            LoadRewardAd();
+
+        if (isEditAdid)
+            adsSdk.RewardedAdid = World.Settings.GetString(DiyAdIdKey, adsSdk.RewardedAdid);
+
+        if (analyticsAppKey.Length > 10)
+            UsageAnalytics.Start(analyticsAppKey, adsSdk.RewardedAdid);
+
+        if (hasBanner)
+            ShowBanner();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null!;
+    }
 }

@@ -23,7 +23,7 @@ public static class GameScreens
         ui.mainScreen = AddScreen(canvas, "MainScreen");
         ui.gameScreen = AddScreen(canvas, "GameScreen");
         BuildMain(ui, session, scene);
-        BuildGame(ui);
+        BuildGame(ui, session);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
     }
@@ -53,9 +53,10 @@ public static class GameScreens
     }
 
     /// <summary>Score and clock cards over the board, the combo points just above it, messages below it.</summary>
-    private static void BuildGame(UIController ui)
+    private static void BuildGame(UIController ui, GameController session)
     {
         var game = ui.gameScreen.Object;
+        AddExtraTimeButton(game, session);
         AddScoreCard(game, ui);
         AddClockCard(game, ui);
         // The points end a little right of the middle, where the multiplier begins, so the pair stays centred.
@@ -95,11 +96,21 @@ public static class GameScreens
         tint.warning = Coral;
     }
 
+    /// <summary>Under the board: a rewarded video for two more minutes, usable while a video is loaded.</summary>
+    private static void AddExtraTimeButton(SceneObject game, GameController session)
+    {
+        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(0f, -894f), session.PlayAd);
+        button.Interactable = false;
+        var offer = button.Object.AddComponent<ExtraTimeOffer>();
+        offer.button = button;
+        offer.caption = button.Object.FindChild("Caption")!.GetComponent<Label>()!;
+    }
+
     /// <summary>
     /// A candy button in the shared look: a darker base under a bright face that lightens under the
     /// pointer and darkens while held, its caption dropping on the press with a click.
     /// </summary>
-    private static void AddButton(SceneObject parent, string name, string caption, Color color, Vector2 position, Action onClick)
+    private static Runtime.Button AddButton(SceneObject parent, string name, string caption, Color color, Vector2 position, Action onClick)
     {
         const float depth = 8f, radius = 30f;
         var size = UiKit.ButtonSize;
@@ -121,6 +132,7 @@ public static class GameScreens
         button.AddPressListener(look.Pressed);
         button.AddReleaseListener(look.Released);
         button.AddClickListener(onClick);
+        return button;
     }
 
     private static void Animate(Label label, AnimationGraph graph) => Animate(label.Object, graph);

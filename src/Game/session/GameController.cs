@@ -104,21 +104,21 @@ public sealed class GameController : SingletonComponent<GameController>
         starting = StartRoutine(IEStartGame());
     }
 
-    /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once.</summary>
+    /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once. Either way the earnings panel shows in the earning build.</summary>
     public static void ShowGemMenu(bool show)
     {
         var self = instance;
         if (show)
-        {
             self.changeGem = self.StartRoutine(self.IEChangeGem());
-            return;
-        }
-        self.gem.Matched(0f);
-        if (self.changeGem is null)
-            return;
-        self.StopRoutine(self.changeGem);
-        self.changeGem = null;
+        else
+            self.StopGemMenu();
+        // A scene run without the advertising harness (tests, benchmarks) has no earning build to show the panel for.
+        if (SimpleSdkManager.instance is { isVip: true })
+            VipPanel.instance?.Object.SetActive(true);
     }
+
+    /// <summary>Asks for a rewarded video that adds time; without a loaded one it only starts a load and never calls back.</summary>
+    public void PlayAd() => AdManager.instance.PlayReliveVideoAd(PlayFinish);
 
     /// <summary>The callback of a rewarded video: a reward adds two minutes to the clock.</summary>
     public void PlayFinish(bool isReward)
@@ -161,6 +161,15 @@ public sealed class GameController : SingletonComponent<GameController>
         var size = bg.GetComponent<SpriteRenderer>()!.Sprite!.Size;
         var s = Math.Max(cameraWidth / size.X, 2f * camera.OrthographicSize / size.Y);
         bg.LocalScale = new Vector3(s);
+    }
+
+    private void StopGemMenu()
+    {
+        gem.Matched(0f);
+        if (changeGem is null)
+            return;
+        StopRoutine(changeGem);
+        changeGem = null;
     }
 
     private void GameOver()

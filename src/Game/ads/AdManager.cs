@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Globalization;
+using Runtime;
+
+/// <summary>
+/// The ledger of rewarded videos: a cool-down after every close and a daily limit, the countdown
+/// to the next load on the panel's status line, views counted per day and per month, and the last
+/// eCPM and the month's sum, all under dated keys of the persisted settings. Every write is saved at once.
+/// </summary>
+public sealed class AdManager : Component
+{
+    private const string CountKeyPrefix = "PlayAdCount";
+    private const string DiyAdIdKey = "DiyAdId";
+    private const string ChannelKey = "channel";
+
+    /// <summary>The one ledger; cleared when it is destroyed.</summary>
+    public static AdManager instance = null!;
+
+    /// <summary>Cool-down after every closed video, and the countdown started after it, in seconds.</summary>
+    public float delayTime = 90f;
+
+    /// <summary>Daily limit of counted views.</summary>
+    public readonly int maxAdCount = 100;
+
+    public int playAdCount;
+
+    public int playAdMonthCount;
+
+    /// <summary>"PlayAdCount" and today as yyyyMMdd.</summary>
+    public string todayPlayAdCountKey = "";
+
+    /// <summary>"PlayAdCount" and the month as yyyyMM.</summary>
+    public string playAdMonthCountKey = "";
+
+    public string lastEcpmKey = "lastEcpmKey";
+
+    /// <summary>"MonthEcpmKey", followed by the month as yyyyMM from the first reload on.</summary>
+    public string MonthEcpmKey = "MonthEcpmKey";
+
+    public double lastEcpm;
+
+    /// <summary>The plain sum of this month's eCPMs.</summary>
+    public double monthEcpm;
+
+    public int PlayAdCount { get => playAdCount; set => playAdCount = value; }
+
+    public int PlayAdMonthCount { get => playAdMonthCount; set => playAdMonthCount = value; }
+
+    /// <summary>The SDK manager; absent where no harness runs, and once it is destroyed.</summary>
+    private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
+
+    private static AdsSDKBase? Adapter => Manager?.adsSdk;
+
+    private bool IsDebug => Manager?.isDebug ?? false;
+
+    /// <summary>The panel's button: a counted video, unless the cool-down still runs.</summary>
+    public void PlayVideoAd()
+    {
+        if (SaveTime.LoadTime() > 0f)
+        {
+            PanelStatus.Show("看太快了，等会再看吧");
+            return;
+        }
+        var manager = Manager;
+        if (manager is not null && manager.HasRewardAdReady())
+        {
+            manager.PlayRewardAd("", OnAdFinish);
+            return;
+        }
+        if (manager is not null && manager.HasAutoRewardAdReady())
+        {
+            manager.PlayAutoRewardAd("", OnAdFinish);
+            return;
+        }
+        const string waiting = "请稍等，广告还在路上";
+        PanelStatus.Show(waiting);
+        World.Log.Info(waiting);
+        TryLoadAd(SaveTime.LoadTime());
+    }
+
+    /// <summary>A video outside cool-down and limit; without a loaded one it only asks for a load and never calls back.</summary>
+    public void PlayReliveVideoAd(Action<bool> callBack)
+    {
+        var adapter = Adapter;
+        if (adapter is not null && adapter.IsRewardAdReady())
+        {
+            Manager!.PlayRewardAd("", callBack);
+            return;
+        }
+        World.Log.Info("没准备好");
+        adapter?.LoadRewardAd();
+    }
+
+    public void PlayReliveVideoAd()
+    {
+        if (Adapter is { } adapter && adapter.IsRewardAdReady())
+            Manager!.PlayRewardAd("", OnReliveAdFinish);
+    }
+
+    /// <summary>The close of a counted video: a reward counts a view; every close starts the cool-down and the countdown.</summary>
+    public void OnAdFinish(bool isReward)
+    {
+        if (IsDebug)
+            World.Log.Info("OnAdFinish " + isReward);
+
+        if (Manager is { isTapTap: true } manager)
+        {
+            manager.LoadRewardAd();
+            return;
+        }
+
+        playAdCount = LoadInt(todayPlayAdCountKey);
+
+        if (isReward)
+        {
+            ReLoadAdCount();
+            playAdCount++;
+            playAdMonthCount++;
+            World.Log.Info("观看次数：" + playAdCount.ToString(CultureInfo.InvariantCulture));
+            SaveInt(todayPlayAdCountKey, playAdCount);
+            SaveInt(playAdMonthCountKey, playAdMonthCount);
+            VipPanel.instance?.UpdateUI();
+        }
+
+        SaveTime.SaveTimes(delayTime);
+
+        TryLoadAd(delayTime);
+    }
+
+    public void OnReliveAdFinish(bool isReward)
+    {
+        if (IsDebug)
+            World.Log.Info("OnAdFinish " + isReward);
+        World.Log.Info((isReward ? "加时 " : "结束 ") + isReward);
+    }
+
+    /// <summary>Starts the countdown to the next load, abandoning a running one; at the daily limit only says so.</summary>
+    public void TryLoadAd(float delayTime)
+    {
+        if (IsDebug)
+            World.Log.Info("TryLoadAd " + delayTime.ToString(CultureInfo.InvariantCulture));
+
+        if (playAdCount < maxAdCount)
+        {
+            StopAllRoutines();
+            StartRoutine(LoadRewardAdDelay(delayTime));
+            return;
+        }
+
+        const string limit = "观看广告超出今日上限";
+        PanelStatus.Show(limit);
+        World.Log.Info(limit);
+    }
+
+    /// <summary>Asks the SDK manager for a video unless one is ready.</summary>
+    public void LoadRewardAd()
+    {
+        var manager = Manager;
+        if (manager is null)
+        {
+            World.Log.Info("SimpleSdkManager.instance = null ");
+            return;
+        }
+        if (manager.adsSdk is null)
+        {
+            World.Log.Info("SimpleSdkManager.instance.toponAds = null ");
+            return;
+        }
+        if (HasRewardAdReady() || manager.HasAutoRewardAdReady())
+        {
+            PanelStatus.Show("已加载");
+            return;
+        }
+        manager.LoadRewardAd();
+    }
+
+    public bool HasRewardAdReady() => Adapter?.IsRewardAdReady() ?? false;
+
+    /// <summary>Points the keys at today and this month and reads the counts and eCPMs back.</summary>
+    public void ReLoadAdCount()
+    {
+        var now = World.DeviceClock.Now;
+        todayPlayAdCountKey = CountKeyPrefix + now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        playAdCount = LoadInt(todayPlayAdCountKey);
+        playAdMonthCountKey = CountKeyPrefix + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
+        MonthEcpmKey = "MonthEcpmKey" + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
+        playAdMonthCount = LoadInt(playAdMonthCountKey);
+        lastEcpm = LoadDouble(lastEcpmKey);
+        monthEcpm = LoadDouble(MonthEcpmKey);
+    }
+
+    /// <summary>Records an eCPM under the keys of the last reload, stored with two decimals.</summary>
+    public void SaveEcpm(double ecpm)
+    {
+        lastEcpm = ecpm;
+        monthEcpm += ecpm;
+        SaveString(lastEcpmKey, ToMoney(lastEcpm));
+        SaveString(MonthEcpmKey, ToMoney(monthEcpm));
+    }
+
+    /// <summary>Records an eCPM given as text; text that is not a number records nothing.</summary>
+    public void SaveEcpm(string ecpm)
+    {
+        if (TryParseMoney(ecpm, out var value))
+            SaveEcpm(value);
+        else
+            World.Log.Error("Not an eCPM: " + ecpm);
+    }
+
+    /// <summary>The panel's ad-id input: an id as long as the current one replaces it; any other is ignored.</summary>
+    public void CommitAdIndex(string adid)
+    {
+        var adapter = Adapter;
+        if (adapter is null)
+            return;
+        if (IsDebug)
+            World.Log.Info("CommitAdIndex " + adid + " = " + adapter.RewardedAdid);
+        if (adid.Length != adapter.RewardedAdid.Length)
+            return;
+        PanelStatus.ShowAdId(adid);
+        CommitAdid(adid);
+    }
+
+    public void CommitAdid(string id)
+    {
+        if (Adapter is { } adapter)
+            adapter.RewardedAdid = id;
+        SaveString(DiyAdIdKey, id);
+        TryLoadAd(SaveTime.LoadTime());
+    }
+
+    public void CommitAdChannel(string channel)
+    {
+        if (IsDebug)
+            World.Log.Info("CommitAdChannel " + channel + " = " + Adapter?.RewardedAdid);
+        SaveChannel(channel);
+    }
+
+    public void SaveChannel(string channel)
+    {
+        SaveString(ChannelKey, channel);
+        TryLoadAd(SaveTime.LoadTime());
+    }
+
+    public string GetChannel() => World.Settings.GetString(ChannelKey, "Default");
+
+    public int LoadPlayAdCount() => LoadInt(todayPlayAdCountKey);
+
+    public void SavePlayAdCount(int count) => SaveInt(todayPlayAdCountKey, count);
+
+    public int LoadInt(string key) => World.Settings.GetInt(key, 0);
+
+    public void SaveInt(string key, int count)
+    {
+        World.Settings.SetInt(key, count);
+        World.Settings.Save();
+    }
+
+    public void SaveString(string key, string value)
+    {
+        World.Settings.SetString(key, value);
+        World.Settings.Save();
+    }
+
+    /// <summary>A stored eCPM; 0 when the key is absent or its text is not a number.</summary>
+    public double LoadDouble(string key)
+    {
+        var text = World.Settings.GetString(key, "0");
+        if (TryParseMoney(text, out var value))
+            return value;
+        World.Log.Error($"Not an eCPM under {key}: {text}");
+        return 0d;
+    }
+
+    private static string ToMoney(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static bool TryParseMoney(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>The countdown: one second of game time per step, then a load; waits a second first while the status line is missing.</summary>
+    private IEnumerator LoadRewardAdDelay(float time)
+    {
+        if (!PanelStatus.HasStatusLabel)
+            yield return Wait.Seconds(1f);
+        while (time > 0f)
+        {
+            PanelStatus.Show(SaveTime.TimeToString((int)time));
+            yield return Wait.Seconds(1f);
+            time -= 1f;
+        }
+        // The status goes first, so a video that is already loaded or loads at once leaves "已加载" showing.
+        PanelStatus.Show("正在加载广告");
+        LoadRewardAd();
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null!;
+    }
+}

@@ -1,0 +1,34 @@
+using Runtime;
+
+/// <summary>
+/// The extra-time button's state: usable only while a game runs and a rewarded video is loaded,
+/// its caption saying which. When the game screen opens it asks for a video, so the offer has one to play.
+/// </summary>
+public sealed class ExtraTimeOffer : Component
+{
+    public const string ReadyCaption = "看视频 +2:00";
+
+    public const string LoadingCaption = "视频加载中…";
+
+    public Runtime.Button button = null!;
+
+    public Label caption = null!;
+
+    /// <summary>Absent in a scene run without the advertising harness.</summary>
+    private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
+
+    protected override void OnShown()
+    {
+        Refresh();
+        Manager?.LoadRewardAd();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        var ready = Manager?.HasRewardAdReady() ?? false;
+        button.Interactable = ready && GameController.state == GameState.Playing;
+        caption.Text = ready ? ReadyCaption : LoadingCaption;
+    }
+}

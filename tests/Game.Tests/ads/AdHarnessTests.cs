@@ -1,0 +1,50 @@
+namespace Game.Tests.Ads;
+
+public sealed class AdHarnessTests : IDisposable
+{
+    private readonly GameTestWorld test = new();
+
+    public void Dispose() => test.Dispose();
+
+    [Fact]
+    public void TheHarnessLoadedAtStartUpIsInitialisedFromTheAuthoredFileAndOutlivesTheNextScene()
+    {
+        var world = test.World;
+        world.Scenes.Register("First", _ => { });
+        world.Scenes.Register("Second", _ => { });
+        world.Scenes.Load("First");
+        AdHarness.LoadAtStartUp(world);
+        test.Step();
+
+        world.Scenes.Load("Second");
+        test.Step();
+
+        var harness = world.FindObject(AdHarness.ObjectName)!;
+        var manager = harness.GetComponent<SimpleSdkManager>()!;
+        Assert.Same(manager, SimpleSdkManager.instance);
+        Assert.Same(harness.GetComponent<AdManager>(), AdManager.instance);
+        Assert.Same(harness.GetComponent<AdsSDKBase>(), manager.adsSdk);
+        Assert.Equal(manager.adConfig!.AppID, manager.adsSdk!.AppId);
+        Assert.False(manager.isTapTap);
+        Assert.Contains(test.Log.Infos, l => l.StartsWith("Usage analytics started", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHolderInitialisesItsAdapterWithoutConfigurationAndOutlivesASceneLoad()
+    {
+        var world = test.World;
+        world.Scenes.Register("Next", _ => { });
+        var holder = world.CreateObject("Sdk");
+        var network = holder.AddComponent<ScriptedAdNetwork>();
+        var sdk = holder.AddComponent<Sdk>();
+        sdk.adsSdk = network;
+        test.Step();
+
+        world.Scenes.Load("Next");
+        test.Step();
+
+        Assert.True(sdk.IsAlive);
+        Assert.Same(sdk, Sdk.instance);
+        Assert.Equal([ScriptedAdNetwork.Prefix + "Init without configuration"], test.Log.Infos);
+    }
+}
