@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace TestServers;
@@ -18,7 +20,8 @@ public sealed record Reply(int Status, string Body);
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a port from the socket: every request is recorded,
 /// then handed to the handler for its answer; one connection per request. A handler may hold a
-/// request until the server is disposed, to play a server that never answers.
+/// request until the server is disposed, to play a server that never answers. Given a
+/// certificate, it speaks HTTPS.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -27,10 +30,12 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Func<ReceivedRequest, CancellationToken, Task<Reply>> handler;
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
+    private readonly X509Certificate2? certificate;
 
-    public LoopbackHttpServer(Func<ReceivedRequest, CancellationToken, Task<Reply>> handler)
+    public LoopbackHttpServer(Func<ReceivedRequest, CancellationToken, Task<Reply>> handler, X509Certificate2? certificate = null)
     {
         this.handler = handler;
+        this.certificate = certificate;
         listener.Start(512);
         _ = AcceptAsync();
     }
@@ -39,7 +44,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
-    public string BaseUrl => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+    public string BaseUrl => (certificate is null ? "http" : "https") + "://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
     public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
 
@@ -78,7 +83,7 @@ public sealed class LoopbackHttpServer : IDisposable
         using var _ = connection;
         try
         {
-            var stream = connection.GetStream();
+            var stream = await OpenAsync(connection);
             var request = await ReadRequestAsync(stream);
             received.Enqueue(request);
             var reply = await handler(request, stop.Token);
@@ -89,12 +94,21 @@ public sealed class LoopbackHttpServer : IDisposable
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(body, stop.Token);
         }
-        catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException or System.Security.Authentication.AuthenticationException)
         {
         }
     }
 
-    private async Task<ReceivedRequest> ReadRequestAsync(NetworkStream stream)
+    private async Task<Stream> OpenAsync(TcpClient connection)
+    {
+        if (certificate is null)
+            return connection.GetStream();
+        var tls = new SslStream(connection.GetStream());
+        await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = certificate }, stop.Token);
+        return tls;
+    }
+
+    private async Task<ReceivedRequest> ReadRequestAsync(Stream stream)
     {
         var buffer = new MemoryStream();
         var chunk = new byte[4096];
@@ -114,7 +128,7 @@ public sealed class LoopbackHttpServer : IDisposable
         return new ReceivedRequest(start[0], start[1], headers, body);
     }
 
-    private async Task<int> ReadSomeAsync(NetworkStream stream, byte[] chunk)
+    private async Task<int> ReadSomeAsync(Stream stream, byte[] chunk)
     {
         var read = await stream.ReadAsync(chunk, stop.Token);
         return read > 0 ? read : throw new IOException("The client closed the connection mid-request.");
