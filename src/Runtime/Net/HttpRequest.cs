@@ -6,7 +6,7 @@ namespace Runtime;
 /// first frame after it is over, with <see cref="Result"/> ready. Disposing abandons an unfinished
 /// exchange.
 /// </summary>
-public sealed class HttpRequest(string method, string url) : IKeepWaiting, IDisposable
+public sealed class HttpRequest(string method, string url) : ISignalWait, IDisposable
 {
     private readonly List<KeyValuePair<string, string>> headers = [];
     private readonly CancellationTokenSource release = new();
@@ -30,7 +30,12 @@ public sealed class HttpRequest(string method, string url) : IKeepWaiting, IDisp
     /// <summary>How the exchange ended; only once it is done.</summary>
     public HttpResult Result => IsDone ? exchange!.Result : throw new InvalidOperationException($"The request to {Url} is still running or was never sent.");
 
-    public bool KeepWaiting => exchange is null ? throw new InvalidOperationException($"The request to {Url} was never sent.") : !exchange.IsCompleted;
+    public void WhenOver(Action over)
+    {
+        if (exchange is null)
+            throw new InvalidOperationException($"The request to {Url} was never sent.");
+        exchange.ContinueWith(_ => over(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 
     internal CancellationToken Released => release.Token;
 

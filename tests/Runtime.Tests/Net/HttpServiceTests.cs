@@ -160,7 +160,7 @@ public sealed class HttpServiceTests : IDisposable
         var server = Serve(_ => new Reply(200, ""));
         var request = HttpRequest.Get(server.BaseUrl + "/");
 
-        Assert.Throws<InvalidOperationException>(() => request.KeepWaiting);
+        Assert.Throws<InvalidOperationException>(() => request.WhenOver(() => { }));
         Assert.Throws<InvalidOperationException>(() => request.Result);
         t.World.Http.Send(request);
         Assert.Throws<InvalidOperationException>(() => t.World.Http.Send(request));
