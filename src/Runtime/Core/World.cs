@@ -58,6 +58,8 @@ public sealed class World
     /// <summary>The device's local wall clock; manual in tests.</summary>
     public DeviceClock DeviceClock { get; } = new();
 
+    public HttpService Http { get; } = new();
+
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();

@@ -47,6 +47,13 @@ public sealed class Routine
     /// <summary>Tells the runner's timer entry for this wait apart from stale ones.</summary>
     internal long TimerToken { get; set; }
 
+    /// <summary>Counts the waits begun, so the signal of an abandoned wait is told apart from the current one.</summary>
+    internal long HoldCount { get; private set; }
+
+    internal bool IsSignalled => IsRunning && kind == WaitKind.Signal;
+
+    internal ISignalWait SignalWait => (ISignalWait)wait!;
+
     internal void Stop()
     {
         if (!IsRunning)
@@ -97,12 +104,14 @@ public sealed class Routine
     {
         wait = current;
         HeldFrame = clock.FrameCount;
+        HoldCount++;
         kind = current switch
         {
             SecondsWait { RealTime: false } => WaitKind.ScaledTime,
             SecondsWait { RealTime: true } => WaitKind.RealTime,
             UntilWait => WaitKind.Condition,
             Routine => WaitKind.OtherRoutine,
+            ISignalWait => WaitKind.Signal,
             IKeepWaiting => WaitKind.KeepWaiting,
             _ => WaitKind.NextFrame,
         };

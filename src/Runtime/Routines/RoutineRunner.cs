@@ -1,21 +1,25 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Runtime;
 
 /// <summary>
 /// Steps the running routines once per frame, after the per-frame callbacks: first those held by
 /// a frame, a condition, a keep-waiting object or another routine (in the order they took their
-/// wait), then those whose span of time has run out (earliest first). Routines waiting on time sit
-/// on timers, so a frame costs nothing for them until they are due.
+/// wait), then those whose signalled wait has said it is over (in the order they were told), then
+/// those whose span of time has run out (earliest first). Routines waiting on time sit on timers
+/// and signalled ones sit aside, so a frame costs nothing for them until they are due.
 /// </summary>
 public sealed class RoutineRunner
 {
-    private static readonly Predicate<Routine> NotPolled = r => !r.IsRunning || r.IsTimed;
+    private static readonly Predicate<Routine> NotPolled = r => !r.IsRunning || r.IsTimed || r.IsSignalled;
     private readonly World world;
     private readonly List<Routine> polled = [];
     private readonly RoutineTimers scaledTimers = new();
     private readonly RoutineTimers realTimers = new();
     private readonly List<Routine> due = [];
+    private readonly ConcurrentQueue<(Routine Routine, long Hold)> signalled = new();
+    private readonly List<(Routine Routine, long Hold)> signalledThisFrame = [];
 
     internal RoutineRunner(World world) => this.world = world;
 
@@ -49,6 +53,7 @@ public sealed class RoutineRunner
     {
         var frame = world.Time.FrameCount;
         StepPolled(frame);
+        TakeSignalled(frame);
         scaledTimers.TakeDue(world.Time.PreciseTime, frame, due);
         realTimers.TakeDue(world.Time.PreciseUnscaledTime, frame, due);
         foreach (var routine in due)
@@ -69,7 +74,7 @@ public sealed class RoutineRunner
             if (routine.IsRunning && routine.HeldFrame < frame && routine.IsWaitOver())
             {
                 routine.Advance();
-                if (routine.IsTimed)
+                if (routine.IsTimed || routine.IsSignalled)
                     Place(routine);
             }
             anyLeft |= NotPolled(routine);
@@ -78,11 +83,34 @@ public sealed class RoutineRunner
             polled.RemoveAll(NotPolled);
     }
 
+    // Only signals of the wait a running routine holds now count; one that came in the frame the wait began waits a frame.
+    private void TakeSignalled(int frame)
+    {
+        var count = signalled.Count;
+        for (var i = 0; i < count && signalled.TryDequeue(out var entry); i++)
+        {
+            if (!entry.Routine.IsSignalled || entry.Routine.HoldCount != entry.Hold)
+                continue;
+            if (entry.Routine.HeldFrame == frame)
+                signalledThisFrame.Add(entry);
+            else
+                due.Add(entry.Routine);
+        }
+        foreach (var entry in signalledThisFrame)
+            signalled.Enqueue(entry);
+        signalledThisFrame.Clear();
+    }
+
     private void Place(Routine routine)
     {
         if (!routine.IsRunning)
             return;
-        if (routine.IsTimed)
+        if (routine.IsSignalled)
+        {
+            var hold = routine.HoldCount;
+            routine.SignalWait.WhenOver(() => signalled.Enqueue((routine, hold)));
+        }
+        else if (routine.IsTimed)
             (routine.IsRealTimed ? realTimers : scaledTimers).Add(routine);
         else
             polled.Add(routine);

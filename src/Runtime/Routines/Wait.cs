@@ -2,7 +2,7 @@ namespace Runtime;
 
 /// <summary>
 /// The waits a routine yields. Besides these, a routine may yield null (next frame), an
-/// <see cref="IKeepWaiting"/>, a nested <see cref="System.Collections.IEnumerator"/> (run in place
+/// <see cref="IKeepWaiting"/>, an <see cref="ISignalWait"/>, a nested <see cref="System.Collections.IEnumerator"/> (run in place
 /// to its end) or a <see cref="Routine"/> handle (wait for that routine to end).
 /// Every wait lasts at least until the next frame.
 /// </summary>

@@ -9,4 +9,5 @@ internal enum WaitKind
     Condition,
     OtherRoutine,
     KeepWaiting,
+    Signal,
 }

@@ -1,0 +1,12 @@
+namespace Runtime;
+
+/// <summary>
+/// How an HTTP exchange ended: the status (0 when no answer came), the answer's text and, on a
+/// failure, why. A connection failure, a time-out and a status of 400 or more are failures.
+/// </summary>
+public sealed record HttpResult(int StatusCode, string Text, string Error)
+{
+    public bool Succeeded => Error.Length == 0;
+
+    internal static HttpResult Failed(string error) => new(0, "", error);
+}
