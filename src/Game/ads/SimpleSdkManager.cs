@@ -1,4 +1,5 @@
 using System.Globalization;
+using Assets.Scripts;
 using Assets.Scripts.Tools;
 using Runtime;
 
@@ -37,8 +38,17 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     /// <summary>eCPM labels and the earnings toast are shown.</summary>
     public bool isShowEcpm = true;
 
+    /// <summary>Every closed video is reported to the reporting server.</summary>
+    public bool isPost;
+
     /// <summary>A banner is shown at start.</summary>
     public bool hasBanner = true;
+
+    /// <summary>The report client on the manager's own object, found at start when reporting is on.</summary>
+    public static NetManager? netManager;
+
+    /// <summary>The one report record, made at start when reporting is on and refilled by every close.</summary>
+    public AdData? adData;
 
     public string analyticsAppKey = "";
 
@@ -103,7 +113,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
     public void OnAdLoadCallBack() => PanelStatus.Show("已加载");
 
-    /// <summary>Every close, rewarded or skipped: status, ledger, earnings toast. The reward itself travels through the close callback.</summary>
+    /// <summary>Every close, rewarded or skipped: status, ledger, report, earnings toast. The reward itself travels through the close callback.</summary>
     public void OnAdsCloseCallBack(bool isReward, double ecpm, int adchannel, string adid)
     {
         if (isDebug)
@@ -114,6 +124,9 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         if (PanelStatus.HasMessageLabel && AdManager.instance is { } ledger)
             ledger.SaveEcpm(ecpm);
 
+        if (isPost && netManager is not null && adData is not null)
+            SendReport(adData, ecpm, adchannel, adid);
+
         if (!isTapTap && isShowEcpm)
             AndroidToast.ShowToast("预计本次获得 " + ExpectedEarning(ecpm) + "米");
     }
@@ -122,6 +135,18 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     {
         if (isDebug)
             World.Log.Error(LOG_TAG + " (" + errorCode + ")" + errorMessage);
+    }
+
+    /// <summary>Fills the record's per-video fields; every report carries the configured channel, whatever was stored.</summary>
+    private void SendReport(AdData report, double ecpm, int adchannel, string adid)
+    {
+        report.ecpm = ecpm.ToString("F2", CultureInfo.InvariantCulture);
+        report.appPlatform = GetAdPlatformName(adchannel);
+        report.adId = adid;
+        World.Log.Info("adData.sonChannel " + report.sonChannel);
+        report.sonChannel = adConfig!.channelName;
+        World.Log.Info("adConfig.channelName " + adConfig.channelName);
+        netManager!.SendJSONRequest(report);
     }
 
     /// <summary>The earning of one view, reckoned in single precision as the toast has always shown it.</summary>
@@ -159,11 +184,19 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
         if (hasBanner)
             ShowBanner();
+
+        if (isPost)
+        {
+            netManager = GetComponent<NetManager>();
+            adData = new AdData { sonChannel = World.Settings.GetString("channel", adConfig.channelName) };
+        }
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null!;
+        if (instance != this)
+            return;
+        instance = null!;
+        netManager = null;
     }
 }
