@@ -197,6 +197,8 @@ public sealed class GameController : SingletonComponent<GameController>
         }
 
         TouchController.cancel = true;
+        // The gems go; a finger still on one must not carry it into the next game.
+        TouchController.ClearElementClicked();
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
