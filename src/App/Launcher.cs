@@ -11,6 +11,9 @@ public static class Launcher
 
     public const string LogFile = "log.txt";
 
+    /// <summary>How long after a change the settings reach the disk; a burst of changes waits for its end.</summary>
+    public static readonly TimeSpan SettingsWriteDelay = TimeSpan.FromMilliseconds(500);
+
     /// <summary>Runs the program; 0 when the window was closed or the frames ran out, 1 when it stopped on an error, 2 for an unknown scene.</summary>
     public static int Run(AppOptions options)
     {
@@ -47,6 +50,7 @@ public static class Launcher
             // The settings may still be loading when the window failed to open.
             ((Task)storage).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
             world.Settings.Save();
+            (world.Settings as IDisposable)?.Dispose();
             if (storage.IsCompletedSuccessfully)
                 storage.Result?.Dispose();
         }
@@ -62,7 +66,7 @@ public static class Launcher
     private static FileLogSink? OpenStorage(World world, string data, string scene)
     {
         var file = OpenLog(world, Path.Combine(data, LogFile));
-        world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log);
+        world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log, SettingsWriteDelay);
         DescribePlatform(world.Platform);
         world.Log.Info($"{world.Platform.ProductName} starting in {scene}; data in {data}.");
         return file;

@@ -31,11 +31,13 @@ public sealed class CollapseBoard : IDisposable
 
     /// <summary>The board after its start; with rows given, it is then laid out from them.</summary>
     public static CollapseBoard Start<T>(string[]? rows = null, int typeCount = 2, int paletteSize = 6,
-        int height = 10, int width = 10, int storedLevel = 0) where T : CollapseController, new()
+        int height = 10, int width = 10, int storedLevel = 0, ISettingsStore? settings = null) where T : CollapseController, new()
     {
         var board = new CollapseBoard(new GameTestWorld());
+        if (settings is not null)
+            board.World.Settings = settings;
         if (storedLevel > 0)
-            board.Test.Settings.SetInt("level", storedLevel);
+            board.World.Settings.SetInt("level", storedLevel);
         board.Build<T>(typeCount, paletteSize, rows?.Length ?? height, rows?[0].Length ?? width);
         board.Step();
         if (rows is not null)

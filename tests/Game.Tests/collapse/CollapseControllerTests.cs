@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runtime;
 
 namespace Game.Tests.Collapse;
 
@@ -168,6 +169,31 @@ public sealed class CollapseControllerTests
 
         Assert.Equal(8, board.Test.Settings.GetInt("level"));
         Assert.Equal("当前关卡： 8 关", board.Caption.Text);
+    }
+
+    [Fact]
+    public void WonLevelReachesTheSettingsFileSoonWithoutAnExplicitSave()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "collapse-level-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "settings.json");
+        var log = new Log();
+        try
+        {
+            using var store = new FileSettingsStore(path, log, TimeSpan.FromMilliseconds(200));
+            using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: 4, settings: store);
+
+            board.TapCell(0, 0);
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (new FileSettingsStore(path, log).GetInt("level") != 5 && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+
+            Assert.Equal(5, new FileSettingsStore(path, log).GetInt("level"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
