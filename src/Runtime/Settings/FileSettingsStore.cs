@@ -141,12 +141,16 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         stream.Flush(flushToDisk: true);
     }
 
+    // Sections of a later version's file, written back as they came.
+    private Dictionary<string, JsonElement> otherSections = new(StringComparer.Ordinal);
+
     private void Load()
     {
-        SettingsFileDocument document;
+        var reader = new SettingsFileReader(Options);
         try
         {
-            document = Read();
+            using var stream = File.OpenRead(path);
+            reader.Read(stream);
         }
         catch (JsonException e)
         {
@@ -159,18 +163,28 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
             originalAtRisk = true;
             return;
         }
-        Fill(document);
+        foreach (var (key, value) in reader.Values)
+            Values[key] = value;
+        otherSections = reader.Other;
+        if (reader.Unreadable.Count > 0)
+            KeepCopyOfUnreadable(reader.Unreadable);
     }
 
-    private SettingsFileDocument Read()
+    /// <summary>The readable values are loaded; a copy of the file keeps the others, which the next save drops.</summary>
+    private void KeepCopyOfUnreadable(List<string> unreadable)
     {
-        using var stream = File.OpenRead(path);
-        var document = JsonSerializer.Deserialize<SettingsFileDocument>(stream, Options)
-            ?? throw new JsonException("The file holds null, not an object.");
-        // Nullable annotations are not enforced on dictionary values.
-        if (document.Strings.ContainsValue(null!))
-            throw new JsonException("A string setting is null.");
-        return document;
+        var names = string.Join(", ", unreadable);
+        var kept = FreeAsideName();
+        try
+        {
+            File.Copy(path, kept);
+            pendingErrors.Enqueue($"Settings {Name}: could not read {names}; kept a copy of the file as {kept}, the other values are loaded.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pendingErrors.Enqueue($"Settings {Name}: could not read {names}, nor copy the file to {kept} ({e.Message}); it is not overwritten.");
+            originalAtRisk = true;
+        }
     }
 
     private bool TrySetAside(string reason)
@@ -199,19 +213,9 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         return candidate;
     }
 
-    private void Fill(SettingsFileDocument document)
-    {
-        foreach (var (key, value) in document.Ints)
-            Values[key] = SettingValue.Of(value);
-        foreach (var (key, value) in document.Floats)
-            Values[key] = SettingValue.Of(value);
-        foreach (var (key, value) in document.Strings)
-            Values[key] = SettingValue.Of(value);
-    }
-
     private SettingsFileDocument ToDocument()
     {
-        var document = new SettingsFileDocument();
+        var document = new SettingsFileDocument { Other = otherSections.Count > 0 ? otherSections : null };
         foreach (var (key, value) in Values)
         {
             switch (value.Kind)

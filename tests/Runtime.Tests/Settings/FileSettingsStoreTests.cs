@@ -120,10 +120,6 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"b\":")]
     [InlineData("null")]
     [InlineData("[1,2]")]
-    [InlineData("{\"ints\":\"x\"}")]
-    [InlineData("{\"ints\":null}")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
-    [InlineData("{\"strings\":{\"a\":null}}")]
     [InlineData("{\"ints\":{\"a\":1}} trailing")]
     public void DamagedFileIsMovedAsideAndLogged(string content)
     {
@@ -145,6 +141,47 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(9, Reload().GetInt("a"));
         Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":1.5}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":\"12\"}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":99999999999}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7},\"floats\":\"x\"}", "floats")]
+    [InlineData("{\"ints\":{\"level\":7},\"strings\":{\"bad\":null}}", "strings/bad")]
+    [InlineData("{\"ints\":{\"level\":7},\"floats\":{\"bad\":true}}", "floats/bad")]
+    public void UnreadableValueIsSetAsideAndEveryReadableOneKept(string content, string unreadable)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new FileSettingsStore(SettingsPath, log);
+
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.False(store.HasKey("bad"));
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains(unreadable, error, StringComparison.Ordinal);
+        Assert.Contains(kept, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SectionsOfALaterVersionSurviveASave()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, "{\"ints\":{\"a\":1},\"bools\":{\"music\":true},\"note\":[1,\"x\"]}");
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("a", 2);
+
+        store.Save();
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        var root = document.RootElement;
+        Assert.Equal(2, root.GetProperty("ints").GetProperty("a").GetInt32());
+        Assert.True(root.GetProperty("bools").GetProperty("music").GetBoolean());
+        Assert.Equal("[1,\"x\"]", root.GetProperty("note").GetRawText());
+        Assert.Empty(sink.Lines);
     }
 
     [Fact]
