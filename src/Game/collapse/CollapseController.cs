@@ -66,7 +66,8 @@ public abstract class CollapseController : Component
     {
         InitializeBoard();
         UpdateRemainingBlocks();
-        level = World.Settings.GetInt(LevelKey, 1);
+        // A level below 1, from a damaged or hand-edited file, starts again at 1.
+        level = Math.Max(World.Settings.GetInt(LevelKey, 1), 1);
         ShowCaption();
     }
 
@@ -213,7 +214,9 @@ public abstract class CollapseController : Component
 
     private void HandleLevelSuccess()
     {
-        level++;
+        // The last level stays the last rather than wrapping to a negative one.
+        if (level < int.MaxValue)
+            level++;
         World.Settings.SetInt(LevelKey, level);
         ShowCaption();
         InitializeBoard();

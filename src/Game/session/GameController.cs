@@ -66,7 +66,8 @@ public sealed class GameController : SingletonComponent<GameController>
     /// <summary>The best score ever reached, read from and written to the persisted settings on every access.</summary>
     public static int highscore
     {
-        get => instance.World.Settings.GetInt(HighScoreKey, 0);
+        // No score is below 0; a stored one is, only by damage.
+        get => Math.Max(instance.World.Settings.GetInt(HighScoreKey, 0), 0);
         set
         {
             instance.World.Settings.SetInt(HighScoreKey, value);

@@ -36,7 +36,7 @@ public sealed class CollapseBoard : IDisposable
         var board = new CollapseBoard(new GameTestWorld());
         if (settings is not null)
             board.World.Settings = settings;
-        if (storedLevel > 0)
+        if (storedLevel != 0)
             board.World.Settings.SetInt("level", storedLevel);
         board.Build<T>(typeCount, paletteSize, rows?.Length ?? height, rows?[0].Length ?? width);
         board.Step();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Runtime;
 
@@ -152,6 +153,8 @@ public sealed class CollapseControllerTests
     [Theory]
     [InlineData(0, "当前关卡： 1 关")]
     [InlineData(7, "当前关卡： 7 关")]
+    [InlineData(-5, "当前关卡： 1 关")]
+    [InlineData(int.MinValue, "当前关卡： 1 关")]
     public void LevelIsReadAtStartAndShownInTheCaption(int stored, string caption)
     {
         using var board = CollapseBoard.Start<Controller>(storedLevel: stored);
@@ -160,15 +163,18 @@ public sealed class CollapseControllerTests
         Assert.DoesNotContain(board.Rows(), r => r.Contains('.', StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void WinningStoresTheNextLevelUnderLevel()
+    [Theory]
+    [InlineData(7, 8)]
+    // The last level stays the last rather than wrapping round.
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void WinningStoresTheNextLevelUnderLevel(int stored, int next)
     {
-        using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: 7);
+        using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: stored);
 
         board.TapCell(0, 0);
 
-        Assert.Equal(8, board.Test.Settings.GetInt("level"));
-        Assert.Equal("当前关卡： 8 关", board.Caption.Text);
+        Assert.Equal(next, board.Test.Settings.GetInt("level"));
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"当前关卡： {next} 关"), board.Caption.Text);
     }
 
     [Fact]
