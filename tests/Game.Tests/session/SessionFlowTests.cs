@@ -20,7 +20,7 @@ public sealed class SessionFlowTests : IDisposable
     }
 
     [Fact]
-    public void StartPressedAsTheSceneOpensShowsTheGameScreenWithAFullBoardAndAFreshClock()
+    public void StartPressedOnceTheMenuIsInShowsTheGameScreenWithAFullBoardAndAFreshClock()
     {
         session.StartGame();
 
@@ -36,10 +36,26 @@ public sealed class SessionFlowTests : IDisposable
     public void StartPressedTwiceDealsOneBoard()
     {
         session.Press("StartButton");
-        session.Press("StartButton");
+        session.Press("StartButton", waitUntilShown: false);
         session.RunFor(3f);
 
         Assert.Equal(36, session.BoardGems().Count);
+    }
+
+    [Fact]
+    public void StartPressedWhileTheMenuStillFadesInAfterGameOverIsIgnored()
+    {
+        session.StartGame();
+        GameController.timeLeft = 0.01f;
+        var menu = session.Ui.mainScreen;
+        session.RunUntil(() => menu.Object.ActiveSelf && menu.Opacity is > 0f and < 0.5f);
+
+        session.Press("StartButton", waitUntilShown: false);
+        session.RunFor(2.5f);
+
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Empty(session.BoardGems());
+        Assert.True(menu.Object.ActiveSelf);
     }
 
     [Fact]
