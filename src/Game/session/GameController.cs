@@ -15,9 +15,18 @@ public sealed class GameController : SingletonComponent<GameController>
     private const float SessionSeconds = 120f;
     private const int FirstGoal = 50;
 
+    // Long enough to read the final score over the emptied board before the menu returns.
+    private const float FinalScoreSeconds = 2f;
+
+    public const string GoalMessage = "目标达成 · Goal!";
+
     private Routine? changeGem;
     private Routine? gameOver;
     private Routine? starting;
+
+    // Set when the player leaves the round: no goal or extra time brings it back.
+    private bool leaving;
+    private int bestAtStart;
 
     /// <summary>World units the camera shows across.</summary>
     public float cameraWidth = 7f;
@@ -105,6 +114,16 @@ public sealed class GameController : SingletonComponent<GameController>
         starting = StartRoutine(IEStartGame());
     }
 
+    /// <summary>The player's way out of a round: it ends as if the clock had run out, once the board is still.</summary>
+    public void EndGame()
+    {
+        if (state != GameState.Playing)
+            return;
+        leaving = true;
+        timeLeft = 0f;
+        GameOver();
+    }
+
     /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once.</summary>
     public static void ShowGemMenu(bool show)
     {
@@ -152,6 +171,7 @@ public sealed class GameController : SingletonComponent<GameController>
             var g = currentGoalScore;
             currentGoalScore = g + g + g / 2;
             timeLeft = SessionSeconds;
+            UIController.ShowMsg(GoalMessage);
         }
         if (timeLeft <= 0f)
             GameOver();
@@ -172,6 +192,8 @@ public sealed class GameController : SingletonComponent<GameController>
 
     private IEnumerator IEStartGame()
     {
+        leaving = false;
+        bestAtStart = highscore;
         score = 0;
         currentGoalScore = FirstGoal;
         timeLeft = SessionSeconds;
@@ -191,7 +213,7 @@ public sealed class GameController : SingletonComponent<GameController>
     {
         yield return Wait.Until(() => !BoardController.updatingBoard);
 
-        if (timeLeft > 0f)
+        if (timeLeft > 0f && !leaving)
         {
             gameOver = null;
             yield break;
@@ -204,8 +226,9 @@ public sealed class GameController : SingletonComponent<GameController>
         HintController.StopCurrentHint();
         HintController.StopHinting();
         UIController.ShowMsg("Game Over");
+        UIController.ShowFinalScore(score, score > bestAtStart);
         var d = BoardController.DestroyGems(null, false);
-        yield return Wait.Seconds(d + 0.5f);
+        yield return Wait.Seconds(d + 0.5f + FinalScoreSeconds);
 
         UIController.ShowMainScreen();
         gameOver = null;

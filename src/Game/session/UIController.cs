@@ -38,6 +38,9 @@ public sealed class UIController : SingletonComponent<UIController>
 
     public Label msgText = null!;
 
+    /// <summary>The round's score and, under it, a new best; shown at game over.</summary>
+    public Label finalScoreText = null!;
+
     private ScreenGroup? currentScreen;
     private float timePulse;
     private Routine? changingScreen;
@@ -55,6 +58,7 @@ public sealed class UIController : SingletonComponent<UIController>
         UpdateScore(GameController.score);
         UpdateGoalScore(GameController.currentGoalScore);
         UpdateTimeLeft(GameController.timeLeft);
+        instance.finalScoreText.Text = "";
         instance.ChangeScreen(instance.gameScreen, () => GameController.ShowGemMenu(false), null);
     }
 
@@ -104,6 +108,14 @@ public sealed class UIController : SingletonComponent<UIController>
             ? string.Format(CultureInfo.InvariantCulture, " x{0}", multiplier)
             : "";
         SetPulse(instance.comboScoreText.Object);
+    }
+
+    /// <summary>At game over: the round's score, and a line more when it beat the best before it.</summary>
+    public static void ShowFinalScore(int score, bool newBest)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "得分 · Score {0}", score);
+        instance.finalScoreText.Text = newBest ? text + "\n新纪录 · New best!" : text;
+        SetPulse(instance.finalScoreText.Object);
     }
 
     public static void ShowMsg(string? msg)

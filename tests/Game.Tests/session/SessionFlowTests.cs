@@ -42,6 +42,59 @@ public sealed class SessionFlowTests : IDisposable
         Assert.Equal(36, session.BoardGems().Count);
     }
 
+    [Theory]
+    // best stored before the round → what the final score says
+    [InlineData(0, "得分 · Score 3\n新纪录 · New best!")]
+    [InlineData(3, "得分 · Score 3")]
+    [InlineData(50, "得分 · Score 3")]
+    public void EndPressedInARoundEndsItAsGameOverWithTheFinalScore(int best, string final)
+    {
+        session.Game.Settings.SetInt("match3-highscore", best);
+        session.StartGame();
+        session.Paint(OneMove);
+        BoardFixture.InertRefills();
+        // The move reaches the goal while the board is busy; leaving still ends the round.
+        GameController.currentGoalScore = 3;
+        session.Drag(2, 1, 2, 0);
+
+        session.Press("EndButton", waitUntilShown: false);
+        session.RunUntil(() => GameController.state == GameState.Menu);
+        var shown = (session.Ui.msgText.Text, session.Ui.finalScoreText.Text);
+        session.RunFor(2f);
+        var stillReadable = session.Ui.gameScreen.Object.ActiveSelf;
+        session.RunUntil(() => session.Ui.mainScreen.Opacity >= 1f);
+        session.RunFor(0.1f);
+
+        Assert.Equal(("Game Over", final), shown);
+        Assert.True(stillReadable);
+        Assert.Empty(session.BoardGems());
+        Assert.Equal(Math.Max(best, 3), GameController.highscore);
+    }
+
+    [Fact]
+    public void ReachingTheGoalSaysSo()
+    {
+        session.StartGame();
+
+        GameController.score = 50;
+        session.Step();
+
+        Assert.Equal(GameController.GoalMessage, session.Ui.msgText.Text);
+        Assert.Equal("02:00", session.Ui.timeLeftText.Text);
+    }
+
+    [Fact]
+    public void NextRoundStartsWithoutTheLastFinalScore()
+    {
+        session.StartGame();
+        session.Press("EndButton");
+        session.RunUntil(() => session.Ui.mainScreen.Opacity >= 1f && GameController.state == GameState.Menu);
+
+        session.StartGame();
+
+        Assert.Equal("", session.Ui.finalScoreText.Text);
+    }
+
     [Fact]
     public void StartPressedWhileTheMenuStillFadesInAfterGameOverIsIgnored()
     {
@@ -160,7 +213,7 @@ public sealed class SessionFlowTests : IDisposable
             if (rescue == Rescue.ExtraTime && GameController.timeLeft == 0f)
                 GameController.instance.PlayFinish(true);
         }
-        session.RunFor(2.5f);
+        session.RunFor(4.5f);
 
         Assert.False(endedWhileBusy);
         if (rescue == Rescue.None)
