@@ -25,6 +25,12 @@ public sealed class CollapseBoard : IDisposable
 
     public Label Caption { get; private set; } = null!;
 
+    /// <summary>The word over the board: a level cleared, no move left.</summary>
+    public Label Message { get; private set; } = null!;
+
+    /// <summary>The offer of a new board, shown at a dead end.</summary>
+    public SceneObject Offer { get; private set; } = null!;
+
     public Camera Camera { get; private set; } = null!;
 
     public Sprite[] Palette { get; private set; } = [];
@@ -129,6 +135,10 @@ public sealed class CollapseBoard : IDisposable
         var ui = World.CreateObject("UI").AddComponent<UIManager>();
         Caption = World.CreateObject("levelText", ui.Object).AddComponent<Label>();
         ui.levelText = Caption;
+        Message = World.CreateObject("messageText", ui.Object).AddComponent<Label>();
+        ui.messageText = Message;
+        Offer = World.CreateObject("newBoardOffer", ui.Object);
+        ui.newBoardOffer = Offer;
 
         var paletteObject = World.CreateObject("Palette");
         paletteObject.SetActive(false);

@@ -203,6 +203,47 @@ public sealed class CollapseControllerTests
     }
 
     [Theory]
+    // Left after the tap: c over b, and b c b; nothing touches its own kind.
+    [InlineData(new[] { "aac", "bcb" }, true)]
+    [InlineData(new[] { "bca", "aab", "bcb" }, false)]
+    public void BoardWithNoMoveLeftOffersANewOne(string[] before, bool deadEnd)
+    {
+        using var board = CollapseBoard.Start<Controller>(before);
+
+        board.TapCell(1, 0);
+        board.RunFor(Settle);
+
+        Assert.Equal(deadEnd, board.Offer.ActiveSelf);
+        Assert.Equal(1, board.Controller.level);
+    }
+
+    [Fact]
+    public void NewBoardAtADeadEndDealsAFullBoardAtTheSameLevel()
+    {
+        using var board = CollapseBoard.Start<Controller>(["aac", "bcb"], storedLevel: 3);
+        board.TapCell(1, 0);
+        board.RunFor(Settle);
+
+        board.Controller.DealNewBoard();
+        board.Step();
+
+        Assert.DoesNotContain(board.Rows(), r => r.Contains('.', StringComparison.Ordinal));
+        Assert.False(board.Offer.ActiveSelf);
+        Assert.Equal(3, board.Controller.level);
+        Assert.True(board.Controller.IsIdle);
+    }
+
+    [Fact]
+    public void WonLevelSaysSo()
+    {
+        using var board = CollapseBoard.Start<Controller>(["aab"]);
+
+        board.TapCell(0, 0);
+
+        Assert.Equal(CollapseController.LevelClearedMessage, board.Message.Text);
+    }
+
+    [Theory]
     [InlineData(2, 6, 2)]
     [InlineData(9, 3, 3)]
     [InlineData(1, 6, 1)]
