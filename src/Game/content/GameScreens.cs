@@ -111,7 +111,9 @@ public static class GameScreens
     /// <summary>Under the board: a rewarded video for two more minutes, usable while a video is loaded.</summary>
     private static void AddExtraTimeButton(SceneObject game, GameController session)
     {
-        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(0f, -894f), session.PlayAd);
+        // Beside the way out in the bottom row, under the board.
+        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(1f, 0f),
+            new Vector2(-180f, 60f), session.PlayAd, new Vector2(320f, 64f), 28f);
         button.Interactable = false;
         var offer = button.Object.AddComponent<ExtraTimeOffer>();
         offer.button = button;
