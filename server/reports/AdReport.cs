@@ -1,0 +1,28 @@
+using System.Globalization;
+
+/// <summary>One report as the game sent it: every member's text in <see cref="ReportField.All"/> order, and the eCPM read as a number.</summary>
+public sealed class AdReport
+{
+    public AdReport(IReadOnlyList<string> values, double ecpmValue)
+    {
+        if (values.Count != ReportField.All.Count)
+            throw new ArgumentException($"A report has {ReportField.All.Count} values.", nameof(values));
+        Values = values;
+        EcpmValue = ecpmValue;
+    }
+
+    public IReadOnlyList<string> Values { get; }
+
+    public double EcpmValue { get; }
+
+    public string DeviceId => this["deviceId"];
+
+    public string PhoneType => this["phoneType"];
+
+    public string this[string key] => Values[ReportField.IndexOf(key)];
+
+    /// <summary>The eCPM as the game writes it: plain decimal digits with an optional fraction, nothing else.</summary>
+    public static bool TryParseEcpm(string text, out double value) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && double.IsFinite(value);
+}
