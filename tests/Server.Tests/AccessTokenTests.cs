@@ -1,0 +1,33 @@
+namespace Server.Tests;
+
+[Collection(StoreCollection.Name)]
+public sealed class AccessTokenTests(StoreFixture stores)
+{
+    public static TheoryData<string?> WrongTokens =>
+        [null, "", "test-token", ServerHost.Token + "x", ServerHost.Token[..^1], ServerHost.Token.ToUpperInvariant()];
+
+    [Theory]
+    [MemberData(nameof(WrongTokens))]
+    public async Task ReportWithoutTheTokenIsRefusedAndNotStored(string? token)
+    {
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
+
+        using var answer = await server.PostAsync(ServerHost.Report(), token);
+
+        Assert.Equal(401, (int)answer.StatusCode);
+        Assert.Empty(await server.StoredRowsAsync());
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongTokens))]
+    public async Task StatisticsWithoutTheTokenAreRefused(string? token)
+    {
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
+        using (await server.PostAsync(ServerHost.Report())) { }
+
+        using var answer = await server.GetAsync("?deviceId=device-1", token);
+
+        Assert.Equal(401, (int)answer.StatusCode);
+        Assert.DoesNotContain("device-1", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+}
