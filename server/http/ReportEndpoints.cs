@@ -11,7 +11,7 @@ public static class ReportEndpoints
     }
 
     private static async Task<IResult> AddAsync(
-        HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILogger<AdReport> log)
+        HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
     {
         var arrivedAt = clock.GetUtcNow();
         byte[]? body;
@@ -27,10 +27,11 @@ public static class ReportEndpoints
             return ServerAnswer.Send(StatusCodes.Status413PayloadTooLarge, $"The body is over {options.MaxBodyBytes} bytes.", clock);
         if (AdReportReader.TryRead(body, out var problem) is not { } report)
         {
-            log.LogDebug("Refused a report: {Problem}", problem);
+            logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, problem, clock);
         }
-        await store.AddAsync(report, arrivedAt, context.RequestAborted);
+        // A report that arrived whole is kept even if its sender stops waiting for the answer.
+        await store.AddAsync(report, arrivedAt, CancellationToken.None);
         return ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
     }
 
