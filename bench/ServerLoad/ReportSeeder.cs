@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace ServerLoad;
 
@@ -10,7 +11,7 @@ public static class ReportSeeder
 {
     public const long SpreadMilliseconds = 60L * 24 * 3600 * 1000;
 
-    public static string DeviceId(int device) => $"dev-{device}-0123456789abcdef0123456789";
+    public static string DeviceId(int device) => string.Create(CultureInfo.InvariantCulture, $"dev-{device}-0123456789abcdef0123456789");
 
     public static async Task SeedAsync(DbConnection connection, int reports, int devices, DateTimeOffset now)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>The two exchanges with the game: a report in, a device's statistics out.</summary>
 public static class ReportEndpoints
 {
@@ -24,7 +26,7 @@ public static class ReportEndpoints
             return ServerAnswer.Send(e.StatusCode, "The body could not be read.", clock);
         }
         if (body is null)
-            return ServerAnswer.Send(StatusCodes.Status413PayloadTooLarge, $"The body is over {options.MaxBodyBytes} bytes.", clock);
+            return ServerAnswer.Send(StatusCodes.Status413PayloadTooLarge, string.Create(CultureInfo.InvariantCulture, $"The body is over {options.MaxBodyBytes} bytes."), clock);
         if (AdReportReader.TryRead(body, out var problem) is not { } report)
         {
             logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
@@ -38,7 +40,7 @@ public static class ReportEndpoints
     private static async Task<IResult> ReportAsync(HttpContext context, IReportStore store, TimeProvider clock)
     {
         var deviceIds = context.Request.Query["deviceId"];
-        if (deviceIds.Count != 1 || string.IsNullOrEmpty(deviceIds[0]))
+        if (deviceIds.Count != 1 || string.IsNullOrEmpty(deviceIds[0]) || !AdReportReader.IsStorable(deviceIds[0]!))
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, "Give one deviceId.", clock);
         var period = StatisticsPeriod.Containing(clock.GetUtcNow(), clock.LocalTimeZone);
         var statistics = await store.GetStatisticsAsync(deviceIds[0]!, period, context.RequestAborted);

@@ -6,7 +6,7 @@ public sealed class AdReport
     public AdReport(IReadOnlyList<string> values, double ecpmValue)
     {
         if (values.Count != ReportField.All.Count)
-            throw new ArgumentException($"A report has {ReportField.All.Count} values.", nameof(values));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"A report has {ReportField.All.Count} values."), nameof(values));
         Values = values;
         EcpmValue = ecpmValue;
     }
@@ -21,8 +21,11 @@ public sealed class AdReport
 
     public string this[string key] => Values[ReportField.IndexOf(key)];
 
+    /// <summary>Far above any real eCPM; the bound keeps a month's sum a finite number.</summary>
+    public const double MaxEcpm = 1_000_000;
+
     /// <summary>The eCPM as the game writes it: plain decimal digits with an optional fraction, nothing else.</summary>
     public static bool TryParseEcpm(string text, out double value) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
-        && double.IsFinite(value);
+        && value <= MaxEcpm;
 }

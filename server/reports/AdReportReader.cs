@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -52,7 +53,7 @@ public static class AdReportReader
             return Reject($"Member \"{ReportField.All[missing].Key}\" is missing.", out problem);
         var ecpm = values[ReportField.IndexOf("ecpm")]!;
         if (!AdReport.TryParseEcpm(ecpm, out var ecpmValue))
-            return Reject("Member \"ecpm\" is not a decimal number.", out problem);
+            return Reject(string.Create(CultureInfo.InvariantCulture, $"Member \"ecpm\" is not a decimal number up to {AdReport.MaxEcpm}."), out problem);
         problem = "";
         return new AdReport(values!, ecpmValue);
     }
@@ -63,8 +64,8 @@ public static class AdReportReader
         return null;
     }
 
-    // Text columns take neither NUL nor half of a surrogate pair.
-    private static bool IsStorable(string value)
+    /// <summary>Whether a text column takes this: neither NUL nor half of a surrogate pair.</summary>
+    public static bool IsStorable(string value)
     {
         var rest = value.AsSpan();
         while (!rest.IsEmpty)

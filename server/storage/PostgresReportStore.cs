@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Npgsql;
 
 /// <summary>Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file.</summary>
@@ -13,7 +14,7 @@ public sealed class PostgresReportStore(string connectionString) : SqlReportStor
         get
         {
             var settings = new NpgsqlConnectionStringBuilder(connectionString);
-            return $"PostgreSQL database {settings.Database} on {settings.Host}:{settings.Port}";
+            return string.Create(CultureInfo.InvariantCulture, $"PostgreSQL database {settings.Database} on {settings.Host}:{settings.Port}");
         }
     }
 

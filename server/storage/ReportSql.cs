@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>The table, its index and the two statements, written once for SQLite and PostgreSQL alike.</summary>
 public static class ReportSql
 {
@@ -13,8 +15,11 @@ public static class ReportSql
         $"INSERT INTO {Table} (arrived_at, ecpm_value, "
         + string.Join(", ", ReportField.All.Select(field => field.Column))
         + ") VALUES (@arrivedAt, @ecpmValue, "
-        + string.Join(", ", ReportField.All.Select((_, i) => $"@v{i}"))
+        + string.Join(", ", ReportField.All.Select((_, i) => "@" + ValueParameter(i)))
         + ")";
+
+    /// <summary>The name of the parameter that carries the record's member at this index.</summary>
+    public static string ValueParameter(int index) => string.Create(CultureInfo.InvariantCulture, $"v{index}");
 
     // One range scan of the index gives the month; today is the part of it from the day's start on.
     public const string Statistics =

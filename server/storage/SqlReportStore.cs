@@ -25,7 +25,7 @@ public abstract class SqlReportStore : IReportStore
         Bind(insert, "arrivedAt", arrivedAt.ToUnixTimeMilliseconds());
         Bind(insert, "ecpmValue", report.EcpmValue);
         for (var i = 0; i < report.Values.Count; i++)
-            Bind(insert, $"v{i}", report.Values[i]);
+            Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
         await insert.ExecuteNonQueryAsync(cancel);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -37,6 +38,7 @@ public sealed class BadRequestTests(StoreFixture stores)
         { "eCPM negative", Utf8(ServerHost.Report(ecpm: "-1.00")) },
         { "eCPM with exponent", Utf8(ServerHost.Report(ecpm: "1e308")) },
         { "eCPM with a comma", Utf8(ServerHost.Report(ecpm: "7,00")) },
+        { "eCPM beyond any real one", Utf8(ServerHost.Report(ecpm: "1" + new string('0', 300))) },
     };
 
     [Theory]
@@ -49,7 +51,7 @@ public sealed class BadRequestTests(StoreFixture stores)
 
         using var answer = await server.PostAsync(content);
 
-        Assert.True(400 == (int)answer.StatusCode, $"{what}: {(int)answer.StatusCode}");
+        Assert.True(400 == (int)answer.StatusCode, string.Create(CultureInfo.InvariantCulture, $"{what}: {(int)answer.StatusCode}"));
         using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         Assert.False(json.RootElement.GetProperty("success").GetBoolean());
         Assert.Empty(await server.StoredRowsAsync());
@@ -75,7 +77,8 @@ public sealed class BadRequestTests(StoreFixture stores)
     [InlineData("")]
     [InlineData("?deviceId=")]
     [InlineData("?deviceId=a&deviceId=b")]
-    public async Task StatisticsWithoutOneDeviceAreRefused(string query)
+    [InlineData("?deviceId=a%00b")]
+    public async Task StatisticsWithoutOneStorableDeviceAreRefused(string query)
     {
         await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
 

@@ -54,7 +54,7 @@ public sealed class PostgresCluster : IAsyncDisposable
     /// <summary>A fresh, empty database and the connection string that reaches it.</summary>
     public async Task<string> CreateDatabaseAsync()
     {
-        var name = $"reports_{Interlocked.Increment(ref databases)}";
+        var name = string.Create(CultureInfo.InvariantCulture, $"reports_{Interlocked.Increment(ref databases)}");
         await using var connection = new NpgsqlConnection(ConnectionString("postgres"));
         await connection.OpenAsync();
         await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
@@ -103,7 +103,7 @@ public sealed class PostgresCluster : IAsyncDisposable
             {
                 await RunAsync(Path.Combine(bin, "pg_ctl"), "start", "-w", "-t", "60", "-D", DataFolder,
                     "-l", Path.Combine(folder, "server.log"),
-                    "-o", $"-c listen_addresses=127.0.0.1 -p {Port} -k {folder} -c max_connections=200{sync}");
+                    "-o", string.Create(CultureInfo.InvariantCulture, $"-c listen_addresses=127.0.0.1 -p {Port} -k {folder} -c max_connections=200{sync}"));
                 return;
             }
             catch (InvalidOperationException) when (attempt < 3)
@@ -139,8 +139,9 @@ public sealed class PostgresCluster : IAsyncDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync();
+        var said = await errors + await output;
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {await errors}{await output}");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"{program} failed ({process.ExitCode}): {said}"));
         return await output;
     }
 }

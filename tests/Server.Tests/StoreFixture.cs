@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -15,7 +16,7 @@ public sealed class StoreFixture : IAsyncLifetime
     /// <summary>The settings that put a server on a fresh store of this kind.</summary>
     public async Task<KeyValuePair<string, string?>> FreshStoreSettingAsync(StoreKind kind) => kind switch
     {
-        StoreKind.Sqlite => new("ReportServer:SqlitePath", Path.Combine(folder, $"reports{Interlocked.Increment(ref files)}.db")),
+        StoreKind.Sqlite => new("ReportServer:SqlitePath", Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"reports{Interlocked.Increment(ref files)}.db"))),
         _ => new($"ConnectionStrings:{ReportServerOptions.PostgresConnectionName}", await (await ClusterAsync()).CreateDatabaseAsync()),
     };
 
