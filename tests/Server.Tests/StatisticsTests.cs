@@ -58,6 +58,35 @@ public sealed class StatisticsTests(StoreFixture stores)
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InStore(StoreKind.Sqlite)]
+    [InStore(StoreKind.Postgres)]
+    public async Task HostileDeviceIdsAreAnsweredWithoutFailing(StoreKind kind)
+    {
+        await using var server = await ServerHost.StartAsync(stores, kind);
+        await server.PostAtAsync(new(2026, 12, 23, 9, 0, 0), "A", "1.00");
+        var expected = new List<string>
+        {
+            "?deviceId=%FF -> 200",
+            "?deviceId=%ED%A0%80 -> 200",
+            "?deviceId=%E8%AE%BE%E5%A4%87 -> 200",
+            "?deviceId=A%00 -> 400",
+            "?deviceId=%27%3B%20DROP%20TABLE%20ad_report%3B-- -> 200",
+            "?deviceId=" + new string('x', 4000) + " -> 200",
+            "?deviceId=A -> 200",
+        };
+        var actual = new List<string>();
+
+        foreach (var query in expected.Select(line => line[..line.LastIndexOf(" -> ", StringComparison.Ordinal)]))
+        {
+            using var answer = await server.GetAsync(query);
+            actual.Add(string.Create(CultureInfo.InvariantCulture, $"{query} -> {(int)answer.StatusCode}"));
+        }
+
+        Assert.Equal(expected, actual);
+        Assert.Equal(1, (await server.StatisticsAsync("A")).GetProperty("monthVideo").GetInt32());
+    }
+
     /// <summary>The statistics at the time and for the device that an expected line starts with, written as that line.</summary>
     private static async Task<string> DescribeAsync(ServerHost server, string expectedLine)
     {
