@@ -3,7 +3,7 @@ try
 {
     server = await ReportServer.BuildAsync(args);
 }
-catch (InvalidOperationException e)
+catch (ServerSettingsException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;

@@ -25,11 +25,11 @@ public sealed class ReportServerOptions
         var section = configuration.GetSection(Section);
         var token = section["AccessToken"];
         if (string.IsNullOrWhiteSpace(token))
-            throw new InvalidOperationException(
+            throw new ServerSettingsException(
                 $"The access token is not set: give {Section}:AccessToken in appsettings.json, the environment ({Section}__AccessToken) or the command line.");
         var maxBody = section.GetValue("MaxBodyBytes", 16 * 1024);
         if (maxBody < 1024)
-            throw new InvalidOperationException($"{Section}:MaxBodyBytes must be at least 1024.");
+            throw new ServerSettingsException($"{Section}:MaxBodyBytes must be at least 1024.");
         return new ReportServerOptions
         {
             AccessToken = token,

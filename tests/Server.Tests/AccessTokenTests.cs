@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Server.Tests;
 
 [Collection(StoreCollection.Name)]
@@ -29,5 +31,23 @@ public sealed class AccessTokenTests(StoreFixture stores)
 
         Assert.Equal(401, (int)answer.StatusCode);
         Assert.DoesNotContain("device-1", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TokenNeverReachesTheLog()
+    {
+        var log = new LogCapture();
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite, adjust: builder =>
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Trace).AddFilter(_ => true).AddProvider(log);
+        });
+
+        using (await server.PostAsync(ServerHost.Report())) { }
+        using (await server.PostAsync("{}")) { }
+        using (await server.GetAsync("?deviceId=device-1")) { }
+        using (await server.GetAsync("?deviceId=device-1", ServerHost.Token + "-wrong")) { }
+
+        Assert.NotEmpty(log.Lines);
+        Assert.DoesNotContain(log.Lines, line => line.Contains(ServerHost.Token, StringComparison.Ordinal));
     }
 }

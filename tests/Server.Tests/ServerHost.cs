@@ -28,7 +28,9 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The setting that names this server's store, for reading its rows behind its back.</summary>
     public KeyValuePair<string, string?> StoreSetting { get; }
 
-    public static async Task<ServerHost> StartAsync(StoreFixture stores, StoreKind kind, int maxBodyBytes = 16 * 1024)
+    /// <summary>Starts a server on a fresh store; <paramref name="adjust"/> runs after the test settings, so it may override them.</summary>
+    public static async Task<ServerHost> StartAsync(
+        StoreFixture stores, StoreKind kind, int maxBodyBytes = 16 * 1024, Action<WebApplicationBuilder>? adjust = null)
     {
         var clock = new ManualClock(ManualClock.PlusEight);
         var storeSetting = await stores.FreshStoreSettingAsync(kind);
@@ -42,6 +44,7 @@ public sealed class ServerHost : IAsyncDisposable
                 storeSetting,
             ]);
             builder.Services.AddSingleton<TimeProvider>(clock);
+            adjust?.Invoke(builder);
         });
         await app.StartAsync();
         return new ServerHost(app, clock, storeSetting);
