@@ -28,6 +28,8 @@ public sealed class PostgresCluster : IAsyncDisposable
 
     public int Port { get; private set; }
 
+    private static bool RunsAsRoot => Environment.UserName == "root";
+
     private string DataFolder => Path.Combine(folder, "data");
 
     /// <summary>The bin folder of the newest PostgreSQL installed from Debian's packages, or null.</summary>
@@ -44,7 +46,9 @@ public sealed class PostgresCluster : IAsyncDisposable
     public static async Task<PostgresCluster> StartAsync(bool durable)
     {
         var bin = FindBinaries() ?? throw new InvalidOperationException("No PostgreSQL under /usr/lib/postgresql.");
-        var folder = (await RunAsync("mktemp", "-d", Path.Combine(Path.GetTempPath(), "reports-pg.XXXXXX"))).Trim();
+        // As root the cluster's folder is made by "nobody", so it goes where everyone may write.
+        var parent = RunsAsRoot ? "/tmp" : Path.GetTempPath();
+        var folder = (await RunAsync("mktemp", "-d", Path.Combine(parent, "reports-pg.XXXXXX"))).Trim();
         var cluster = new PostgresCluster(bin, folder);
         await cluster.InitAsync();
         await cluster.StartServerAsync(durable);
@@ -123,7 +127,7 @@ public sealed class PostgresCluster : IAsyncDisposable
     private static async Task<string> RunAsync(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Environment.UserName == "root")
+        if (RunsAsRoot)
         {
             start.FileName = "runuser";
             foreach (var argument in new[] { "-u", "nobody", "--", program })
