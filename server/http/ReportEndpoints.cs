@@ -32,8 +32,7 @@ public static class ReportEndpoints
             logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, problem, clock);
         }
-        // A report that arrived whole is kept even if its sender stops waiting for the answer.
-        await store.AddAsync(report, arrivedAt, CancellationToken.None);
+        await store.AddAsync(report, arrivedAt);
         return ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
     }
 

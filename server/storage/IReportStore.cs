@@ -7,8 +7,8 @@ public interface IReportStore : IAsyncDisposable
     /// <summary>Creates the table and its index where they are missing.</summary>
     Task CreateSchemaAsync(CancellationToken cancel);
 
-    /// <summary>Keeps the report durably before returning.</summary>
-    Task AddAsync(AdReport report, DateTimeOffset arrivedAt, CancellationToken cancel);
+    /// <summary>Keeps the report durably before returning; not cancellable, so a report that arrived whole is kept even if its sender stops waiting.</summary>
+    Task AddAsync(AdReport report, DateTimeOffset arrivedAt);
 
     Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel);
 }

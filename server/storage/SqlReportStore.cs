@@ -18,15 +18,10 @@ public abstract class SqlReportStore : IReportStore
         await create.ExecuteNonQueryAsync(cancel);
     }
 
-    public virtual async Task AddAsync(AdReport report, DateTimeOffset arrivedAt, CancellationToken cancel)
+    public virtual async Task AddAsync(AdReport report, DateTimeOffset arrivedAt)
     {
-        await using var connection = await OpenAsync(cancel);
-        await using var insert = Command(connection, ReportSql.Insert);
-        Bind(insert, "arrivedAt", arrivedAt.ToUnixTimeMilliseconds());
-        Bind(insert, "ecpmValue", report.EcpmValue);
-        for (var i = 0; i < report.Values.Count; i++)
-            Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        await insert.ExecuteNonQueryAsync(cancel);
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await InsertAsync(connection, null, report, arrivedAt);
     }
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
@@ -43,6 +38,18 @@ public abstract class SqlReportStore : IReportStore
         return new DeviceStatistics(
             deviceId, row.GetInt64(0), row.GetInt64(1), Math.Round(row.GetDouble(2), 2),
             row.IsDBNull(3) ? "" : row.GetString(3));
+    }
+
+    protected static async Task InsertAsync(
+        DbConnection connection, DbTransaction? transaction, AdReport report, DateTimeOffset arrivedAt)
+    {
+        await using var insert = Command(connection, ReportSql.Insert);
+        insert.Transaction = transaction;
+        Bind(insert, "arrivedAt", arrivedAt.ToUnixTimeMilliseconds());
+        Bind(insert, "ecpmValue", report.EcpmValue);
+        for (var i = 0; i < report.Values.Count; i++)
+            Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
+        await insert.ExecuteNonQueryAsync();
     }
 
     protected static DbCommand Command(DbConnection connection, string sql)

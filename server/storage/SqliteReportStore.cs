@@ -1,29 +1,41 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 /// <summary>
 /// Reports in one SQLite file. The journal is a write-ahead log and every commit is synced, so a report that was
-/// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time, so the
-/// store queues its own writers instead of letting them spin on the file lock.
+/// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
+/// commit waits for the disk, so one writer takes the reports that arrive together into one transaction and
+/// answers each sender once that commit is on disk.
 /// </summary>
-public sealed class SqliteReportStore(string path) : SqlReportStore
+public sealed class SqliteReportStore : SqlReportStore
 {
-    private readonly string connectionString = new SqliteConnectionStringBuilder
+    private const int MostPerCommit = 512;
+
+    private readonly string path;
+    private readonly string connectionString;
+    private readonly Channel<PendingReport> pending = Channel.CreateUnbounded<PendingReport>(new() { SingleReader = true });
+    private readonly Task writer;
+
+    public SqliteReportStore(string path)
     {
-        DataSource = path,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        Pooling = true,
-    }.ToString();
+        this.path = path;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+        writer = Task.Run(WriteAsync);
+    }
 
-    private readonly SemaphoreSlim writer = new(1, 1);
-
-    public override string Description => $"SQLite file {System.IO.Path.GetFullPath(path)}";
+    public override string Description => $"SQLite file {Path.GetFullPath(path)}";
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
 
     public override async Task CreateSchemaAsync(CancellationToken cancel)
     {
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         await using (var connection = await OpenAsync(cancel))
@@ -34,17 +46,12 @@ public sealed class SqliteReportStore(string path) : SqlReportStore
         await base.CreateSchemaAsync(cancel);
     }
 
-    public override async Task AddAsync(AdReport report, DateTimeOffset arrivedAt, CancellationToken cancel)
+    public override Task AddAsync(AdReport report, DateTimeOffset arrivedAt)
     {
-        await writer.WaitAsync(cancel);
-        try
-        {
-            await base.AddAsync(report, arrivedAt, cancel);
-        }
-        finally
-        {
-            writer.Release();
-        }
+        var entry = new PendingReport(report, arrivedAt);
+        if (!pending.Writer.TryWrite(entry))
+            throw new ObjectDisposedException(nameof(SqliteReportStore));
+        return entry.Stored.Task;
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
@@ -57,10 +64,44 @@ public sealed class SqliteReportStore(string path) : SqlReportStore
         return connection;
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
-        writer.Dispose();
+        pending.Writer.Complete();
+        await writer;
         SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-        return ValueTask.CompletedTask;
+    }
+
+    private async Task WriteAsync()
+    {
+        var batch = new List<PendingReport>(MostPerCommit);
+        while (await pending.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < MostPerCommit && pending.Reader.TryRead(out var entry))
+                batch.Add(entry);
+            try
+            {
+                await CommitAsync(batch);
+                batch.ForEach(entry => entry.Stored.SetResult());
+            }
+            catch (Exception e)
+            {
+                batch.ForEach(entry => entry.Stored.SetException(e));
+            }
+            batch.Clear();
+        }
+    }
+
+    private async Task CommitAsync(List<PendingReport> batch)
+    {
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync();
+        foreach (var entry in batch)
+            await InsertAsync(connection, transaction, entry.Report, entry.ArrivedAt);
+        await transaction.CommitAsync();
+    }
+
+    private sealed record PendingReport(AdReport Report, DateTimeOffset ArrivedAt)
+    {
+        public TaskCompletionSource Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -6,7 +6,7 @@ namespace Server.Tests;
 /// <summary>The real server program, killed at once after its answers: every report it acknowledged is in its SQLite file.</summary>
 public sealed class CrashTests : IDisposable
 {
-    private const int Reports = 20;
+    private const int Reports = 100;
 
     private readonly string folder = Directory.CreateTempSubdirectory("reports-crash.").FullName;
 
@@ -18,14 +18,13 @@ public sealed class CrashTests : IDisposable
         using var client = new HttpClient { BaseAddress = new Uri(await ListeningAddressAsync(server)) };
         client.DefaultRequestHeaders.Add("X-Access-Token", ServerHost.Token);
 
-        for (var i = 0; i < Reports; i++)
-        {
-            using var answer = await client.PostAsync("/jeecg-boot/ad/kroAd/add", new StringContent(ServerHost.Report(), Encoding.UTF8, "application/json"));
-            Assert.Equal(200, (int)answer.StatusCode);
-        }
+        // Sent at once, so that answers come from commits of several reports each.
+        var answers = await Task.WhenAll(Enumerable.Range(0, Reports).Select(_ =>
+            client.PostAsync("/jeecg-boot/ad/kroAd/add", new StringContent(ServerHost.Report(), Encoding.UTF8, "application/json"))));
         server.Kill();
         await server.WaitForExitAsync();
 
+        Assert.All(answers, answer => Assert.Equal(200, (int)answer.StatusCode));
         Assert.Equal(Reports, (await StoreFixture.ReadRowsAsync(new("ReportServer:SqlitePath", database))).Count);
     }
 

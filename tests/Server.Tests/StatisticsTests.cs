@@ -61,6 +61,22 @@ public sealed class StatisticsTests(StoreFixture stores)
     [Theory]
     [InStore(StoreKind.Sqlite)]
     [InStore(StoreKind.Postgres)]
+    public async Task ReportsSentAtOnceAreAllStoredAndCounted(StoreKind kind)
+    {
+        await using var server = await ServerHost.StartAsync(stores, kind);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => server.PostAsync(ServerHost.Report(deviceId: i % 2 == 0 ? "A" : "B"))));
+
+        Assert.All(answers, answer => Assert.Equal(200, (int)answer.StatusCode));
+        Assert.Equal(200, (await server.StoredRowsAsync()).Count);
+        var statistics = await server.StatisticsAsync("A");
+        Assert.Equal(100, statistics.GetProperty("monthVideo").GetInt32());
+        Assert.Equal(700, statistics.GetProperty("monthTotal").GetDouble());
+    }
+
+    [Theory]
+    [InStore(StoreKind.Sqlite)]
+    [InStore(StoreKind.Postgres)]
     public async Task HostileDeviceIdsAreAnsweredWithoutFailing(StoreKind kind)
     {
         await using var server = await ServerHost.StartAsync(stores, kind);
