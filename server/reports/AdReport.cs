@@ -3,6 +3,9 @@ using System.Globalization;
 /// <summary>One report as the game sent it: every member's text in <see cref="ReportField.All"/> order, and the eCPM read as a number.</summary>
 public sealed class AdReport
 {
+    /// <summary>Far above any real eCPM; the bound keeps a month's sum a finite number.</summary>
+    public const double MaxEcpm = 1_000_000;
+
     public AdReport(IReadOnlyList<string> values, double ecpmValue)
     {
         if (values.Count != ReportField.All.Count)
@@ -14,15 +17,6 @@ public sealed class AdReport
     public IReadOnlyList<string> Values { get; }
 
     public double EcpmValue { get; }
-
-    public string DeviceId => this["deviceId"];
-
-    public string PhoneType => this["phoneType"];
-
-    public string this[string key] => Values[ReportField.IndexOf(key)];
-
-    /// <summary>Far above any real eCPM; the bound keeps a month's sum a finite number.</summary>
-    public const double MaxEcpm = 1_000_000;
 
     /// <summary>The eCPM as the game writes it: plain decimal digits with an optional fraction, nothing else.</summary>
     public static bool TryParseEcpm(string text, out double value) =>
