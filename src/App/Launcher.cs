@@ -25,6 +25,7 @@ public static class Launcher
             return AppCommand.UsageError;
         }
         var data = options.DataDirectory ?? DataFolder.Default();
+        world.Platform.DataFolder = data;
         world.Scenes.Load(options.Scene);
         AdHarness.LoadAtStartUp(world);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
