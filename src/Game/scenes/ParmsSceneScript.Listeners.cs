@@ -30,19 +30,19 @@ public sealed partial class ParmsSceneScript
     public void OnCustomPhoneStateListener(bool value) =>
         OnPermission(nameof(OnCustomPhoneStateListener), value, v => customDevice.isCanUsePhoneState = v);
 
-    public void customUserIdOnEndEdit(string str) => OnEdit("userId = ", str, s => appInfo!.userId = s);
+    public void customUserIdOnEndEdit(string str) => OnEdit("userId = ", str, appInfo!.userId, s => appInfo!.userId = s);
 
-    public void customLocationOnEndEdit(string str) => OnEdit("location = ", str, s => customDevice.customLocation = s);
+    public void customLocationOnEndEdit(string str) => OnEdit("location = ", str, customDevice.customLocation, s => customDevice.customLocation = s);
 
-    public void customIMEIOnEndEdit(string str) => OnEdit("imei = ", str, s => customDevice.customImei = s);
+    public void customIMEIOnEndEdit(string str) => OnEdit("imei = ", str, customDevice.customImei, s => customDevice.customImei = s);
 
-    public void customAndroidIdOnEndEdit(string str) => OnEdit("androidId = ", str, s => customDevice.customAnroidId = s);
+    public void customAndroidIdOnEndEdit(string str) => OnEdit("androidId = ", str, customDevice.customAnroidId, s => customDevice.customAnroidId = s);
 
-    public void customOAIDOnEndEdit(string str) => OnEdit("oaid = ", str, s => customDevice.customOaid = s);
+    public void customOAIDOnEndEdit(string str) => OnEdit("oaid = ", str, customDevice.customOaid, s => customDevice.customOaid = s);
 
-    public void customIDFAOnEndEdit(string str) => OnEdit("idfa = ", str, s => customDevice.customIdfa = s);
+    public void customIDFAOnEndEdit(string str) => OnEdit("idfa = ", str, customDevice.customIdfa, s => customDevice.customIdfa = s);
 
-    public void customGroupOnEndEdit(string str) => OnEdit("customGroup = ", str, s => appInfo!.customGroup = s);
+    public void customGroupOnEndEdit(string str) => OnEdit("customGroup = ", str, appInfo!.customGroup, s => appInfo!.customGroup = s);
 
     /// <summary>For a test-id input; the standard page has none, and the id is not part of the record.</summary>
     public void testIdOnEndEdit(string str)
@@ -67,10 +67,12 @@ public sealed partial class ParmsSceneScript
         KeepChange();
     }
 
-    private void OnEdit(string line, string str, Action<string> store)
+    /// <summary>Leaving an input without changing its text is no change, even where the record held none.</summary>
+    private void OnEdit(string line, string str, string? current, Action<string> store)
     {
         World.Log.Info(line + str);
         store(str);
-        KeepChange();
+        if (str != (current ?? ""))
+            KeepChange();
     }
 }
