@@ -92,7 +92,7 @@ public static class ParmsScene
     private static void FillItemBtn(SceneObject row)
     {
         Row(row);
-        RowButton(row, new Vector2(0.5f), new Vector2(300f, 54f), Vector2.Zero, UiKit.ButtonColors[0], 24f);
+        RowButton(row, new Vector2(0.5f), new Vector2(300f, 54f), Vector2.Zero, UiKit.ButtonColors[3], 24f);
     }
 
     private static void FillItemTitleInput(SceneObject row)

@@ -18,7 +18,7 @@ public sealed partial class ParmsSceneScript
     private string keptJson = "";
 
     /// <summary>Where the record is kept; none when the program keeps no files.</summary>
-    public string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
+    private string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
 
     /// <summary>Creates or replaces the file with the text and one line break; a crash leaves the old file or the new one, never half of one.</summary>
     public void writeFile(string json, string path)
