@@ -9,6 +9,7 @@ public static class GameContent
         world.Scenes.Register(AboutScene.Name, AboutScene.Build);
         BoardContent.Register(world);
         CollapseContent.Register(world);
+        ParmsScene.Register(world);
         HomeScene.AddEntry(GameScene.Caption, GameScene.Name);
         HomeScene.AddEntry(CollapseContent.HomeCaption, MenuScene.Name);
         HomeScene.AddEntry(AboutScene.Caption, AboutScene.Name);
