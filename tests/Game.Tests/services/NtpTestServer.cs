@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -9,6 +10,8 @@ namespace Game.Tests.services;
 /// </summary>
 public sealed class NtpTestServer : IDisposable
 {
+    // Timers are coarse: the last stretch of a delay is spun, so short delays hold to the microsecond.
+    private static readonly TimeSpan SpunSpan = TimeSpan.FromMilliseconds(3);
     private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
     private readonly UdpClient? otherSocket;
     private readonly Func<byte[], byte[]?> script;
@@ -67,8 +70,11 @@ public sealed class NtpTestServer : IDisposable
     {
         try
         {
-            if (delay > TimeSpan.Zero)
-                await Task.Delay(delay, stop.Token);
+            var due = Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency);
+            if (delay > SpunSpan)
+                await Task.Delay(delay - SpunSpan, stop.Token);
+            while (Stopwatch.GetTimestamp() < due && !stop.IsCancellationRequested)
+                Thread.SpinWait(50);
             await (otherSocket ?? socket).SendAsync(reply, client, stop.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)

@@ -15,6 +15,21 @@ public class SaveTimeNetworkPoolTests : IDisposable
     public void Dispose() => ntp.Dispose();
 
     [Fact]
+    public void ProgramAsksElevenServersByHostNameOnPort123()
+    {
+        var builtIn = NtpSettings.BuiltIn;
+        Assert.Equal(11, builtIn.Servers.Count);
+        Assert.All(builtIn.Servers, server =>
+        {
+            Assert.False(System.Net.IPAddress.TryParse(server.Host, out _), $"{server.Host} is an address, not a host name");
+            Assert.Equal(123, server.Port);
+        });
+        Assert.Equal(builtIn.Servers[0], builtIn.Servers[7]);
+        Assert.Equal(2000, builtIn.TimeoutMilliseconds);
+        Assert.Same(builtIn, SaveTime.NetworkTimeSettings);
+    }
+
+    [Fact]
     public void SequentialPoolTakesTheNextServerAfterAFailureAndAsksNoFurther()
     {
         var refusing = ntp.Serve(NtpReplies.Spoiled(reply => { reply[1] = 0; return reply; }));
