@@ -13,6 +13,10 @@ public sealed class DesktopAdNetwork : AdsSDKBase
 
     public const string VideoSecondsKey = "AdNetworkVideoSeconds";
 
+    public const float MinVideoSeconds = 1f;
+
+    public const float MaxVideoSeconds = 600f;
+
     public const string NoSlotError = "1001";
 
     public const string NotLoadedError = "1002";
@@ -22,7 +26,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>Real seconds from a load request to the ad being ready.</summary>
     public float loadSeconds = 1.5f;
 
-    /// <summary>Real seconds the video must play for its reward.</summary>
+    /// <summary>Real seconds the video must play for its reward, from <see cref="MinVideoSeconds"/> to <see cref="MaxVideoSeconds"/>.</summary>
     public float videoSeconds = 15f;
 
     /// <summary>The eCPM of a close is drawn from here, in cents, minimum inclusive and maximum exclusive.</summary>
@@ -51,7 +55,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
 
     private float LoadTime => World.Settings.GetFloat(LoadSecondsKey, loadSeconds);
 
-    private float VideoTime => World.Settings.GetFloat(VideoSecondsKey, videoSeconds);
+    /// <summary>Kept within what a rewarded video can be, so a mistyped setting neither skips the video nor makes its texts for days.</summary>
+    private float VideoTime => Math.Clamp(World.Settings.GetFloat(VideoSecondsKey, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
 
     public override bool IsRewardAdReady() => Showing is null && loadedAdid is { } adid && adid == RewardedAdid;
 

@@ -10,7 +10,7 @@ using Runtime;
 /// </summary>
 public sealed class RewardedVideo : Component
 {
-    public const string EarnedText = "已获得奖励 · Reward earned";
+    public const string EarnedText = "广告 · 已获得奖励 · Reward earned";
 
     public const string EarlyCloseHint = "提前关闭将不会获得奖励 · Close early, no reward";
 
@@ -50,7 +50,7 @@ public sealed class RewardedVideo : Component
 
     /// <summary>The countdown text for a number of seconds left.</summary>
     public static string SecondsLeftText(int seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"{seconds} 秒后获得奖励 · {seconds}s");
+        string.Create(CultureInfo.InvariantCulture, $"广告 · {seconds} 秒后获得奖励 · {seconds}s");
 
     protected override void OnCreated()
     {
@@ -94,13 +94,14 @@ public sealed class RewardedVideo : Component
         secondsText.Text = countdownTexts[Math.Clamp(left, 0, countdownTexts.Length - 1)];
     }
 
-    /// <summary>Each piece hops a little after the one before it, so a wave runs along the row.</summary>
+    /// <summary>Each piece hops a little after the one before it, so a wave runs along the row; a hop is a parabola, as a throw is.</summary>
     private void Hop(float time)
     {
         for (var i = 0; i < pieces.Length; i++)
         {
-            var phase = (time * HopsPerSecond - i * 0.18f) * MathF.PI;
-            pieces[i].AnchoredPosition = restingPlaces[i] + new Vector2(0f, HopHeight * MathF.Abs(MathF.Sin(phase)));
+            var t = time * HopsPerSecond - i * 0.18f;
+            var f = t - MathF.Floor(t);
+            pieces[i].AnchoredPosition = restingPlaces[i] + new Vector2(0f, HopHeight * 4f * f * (1f - f));
         }
     }
 }

@@ -2,9 +2,10 @@ using System.Numerics;
 using Runtime;
 
 /// <summary>
-/// The rewarded video's picture: a dark cover over the whole window that takes every press, the
-/// ad tag, the seconds left and the close button along the top, and in the middle a little film for
-/// a made-up game — its name, a row of candy pieces hopping in a wave and a progress bar.
+/// The rewarded video's picture: an opaque film over the whole window that takes every press,
+/// the seconds left and the close button along the top, and a made-up game's name over a row of
+/// candy pieces hopping in a wave, with a progress bar below. It is kept to few objects, as the
+/// game goes on running beneath it.
 /// </summary>
 public static class RewardedVideoLook
 {
@@ -21,8 +22,7 @@ public static class RewardedVideoLook
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Color Cover = Color.FromBytes(6, 7, 22, 235);
-    private static readonly Color Film = Color.FromBytes(44, 26, 96);
+    private static readonly Lazy<Sprite> FilmPicture = new(PaintFilm);
     private static readonly Color Gold = Color.FromBytes(255, 205, 96);
     private static readonly Color Pill = Color.FromBytes(0, 0, 0, 110);
 
@@ -35,34 +35,37 @@ public static class RewardedVideoLook
         root.SetActive(false);
         root.AddComponent<Canvas>();
         root.AddComponent<UiRect>().Stretch();
-        AddCover(root);
+        Cover(root);
         var video = root.AddComponent<RewardedVideo>();
         video.length = length;
         AddTopBar(root, video);
         AddFilm(root, video);
+        video.progressFill = AddProgressBar(root);
         video.hintText = UiKit.Label(root, "Hint", "", 22f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(520f, 36f),
             new Vector2(0f, 120f));
         root.SetActive(true);
         return video;
     }
 
-    /// <summary>The cover is a button without listeners: the pointer stops at it, whatever lies beneath.</summary>
-    private static void AddCover(SceneObject root)
+    /// <summary>The root is the film's opaque picture and the cover: a button without listeners, so the pointer stops at it.</summary>
+    private static void Cover(SceneObject root)
     {
-        var cover = root.World.CreateObject("Cover", root);
-        cover.AddComponent<UiRect>().Stretch();
-        cover.AddComponent<Panel>().Color = Cover;
-        var button = cover.AddComponent<Button>();
+        root.AddComponent<Panel>().Sprite = FilmPicture.Value;
+        var button = root.AddComponent<Button>();
         button.HoveredColor = Color.White;
         button.PressedColor = Color.White;
     }
 
     private static void AddTopBar(SceneObject root, RewardedVideo video)
     {
-        var tag = Pilled(root, "AdTag", new Vector2(0f, 1f), new Vector2(118f, 44f), new Vector2(79f, -48f));
-        UiKit.Label(tag, "AdTagText", "广告 · Ad", 22f, UiKit.TextColor, Centre, new Vector2(118f, 44f), Vector2.Zero);
-        var seconds = Pilled(root, "SecondsPill", Top, new Vector2(270f, 44f), new Vector2(20f, -48f));
-        video.secondsText = UiKit.Label(seconds, SecondsLeftName, "", 22f, Gold, Centre, new Vector2(270f, 44f), Vector2.Zero);
+        var size = new Vector2(380f, 44f);
+        var seconds = UiKit.Place(root, SecondsLeftName, new Vector2(0f, 1f), size, new Vector2(20f + size.X / 2f, -48f));
+        var pill = seconds.AddComponent<Panel>();
+        pill.Color = Pill;
+        pill.CornerRadius = size.Y / 2f;
+        video.secondsText = seconds.AddComponent<Label>();
+        video.secondsText.FontSize = 22f;
+        video.secondsText.Color = Gold;
         video.closeButton = AddCloseButton(root);
     }
 
@@ -78,37 +81,29 @@ public static class RewardedVideoLook
         button.NormalColor = Color.White.WithAlpha(0.6f);
         button.HoveredColor = Color.White;
         button.PressedColor = new Color(0.7f, 0.7f, 0.7f);
-        UiKit.Label(obj, "CloseCaption", CloseCaption, 44f, Color.White, Centre, size, new Vector2(0f, 3f));
+        var caption = obj.AddComponent<Label>();
+        caption.Text = CloseCaption;
+        caption.FontSize = 44f;
         return button;
     }
 
-    /// <summary>The film: a title card with a row of hopping pieces and the bar of the part played.</summary>
+    /// <summary>The film: the advertised game's name over a row of hopping pieces and its tag line.</summary>
     private static void AddFilm(SceneObject root, RewardedVideo video)
     {
-        var size = new Vector2(480f, 620f);
-        var film = UiKit.Place(root, "Film", Centre, size, new Vector2(0f, 10f));
-        var panel = film.AddComponent<Panel>();
-        panel.Color = Film;
-        panel.CornerRadius = 34f;
-        var glow = UiKit.Place(film, "Glow", Top, new Vector2(280f, 280f), new Vector2(0f, -170f)).AddComponent<Panel>();
-        glow.Color = Color.FromBytes(255, 107, 160, 40);
-        glow.CornerRadius = 150f;
-        UiKit.Label(film, "Headline", "星光花园", 72f, UiKit.TitleColor, Top, new Vector2(440f, 96f), new Vector2(0f, -110f));
-        UiKit.Label(film, "Subtitle", "Star Garden · 全新三消冒险", 26f, UiKit.TextColor, Top, new Vector2(440f, 40f), new Vector2(0f, -180f));
-        video.pieces = AddPieces(film);
-        UiKit.Label(film, "Tagline", "每天新关卡 · 免费试玩", 30f, Gold, Top, new Vector2(440f, 44f), new Vector2(0f, -470f));
-        video.progressFill = AddProgressBar(film);
+        UiKit.Label(root, "Headline", "星光花园", 80f, UiKit.TitleColor, Top, new Vector2(500f, 110f), new Vector2(0f, -250f));
+        video.pieces = AddPieces(root);
+        UiKit.Label(root, "Tagline", "Star Garden · 每天新关卡 · 免费试玩", 28f, Gold, Top, new Vector2(500f, 44f), new Vector2(0f, -640f));
     }
 
-    private static UiRect[] AddPieces(SceneObject film)
+    private static UiRect[] AddPieces(SceneObject root)
     {
-        const int count = 4;
-        const float spacing = 100f;
+        const int count = 3;
+        const float spacing = 120f;
         var pieces = new UiRect[count];
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * spacing;
-            var piece = UiKit.Place(film, "Piece", Top, new Vector2(76f, 76f), new Vector2(x, -350f));
+            var piece = UiKit.Place(root, "Piece", Top, new Vector2(90f, 90f), new Vector2(x, -480f));
             var panel = piece.AddComponent<Panel>();
             panel.Color = UiKit.ButtonColors[i];
             panel.CornerRadius = 20f;
@@ -117,9 +112,9 @@ public static class RewardedVideoLook
         return pieces;
     }
 
-    private static UiRect AddProgressBar(SceneObject film)
+    private static UiRect AddProgressBar(SceneObject root)
     {
-        var track = UiKit.Place(film, "Progress", new Vector2(0.5f, 0f), new Vector2(420f, 14f), new Vector2(0f, 44f));
+        var track = UiKit.Place(root, "Progress", new Vector2(0.5f, 0f), new Vector2(440f, 14f), new Vector2(0f, 190f));
         var panel = track.AddComponent<Panel>();
         panel.Color = Color.FromBytes(255, 255, 255, 40);
         panel.CornerRadius = 7f;
@@ -132,12 +127,21 @@ public static class RewardedVideoLook
         return rect;
     }
 
-    private static SceneObject Pilled(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>A deep violet that warms to rose towards the top, stretched over the window.</summary>
+    private static Sprite PaintFilm()
     {
-        var obj = UiKit.Place(parent, name, anchor, size, position);
-        var panel = obj.AddComponent<Panel>();
-        panel.Color = Pill;
-        panel.CornerRadius = size.Y / 2f;
-        return obj;
+        const int width = 4, height = 64;
+        var texture = new Texture(width, height) { Name = "rewarded-film" };
+        var top = Color.FromBytes(92, 38, 120);
+        var bottom = Color.FromBytes(20, 16, 58);
+        for (var y = 0; y < height; y++)
+        {
+            var t = y / (height - 1f);
+            var c = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t);
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, c);
+        }
+        texture.Apply();
+        return Sprite.Create(texture, 100f, "rewarded-film");
     }
 }

@@ -177,10 +177,10 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, "15 秒后获得奖励 · 15s")]
-    [InlineData(0.5f, "15 秒后获得奖励 · 15s")]
-    [InlineData(1.02f, "14 秒后获得奖励 · 14s")]
-    [InlineData(14.2f, "1 秒后获得奖励 · 1s")]
+    [InlineData(0f, "广告 · 15 秒后获得奖励 · 15s")]
+    [InlineData(0.5f, "广告 · 15 秒后获得奖励 · 15s")]
+    [InlineData(1.02f, "广告 · 14 秒后获得奖励 · 14s")]
+    [InlineData(14.2f, "广告 · 1 秒后获得奖励 · 1s")]
     [InlineData(15.05f, RewardedVideo.EarnedText)]
     public void TheVideoShowsTheSecondsLeftUntilTheReward(float watched, string text)
     {
@@ -193,17 +193,22 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(watched >= 15f ? RewardedVideo.CloseHint : RewardedVideo.EarlyCloseHint, Network.Showing.hintText.Text);
     }
 
-    [Fact]
-    public void ATesterCanShortenTheLoadAndTheVideoThroughTheSettings()
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(0f, DesktopAdNetwork.MinVideoSeconds)]
+    [InlineData(1e9f, DesktopAdNetwork.MaxVideoSeconds)]
+    public void ATesterCanSetTheLoadAndTheVideoLengthInTheSettingsWithinWhatAVideoCanBe(float setting, float length)
     {
         ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.2f);
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, 3f);
+        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, setting);
 
         Network.LoadRewardAd();
         ads.RunFor(0.25f);
         Assert.True(Network.IsRewardAdReady());
         Network.ShowRewardAd("", ads.Callback);
-        ads.RunFor(3.05f);
+        ads.RunFor(length - 0.1f);
+        Assert.False(Network.Showing!.IsPlayedThrough);
+        ads.RunFor(0.15f);
         ads.TapClose();
 
         Assert.Equal([true], ads.Callbacks);
