@@ -29,7 +29,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>Real seconds the video must play for its reward, from <see cref="MinVideoSeconds"/> to <see cref="MaxVideoSeconds"/>.</summary>
     public float videoSeconds = 15f;
 
-    /// <summary>The eCPM of a close is drawn from here, in cents, minimum inclusive and maximum exclusive.</summary>
+    /// <summary>The eCPM of a close is drawn in whole cents from the minimum (inclusive) to the maximum (exclusive).</summary>
     public double minEcpm = 8.0;
 
     public double maxEcpm = 40.0;

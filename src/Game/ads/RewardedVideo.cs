@@ -49,7 +49,7 @@ public sealed class RewardedVideo : Component
     public bool IsPlayedThrough => played >= length;
 
     /// <summary>The countdown text for a number of seconds left.</summary>
-    public static string SecondsLeftText(int seconds) =>
+    private static string SecondsLeftText(int seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"广告 · {seconds} 秒后获得奖励 · {seconds}s");
 
     protected override void OnCreated()

@@ -21,7 +21,6 @@ public static class RewardedVideoLook
     public static readonly Vector2 CloseButtonCentre = new(540f - 52f, 960f - 48f);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f);
     private static readonly Lazy<Sprite> FilmPicture = new(PaintFilm);
     private static readonly Color Gold = Color.FromBytes(255, 205, 96);
     private static readonly Color Pill = Color.FromBytes(0, 0, 0, 110);
