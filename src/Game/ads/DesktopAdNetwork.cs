@@ -152,6 +152,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         if (Showing is not { } video)
             return;
         Showing = null;
+        // It goes at the end of the frame; it must not play on, and grant a reward, until then.
+        video.Enabled = false;
         video.Object.Destroy();
         var isReward = isRewarded;
         var callBack = actionCallback;

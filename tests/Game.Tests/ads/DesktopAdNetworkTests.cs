@@ -114,6 +114,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(0f)]
     [InlineData(7.5f)]
     [InlineData(14.9f)]
+    // The close lands in the very frame in which the video would have played through.
+    [InlineData(14.96f)]
     public void ClosedEarlyTheVideoReportsOneSkippedCloseAndCallsBackOnceWithoutReward(float watched)
     {
         ads.LoadVideo();
@@ -126,6 +128,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.False(Assert.Single(ads.Reports.Closes).IsReward);
         Assert.Equal([false], ads.Callbacks);
         Assert.Null(Network.Showing);
+        Assert.False(Network.isRewarded);
     }
 
     [Fact]
