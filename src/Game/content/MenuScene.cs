@@ -89,8 +89,12 @@ public static class MenuScene
     private static void AddBoardMessages(SceneObject canvas, CollapseController controller)
     {
         var manager = canvas.GetComponent<UIManager>()!;
-        var holder = UiKit.Place(canvas, "BoardMessage", new Vector2(0.5f), new Vector2(520f, 90f), new Vector2(0f, 60f));
-        manager.messageText = UiKit.Label(holder, "messageText", "", 46f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(520f, 90f), Vector2.Zero);
+        manager.messageText = UiKit.Label(canvas, "messageText", "", 44f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(460f, 110f),
+            new Vector2(0f, 30f));
+        // A dark card of its own, so the word reads over a full board.
+        var backdrop = manager.messageText.Object.AddComponent<Panel>();
+        backdrop.Color = UiKit.Backdrop.WithAlpha(0.92f);
+        backdrop.CornerRadius = 28f;
         manager.messageText.Object.AddComponent<Animator>().Graph = HudAnimations.Flash;
         var offer = UiKit.Place(canvas, "NewBoardOffer", new Vector2(0.5f), new Vector2(520f, 200f), new Vector2(0f, 0f));
         UiKit.Label(offer, "DeadEndText", DeadEndCaption, 42f, UiKit.TitleColor, new Vector2(0.5f, 1f), new Vector2(520f, 70f), new Vector2(0f, -35f));
