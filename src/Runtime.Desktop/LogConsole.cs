@@ -41,8 +41,7 @@ public sealed class LogConsole(RecentLogSink sink, FontAtlas atlas, Shapes shape
     {
         if (!Visible)
             return;
-        lines.Clear();
-        lines.AddRange(sink.Lines);
+        sink.CopyTo(lines);
         atlas.Require(Heading);
         for (var i = 0; i < lines.Count; i++)
         {
