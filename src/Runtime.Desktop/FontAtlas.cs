@@ -34,8 +34,6 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     /// <summary>Counts the reloads, so cached layouts know their glyph indices went stale.</summary>
     public int Generation { get; private set; }
 
-    public int LoadedCount => codepoints.Count;
-
     /// <summary>Asks for every character of a text that the atlas lacks.</summary>
     public void Require(string text)
     {

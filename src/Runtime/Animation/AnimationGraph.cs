@@ -15,8 +15,6 @@ public sealed class AnimationGraph
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly HashSet<string> bools = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<AnimatorState> States => states;
-
     /// <summary>Checked in the order they were added; the first one that fires is taken.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 

@@ -29,8 +29,5 @@ public sealed class AnimatorTransition
 
     public bool BoolValue { get; }
 
-    /// <summary>Fires once the from-state's clip has played through once.</summary>
-    public bool AtExitTime => Trigger is null && Bool is null;
-
     internal bool LeavesFrom(AnimatorState state) => From == AnimationGraph.AnyState || From == state.Name;
 }

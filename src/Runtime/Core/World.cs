@@ -51,7 +51,7 @@ public sealed class World
 
     public ISettingsStore Settings { get; set; }
 
-    public RandomSource Random { get; set; }
+    public RandomSource Random { get; }
 
     public PlatformInfo Platform { get; } = new();
 

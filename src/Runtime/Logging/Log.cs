@@ -11,8 +11,6 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
-
     public void Info(string line) => Write(LogLevel.Info, line);
 
     public void Error(string line) => Write(LogLevel.Error, line);
