@@ -12,68 +12,84 @@ public static class GemPictures
 
     private const int Samples = 3;
     private const float Outline = 0.84f;
+    private const string BlenderName = "Blender";
+    private const string GlowName = "glow";
+    private const int GlowSize = 96;
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
 
-    // Drawn once per process: the pictures never change, and every world may share them.
-    private static readonly Lazy<Sprite[]> Kinds =
-        new(() => [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special).Select(DrawKind)]);
-    private static readonly Lazy<Sprite> BlenderPicture = new(DrawBlender);
-
     /// <summary>The picture of an ordinary kind.</summary>
-    public static Sprite For(GemType type) => Kinds.Value[(int)type];
+    public static Sprite For(GemType type) => GamePictures.Atlas[Enum.GetName(type)!];
 
-    public static Sprite Blender() => BlenderPicture.Value;
+    public static Sprite Blender() => GamePictures.Atlas[BlenderName];
 
-    private static Sprite DrawKind(GemType type) => type switch
+    /// <summary>The soft light behind the main screen's decorative gem.</summary>
+    public static Sprite Glow() => GamePictures.Atlas[GlowName];
+
+    /// <summary>Every ordinary kind, the blender and the glow, to be painted into the games' atlas.</summary>
+    public static IEnumerable<AtlasPicture> Pictures() =>
+    [
+        .. Enum.GetValues<GemType>().Where(t => t != GemType.Special).Select(t => Picture(Enum.GetName(t)!, () => PaintKind(t))),
+        Picture(BlenderName, PaintBlender),
+        new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow),
+    ];
+
+    private static AtlasPicture Picture(string name, Func<Color[]> paint) => new(name, Size, Size, Size, paint);
+
+    private static Color[] PaintKind(GemType type) => type switch
     {
-        GemType.Milk => Draw("Milk", new Color(0.96f, 0.96f, 0.93f), Drop()),
-        GemType.Apple => Draw("Apple", new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
-        GemType.Orange => Draw("Orange", new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
-        GemType.Bread => Draw("Bread", new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
-        GemType.Lettuce => Draw("Lettuce", new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
-        GemType.Coconut => Draw("Coconut", new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
-        GemType.Flower => Draw("Flower", new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
+        GemType.Milk => Draw(new Color(0.96f, 0.96f, 0.93f), Drop()),
+        GemType.Apple => Draw(new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
+        GemType.Orange => Draw(new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
+        GemType.Bread => Draw(new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
+        GemType.Lettuce => Draw(new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
+        GemType.Coconut => Draw(new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
+        GemType.Flower => Draw(new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
     };
 
-    private static Sprite DrawBlender()
+    private static Color[] PaintBlender() => Paint(p =>
     {
-        var texture = Paint("Blender", p =>
-        {
-            var r = p.Length();
-            if (r > 0.86f)
-                return Color.Clear;
-            if (r > 0.74f)
-                return new Color(0.92f, 0.92f, 0.95f);
-            return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
-        });
-        return Sprite.Create(texture, Size, "Blender");
+        var r = p.Length();
+        if (r > 0.86f)
+            return Color.Clear;
+        if (r > 0.74f)
+            return new Color(0.92f, 0.92f, 0.95f);
+        return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
+    });
+
+    /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
+    private static Color[] PaintGlow()
+    {
+        var pixels = new Color[GlowSize * GlowSize];
+        for (var y = 0; y < GlowSize; y++)
+            for (var x = 0; x < GlowSize; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(GlowSize / 2f)) / (GlowSize / 2f);
+                var w = MathF.Max(0f, 1f - d);
+                pixels[y * GlowSize + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
+            }
+        return pixels;
     }
 
     /// <summary>A shape filled with its colour, lit from the upper left, inside a dark rim.</summary>
-    private static Sprite Draw(string name, Color fill, Func<Vector2, bool> inside)
+    private static Color[] Draw(Color fill, Func<Vector2, bool> inside) => Paint(p =>
     {
-        var texture = Paint(name, p =>
-        {
-            if (!inside(p))
-                return Color.Clear;
-            if (!inside(p / Outline))
-                return Ink;
-            var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
-            return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
-        });
-        return Sprite.Create(texture, Size, name);
-    }
+        if (!inside(p))
+            return Color.Clear;
+        if (!inside(p / Outline))
+            return Ink;
+        var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
+        return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
+    });
 
-    /// <summary>Fills a texture from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
-    private static Texture Paint(string name, Func<Vector2, Color> colourAt)
+    /// <summary>Pixels from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
+    private static Color[] Paint(Func<Vector2, Color> colourAt)
     {
-        var texture = new Texture(Size, Size) { Name = name };
+        var pixels = new Color[Size * Size];
         for (var row = 0; row < Size; row++)
             for (var x = 0; x < Size; x++)
-                texture.SetPixel(x, row, Average(colourAt, x, row));
-        texture.Apply();
-        return texture;
+                pixels[row * Size + x] = Average(colourAt, x, row);
+        return pixels;
     }
 
     private static Color Average(Func<Vector2, Color> colourAt, int x, int row)

@@ -3,11 +3,14 @@ namespace Runtime;
 /// <summary>
 /// A picture held in memory, drawn by our own code. Row 0 is the top row (image order) and pixel
 /// (x, y) lies at index y × Width + x of <see cref="Pixels"/>. Changes reach the screen only after
-/// <see cref="Apply"/>, which the backend notices through <see cref="Version"/>.
+/// <see cref="Apply"/>, which the backend notices through <see cref="Version"/>. A texture can be
+/// painted on a worker thread (<see cref="PaintedLater"/>): then every read or change of its pixels
+/// waits until the painting is done, so only the frame that first shows it can wait for it.
 /// </summary>
 public sealed class Texture
 {
     private readonly Color[] pixels;
+    private Task? painting;
 
     public Texture(int width, int height)
     {
@@ -24,29 +27,54 @@ public sealed class Texture
 
     public string Name { get; set; } = "";
 
+    /// <summary>False while a worker is still painting the pixels.</summary>
+    public bool IsPainted => painting is null || painting.IsCompleted;
+
     /// <summary>Counts the calls of <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }
 
-    public ReadOnlySpan<Color> Pixels => pixels;
+    public ReadOnlySpan<Color> Pixels => Painted();
 
-    public Color GetPixel(int x, int y) => pixels[IndexOf(x, y)];
+    public Color GetPixel(int x, int y) => Painted()[IndexOf(x, y)];
 
-    public void SetPixel(int x, int y, Color c) => pixels[IndexOf(x, y)] = c;
+    public void SetPixel(int x, int y, Color c) => Painted()[IndexOf(x, y)] = c;
 
-    public void Fill(Color c) => Array.Fill(pixels, c);
+    public void Fill(Color c) => Array.Fill(Painted(), c);
+
+    /// <summary>
+    /// A texture whose pixels a worker thread starts painting now, rows top first into the array it
+    /// is handed; it counts as applied once painted.
+    /// </summary>
+    public static Texture PaintedLater(int width, int height, string name, Action<Color[]> paint)
+    {
+        var texture = new Texture(width, height) { Name = name, Version = 1 };
+        texture.painting = Task.Run(() => paint(texture.pixels));
+        return texture;
+    }
 
     /// <summary>Replaces every pixel, in the order of <see cref="Pixels"/>.</summary>
     public void SetPixels(ReadOnlySpan<Color> source)
     {
         if (source.Length != pixels.Length)
             throw new ArgumentException($"Expected {pixels.Length} pixels, got {source.Length}.", nameof(source));
-        source.CopyTo(pixels);
+        source.CopyTo(Painted());
     }
 
     /// <summary>Marks the pixels as ready to upload to the graphics device.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Painted();
+        Version++;
+    }
 
     public override string ToString() => Name;
+
+    /// <summary>The pixels once any painting is over; a painting that failed throws here, where its picture is needed.</summary>
+    private Color[] Painted()
+    {
+        painting?.GetAwaiter().GetResult();
+        return pixels;
+    }
 
     private int IndexOf(int x, int y)
     {
