@@ -44,10 +44,10 @@ public static class BlockPictures
     ];
 
     /// <summary>The picture of kind i, in palette order.</summary>
-    public static Sprite Kind(int kind) => GamePictures.Atlas[Kinds[kind].Name];
+    public static Sprite Kind(int kind) => GamePictures.Blocks[Kinds[kind].Name];
 
     /// <summary>The glowing frame laid over each block of the group under the pointer.</summary>
-    public static Sprite Marker() => GamePictures.Atlas[MarkerName];
+    public static Sprite Marker() => GamePictures.Blocks[MarkerName];
 
     /// <summary>The tray behind a grid of rows × cols tiles, drawn at a quarter of the tile resolution.</summary>
     public static AtlasPicture Board(int rows, int cols, Color color)

@@ -8,7 +8,7 @@ public static class BoardContent
 
     private static readonly string[] ComboMessages = ["Nice!", "Great!", "Super!", "Awesome!", "Fantastic!", "Legendary!"];
 
-    // Synthesised once per process; clips are only read.
+    // Made once per process, rendered on worker threads when first needed; clips are only read.
     private static readonly Lazy<AudioClipInfo[]> Sounds = new(() =>
     [
         new AudioClipInfo { name = "swap", clip = SoundSynth.Swap() },
@@ -24,6 +24,14 @@ public static class BoardContent
         world.Templates.Register(SoundController.SfxSourceTemplatePath, FillSfxSource);
         world.Assets.Load(CreateGameData(blender));
         world.Scenes.Register(GameScene.Name, GameScene.Build);
+    }
+
+    /// <summary>Sets the workers on what the game scene's first frames show and play: the gem atlas and the sounds.</summary>
+    public static void Prepare()
+    {
+        GamePictures.Gems.StartPainting();
+        foreach (var sound in Sounds.Value)
+            sound.clip!.StartRendering();
     }
 
     /// <summary>Seven ordinary kinds, the blender row, the four sounds and the combo messages.</summary>

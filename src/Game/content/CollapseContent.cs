@@ -27,6 +27,9 @@ public static class CollapseContent
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
     }
 
+    /// <summary>Sets the workers on the block atlas, which the block scene's first frame shows.</summary>
+    public static void Prepare() => GamePictures.Blocks.StartPainting();
+
     /// <summary>A block: its renderer on the root, which the controller hands to the block when it deals it.</summary>
     private static void FillBlock(SceneObject block)
     {

@@ -1,10 +1,10 @@
 using Runtime;
 
 /// <summary>
-/// The pictures of both games in one atlas: gems, blender, the decorative gem's glow, the block
-/// kinds, the group marker and the two trays. It is packed when first asked for and painted on
-/// worker threads meanwhile; a scene that shows one of its pictures waits, in its first frame, only
-/// until they are painted.
+/// The games' pictures, one atlas per game, so each game's world draws in one batch over the
+/// backdrop and neither game waits for the other's pictures: the match-3 atlas holds the gems, the
+/// blender, the decorative gem's glow and the tray; the block atlas the block kinds, the group
+/// marker and the tray. An atlas is packed when first asked for and painted on worker threads.
 /// </summary>
 public static class GamePictures
 {
@@ -13,23 +13,23 @@ public static class GamePictures
     private const int BlockRows = 10;
     private const int BlockCols = 10;
 
-    private static readonly Lazy<PictureAtlas> Shared = new(() => PictureAtlas.Pack("game pictures",
-    [
-        .. GemPictures.Pictures(),
-        BoardTray.Picture(BoardSide, BoardSide),
-        .. BlockPictures.Pictures(),
-        BlockPictures.Board(BlockRows, BlockCols, UiKit.CardColor),
-    ]));
+    private static readonly Lazy<PictureAtlas> GemAtlas = new(() =>
+        new PictureAtlas("gem pictures", 512, [BoardTray.Picture(BoardSide, BoardSide), .. GemPictures.Pictures()]));
 
-    public static PictureAtlas Atlas => Shared.Value;
+    private static readonly Lazy<PictureAtlas> BlockAtlas = new(() =>
+        new PictureAtlas("block pictures", 512, [BlockPictures.Board(BlockRows, BlockCols, UiKit.CardColor), .. BlockPictures.Pictures()]));
+
+    public static PictureAtlas Gems => GemAtlas.Value;
+
+    public static PictureAtlas Blocks => BlockAtlas.Value;
 
     /// <summary>The tray under the match-3 cells.</summary>
     public static Sprite Tray(int cols, int rows) =>
-        cols == BoardSide && rows == BoardSide ? Atlas[BoardTray.Name] : Alone(BoardTray.Picture(cols, rows));
+        cols == BoardSide && rows == BoardSide ? Gems[BoardTray.Name] : PictureAtlas.Alone(BoardTray.Picture(cols, rows));
 
     /// <summary>The tray under the block grid.</summary>
     public static Sprite BlockTray(int rows, int cols) =>
-        rows == BlockRows && cols == BlockCols ? Atlas[BlockPictures.BoardName] : Alone(BlockPictures.Board(rows, cols, UiKit.CardColor));
-
-    private static Sprite Alone(AtlasPicture picture) => PictureAtlas.Pack(picture.Name, [picture])[picture.Name];
+        rows == BlockRows && cols == BlockCols
+            ? Blocks[BlockPictures.BoardName]
+            : PictureAtlas.Alone(BlockPictures.Board(rows, cols, UiKit.CardColor));
 }

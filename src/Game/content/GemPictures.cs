@@ -18,12 +18,12 @@ public static class GemPictures
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
 
     /// <summary>The picture of an ordinary kind.</summary>
-    public static Sprite For(GemType type) => GamePictures.Atlas[Enum.GetName(type)!];
+    public static Sprite For(GemType type) => GamePictures.Gems[Enum.GetName(type)!];
 
-    public static Sprite Blender() => GamePictures.Atlas[BlenderName];
+    public static Sprite Blender() => GamePictures.Gems[BlenderName];
 
     /// <summary>The soft light behind the main screen's decorative gem.</summary>
-    public static Sprite Glow() => GamePictures.Atlas[GlowName];
+    public static Sprite Glow() => GamePictures.Gems[GlowName];
 
     /// <summary>Every ordinary kind, the blender and the glow, to be painted into the games' atlas.</summary>
     public static IEnumerable<AtlasPicture> Pictures() =>

@@ -3,8 +3,8 @@ using Runtime;
 /// <summary>
 /// Pictures packed side by side into one texture, so a frame that shows many of them draws them in
 /// one batch. The layout and the sprites exist at once; the pictures are painted in parallel on
-/// worker threads, and whatever reads the texture's pixels (the renderer, when a frame first shows
-/// one of them) waits until all of them are done.
+/// worker threads once <see cref="StartPainting"/> is called or the texture's pixels are first
+/// read (by the renderer, in the first frame that shows one of them), which waits until they are done.
 /// </summary>
 public sealed class PictureAtlas
 {
@@ -13,15 +13,28 @@ public sealed class PictureAtlas
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
-    private PictureAtlas(string name, IReadOnlyList<AtlasPicture> pictures)
+    /// <summary>Packs the pictures, names unique, in the order given (tallest first packs closest) on shelves of the width given.</summary>
+    public PictureAtlas(string name, int width, IReadOnlyList<AtlasPicture> pictures)
     {
-        var (width, places) = Layout(pictures);
-        var height = places.Count == 0 ? 1 : places.Max(p => p.Y + p.Picture.Height) + Gap / 2;
-        Texture = Texture.PaintedLater(width, height, name, pixels =>
+        var places = new List<AtlasPlace>(pictures.Count);
+        int x = 0, y = 0, shelf = 0;
+        foreach (var picture in pictures)
+        {
+            if (picture.Width + Gap > width)
+                throw new ArgumentException($"Picture '{picture.Name}' is wider than the atlas '{name}'.", nameof(pictures));
+            if (x + picture.Width + Gap > width)
+                (x, y, shelf) = (0, y + shelf + Gap, 0);
+            places.Add(new AtlasPlace(picture, x + Gap / 2, y + Gap / 2));
+            x += picture.Width + Gap;
+            shelf = Math.Max(shelf, picture.Height);
+        }
+        Texture = Texture.PaintedLater(width, Math.Max(1, y + shelf + Gap), name, pixels =>
             Parallel.ForEach(places, place => Blit(place, pixels, width)));
         foreach (var place in places)
-            sprites.Add(place.Picture.Name, new Sprite(Texture, place.X, place.Y, place.Picture.Width, place.Picture.Height,
-                place.Picture.PixelsPerUnit, place.Picture.Name));
+        {
+            var picture = place.Picture;
+            sprites.Add(picture.Name, new Sprite(Texture, place.X, place.Y, picture.Width, picture.Height, picture.PixelsPerUnit, picture.Name));
+        }
     }
 
     public Texture Texture { get; }
@@ -29,30 +42,11 @@ public sealed class PictureAtlas
     /// <summary>The sprite of a packed picture, by its name.</summary>
     public Sprite this[string name] => sprites[name];
 
-    /// <summary>Packs the pictures (names unique) and starts painting them.</summary>
-    public static PictureAtlas Pack(string name, IReadOnlyList<AtlasPicture> pictures) => new(name, pictures);
+    /// <summary>Sets the workers painting now, so the pictures are ready by the time a frame shows one.</summary>
+    public void StartPainting() => Texture.StartPainting();
 
-    /// <summary>
-    /// Shelves of pictures, tallest first, in a power-of-two width about the square root of their
-    /// area: close packing for pictures of a few sizes, and cheap enough to do before the first frame.
-    /// </summary>
-    private static (int Width, List<AtlasPlace> Places) Layout(IReadOnlyList<AtlasPicture> pictures)
-    {
-        var area = pictures.Sum(p => (long)(p.Width + Gap) * (p.Height + Gap));
-        var widest = pictures.Count == 0 ? 1 : pictures.Max(p => p.Width) + Gap;
-        var width = (int)Math.Max(widest, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(Math.Sqrt(area))));
-        var places = new List<AtlasPlace>(pictures.Count);
-        int x = Gap / 2, y = Gap / 2, shelf = 0;
-        foreach (var picture in pictures.OrderByDescending(p => p.Height))
-        {
-            if (x + picture.Width + Gap / 2 > width)
-                (x, y, shelf) = (Gap / 2, y + shelf + Gap, 0);
-            places.Add(new AtlasPlace(picture, x, y));
-            x += picture.Width + Gap;
-            shelf = Math.Max(shelf, picture.Height);
-        }
-        return (width, places);
-    }
+    /// <summary>A texture of one picture alone, for a picture of a size no atlas holds.</summary>
+    public static Sprite Alone(AtlasPicture picture) => new PictureAtlas(picture.Name, picture.Width + Gap, [picture])[picture.Name];
 
     /// <summary>Copies a painted picture into its place and repeats its outermost pixels one further all round.</summary>
     private static void Blit(AtlasPlace place, Color[] pixels, int stride)

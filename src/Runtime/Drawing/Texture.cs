@@ -5,30 +5,31 @@ namespace Runtime;
 /// (x, y) lies at index y × Width + x of <see cref="Pixels"/>. Changes reach the screen only after
 /// <see cref="Apply"/>, which the backend notices through <see cref="Version"/>. A texture can be
 /// painted on a worker thread (<see cref="PaintedLater"/>): then every read or change of its pixels
-/// waits until the painting is done, so only the frame that first shows it can wait for it.
+/// waits until the painting is done, so only a frame that shows it can wait for it.
 /// </summary>
 public sealed class Texture
 {
-    private readonly Color[] pixels;
-    private Task? painting;
+    private Color[] pixels;
+    private Lazy<Task>? painting;
 
     public Texture(int width, int height)
+        : this(width, height, "") => pixels = new Color[width * height];
+
+    private Texture(int width, int height, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        pixels = new Color[width * height];
+        Name = name;
+        pixels = [];
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public string Name { get; set; } = "";
-
-    /// <summary>False while a worker is still painting the pixels.</summary>
-    public bool IsPainted => painting is null || painting.IsCompleted;
+    public string Name { get; set; }
 
     /// <summary>Counts the calls of <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }
@@ -42,21 +43,30 @@ public sealed class Texture
     public void Fill(Color c) => Array.Fill(Painted(), c);
 
     /// <summary>
-    /// A texture whose pixels a worker thread starts painting now, rows top first into the array it
-    /// is handed; it counts as applied once painted.
+    /// A texture that a worker thread paints, rows top first into the array it is handed, once
+    /// <see cref="StartPainting"/> is called or its pixels are first needed; it counts as applied once painted.
     /// </summary>
     public static Texture PaintedLater(int width, int height, string name, Action<Color[]> paint)
     {
-        var texture = new Texture(width, height) { Name = name, Version = 1 };
-        texture.painting = Task.Run(() => paint(texture.pixels));
+        var texture = new Texture(width, height, name) { Version = 1 };
+        // The array is made by the worker too, so the caller pays for nothing but the promise.
+        texture.painting = new Lazy<Task>(() => Task.Run(() =>
+        {
+            var painted = new Color[width * height];
+            paint(painted);
+            texture.pixels = painted;
+        }));
         return texture;
     }
+
+    /// <summary>Sets the worker painting now, so the pixels are ready by the time a frame shows them; later calls do nothing.</summary>
+    public void StartPainting() => _ = painting?.Value;
 
     /// <summary>Replaces every pixel, in the order of <see cref="Pixels"/>.</summary>
     public void SetPixels(ReadOnlySpan<Color> source)
     {
-        if (source.Length != pixels.Length)
-            throw new ArgumentException($"Expected {pixels.Length} pixels, got {source.Length}.", nameof(source));
+        if (source.Length != Width * Height)
+            throw new ArgumentException($"Expected {Width * Height} pixels, got {source.Length}.", nameof(source));
         source.CopyTo(Painted());
     }
 
@@ -72,7 +82,7 @@ public sealed class Texture
     /// <summary>The pixels once any painting is over; a painting that failed throws here, where its picture is needed.</summary>
     private Color[] Painted()
     {
-        painting?.GetAwaiter().GetResult();
+        painting?.Value.GetAwaiter().GetResult();
         return pixels;
     }
 
