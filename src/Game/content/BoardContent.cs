@@ -38,12 +38,19 @@ public static class BoardContent
     public static GameData CreateGameData(Template blender) => new()
     {
         Name = "GameData",
-        gems = [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special)
-            .Select(t => new GemData { type = t, sprite = GemPictures.For(t), minMatch = 3 })],
+        gems = OrdinaryGems(),
         specialGems = [new SpecialGemData { name = "Blender", template = blender }],
         audioClipInfos = [.. Sounds.Value],
         comboMessages = [.. ComboMessages],
     };
+
+    private static List<GemData> OrdinaryGems()
+    {
+        var gems = new List<GemData>(GemPictures.OrdinaryKinds.Count);
+        foreach (var kind in GemPictures.OrdinaryKinds)
+            gems.Add(new GemData { type = kind, sprite = GemPictures.For(kind), minMatch = 3 });
+        return gems;
+    }
 
     /// <summary>A sound object of its own for an effect that must not cut another.</summary>
     private static void FillSfxSource(SceneObject sound)

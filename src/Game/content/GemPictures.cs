@@ -17,8 +17,16 @@ public static class GemPictures
     private const int GlowSize = 96;
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
 
+    /// <summary>The ordinary kinds' picture names, in the order of their values; <see cref="GemType.Special"/> comes after them.</summary>
+    private static readonly string[] KindNames = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower"];
+
+    /// <summary>Every kind but <see cref="GemType.Special"/>, in the order of their values.</summary>
+    public static IReadOnlyList<GemType> OrdinaryKinds { get; } = Ordinary();
+
     /// <summary>The picture of an ordinary kind.</summary>
-    public static Sprite For(GemType type) => GamePictures.Gems[Enum.GetName(type)!];
+    public static Sprite For(GemType type) => type == GemType.Special
+        ? throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture.")
+        : GamePictures.Gems[KindNames[(int)type]];
 
     public static Sprite Blender() => GamePictures.Gems[BlenderName];
 
@@ -26,12 +34,24 @@ public static class GemPictures
     public static Sprite Glow() => GamePictures.Gems[GlowName];
 
     /// <summary>Every ordinary kind, the blender and the glow, to be painted into the games' atlas.</summary>
-    public static IEnumerable<AtlasPicture> Pictures() =>
-    [
-        .. Enum.GetValues<GemType>().Where(t => t != GemType.Special).Select(t => Picture(Enum.GetName(t)!, () => PaintKind(t))),
-        Picture(BlenderName, PaintBlender),
-        new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow),
-    ];
+    public static IReadOnlyList<AtlasPicture> Pictures()
+    {
+        var pictures = new List<AtlasPicture>(KindNames.Length + 2);
+        foreach (var kind in OrdinaryKinds)
+            pictures.Add(Picture(KindNames[(int)kind], () => PaintKind(kind)));
+        pictures.Add(Picture(BlenderName, PaintBlender));
+        pictures.Add(new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow));
+        return pictures;
+    }
+
+    // Plain loops rather than enum reflection and LINQ: this runs before the first frame.
+    private static GemType[] Ordinary()
+    {
+        var kinds = new GemType[(int)GemType.Special];
+        for (var i = 0; i < kinds.Length; i++)
+            kinds[i] = (GemType)i;
+        return kinds;
+    }
 
     private static AtlasPicture Picture(string name, Func<Color[]> paint) => new(name, Size, Size, Size, paint);
 
