@@ -4,18 +4,20 @@ using Runtime.Desktop;
 
 namespace WindowBench;
 
-/// <summary>The bench scene through the desktop host: ms per frame and bytes allocated per frame, the host's and the runtime step's.</summary>
+/// <summary>A world through the desktop host: ms per frame and bytes allocated per frame, the host's and the runtime step's, and what a frame drew.</summary>
 public static class HostedFrames
 {
-    public static (double Milliseconds, double BytesPerFrame, double StepBytesPerFrame) Measure(int warmUp, int measured)
+    /// <summary>Builds a world, runs it uncapped (with an optional hand on it after each frame), and measures the frames after the warm-up.</summary>
+    public static HostedResult Measure(Action<World> build, int warmUp, int measured, Action<World, int>? drive = null)
     {
         var world = new World(new MemorySettingsStore(), new RandomSource(1));
-        BenchScene.Build(world);
+        build(world);
         var host = new DesktopHost(world, new DesktopOptions { TargetFps = 0, Frames = warmUp + measured }, new RecentLogSink(16));
         var clock = new Stopwatch();
         long allocated = 0;
         host.FramePresented += count =>
         {
+            drive?.Invoke(world, count);
             if (count == warmUp)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -28,7 +30,22 @@ public static class HostedFrames
             }
         };
         host.Run();
-        return (clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured));
+        var (sprites, labels) = Drawn(world);
+        return new HostedResult(clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), sprites, labels);
+    }
+
+    /// <summary>The sprites and labels the last frame showed: shown renderers with a visible picture, shown labels with text.</summary>
+    private static (int Sprites, int Labels) Drawn(World world)
+    {
+        int sprites = 0, labels = 0;
+        foreach (var component in world.Components)
+        {
+            if (component is SpriteRenderer { IsShown: true, Sprite: not null } renderer && renderer.Color.A > 0f)
+                sprites++;
+            else if (component is Label { IsShown: true } label && label.Text.Length > 0)
+                labels++;
+        }
+        return (sprites, labels);
     }
 
     /// <summary>What the runtime's own step allocates per frame on the same world, without any window.</summary>
