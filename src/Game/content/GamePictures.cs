@@ -4,7 +4,7 @@ using Runtime;
 /// The games' pictures, one atlas per game, so each game's world draws in one batch over the
 /// backdrop and neither game waits for the other's pictures: the match-3 atlas holds the gems, the
 /// blender, the decorative gem's glow and the tray; the block atlas the block kinds, the group
-/// marker and the tray. An atlas is packed when first asked for and painted on worker threads.
+/// marker and the tray. An atlas is packed when first asked for and painted on a worker thread.
 /// </summary>
 public static class GamePictures
 {

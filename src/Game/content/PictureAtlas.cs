@@ -2,9 +2,9 @@ using Runtime;
 
 /// <summary>
 /// Pictures packed side by side into one texture, so a frame that shows many of them draws them in
-/// one batch. The layout and the sprites exist at once; the pictures are painted in parallel on
-/// worker threads once <see cref="StartPainting"/> is called or the texture's pixels are first
-/// read (by the renderer, in the first frame that shows one of them), which waits until they are done.
+/// one batch. The layout and the sprites exist at once; the pictures are painted on a worker thread
+/// once <see cref="StartPainting"/> is called or the texture's pixels are first read (by the
+/// renderer, in the first frame that shows one of them), which waits until they are done.
 /// </summary>
 public sealed class PictureAtlas
 {
@@ -28,8 +28,12 @@ public sealed class PictureAtlas
             x += picture.Width + Gap;
             shelf = Math.Max(shelf, picture.Height);
         }
+        // One worker paints them all: the window opens meanwhile, and its drivers want the other cores.
         Texture = Texture.PaintedLater(width, Math.Max(1, y + shelf + Gap), name, pixels =>
-            Parallel.ForEach(places, place => Blit(place, pixels, width)));
+        {
+            foreach (var place in places)
+                Blit(place, pixels, width);
+        });
         foreach (var place in places)
         {
             var picture = place.Picture;

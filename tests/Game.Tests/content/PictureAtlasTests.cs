@@ -59,8 +59,8 @@ public sealed class PictureAtlasTests
     {
         var atlas = new PictureAtlas("short", 16, [new AtlasPicture("short", 4, 4, 1f, () => new Color[3])]);
 
-        var error = Assert.Throws<AggregateException>(() => atlas.Texture.GetPixel(0, 0));
-        Assert.Contains("'short' painted 3 pixels", Assert.IsType<InvalidOperationException>(error.InnerException).Message, StringComparison.Ordinal);
+        var error = Assert.Throws<InvalidOperationException>(() => atlas.Texture.GetPixel(0, 0));
+        Assert.Contains("'short' painted 3 pixels", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
