@@ -28,28 +28,24 @@ public static unsafe class BareRaylib
     }
 
     /// <summary>
-    /// Draws sprites (from one texture of the bench scene's four pictures) and labels at the bench
-    /// scene's places, as fast as it can, into a render texture shown in the window; returns ms per frame.
+    /// Draws what a hosted frame drew (its sprites from one texture of the bench scene's four
+    /// pictures, its labels in their texts and sizes) as fast as it can, into a render texture shown
+    /// in the window; returns ms per frame.
     /// </summary>
-    public static double Frames(int warmUp, int measured, int sprites, int labels)
+    public static double Frames(int warmUp, int measured, DrawList drawn)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Bare");
-        var text = new StringBuilder();
-        for (var i = 0; i < labels; i++)
-            text.Append(BenchScene.LabelText(i));
-        var font = LoadFont(text.ToString());
+        var font = LoadFont(string.Concat(drawn.Labels.Select(l => l.Text)));
         var pictures = Pictures();
-        var texts = new byte[labels][];
-        for (var i = 0; i < texts.Length; i++)
-            texts[i] = Encoding.UTF8.GetBytes(BenchScene.LabelText(i) + "\0");
+        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
         var target = Raylib.LoadRenderTexture(540, 960);
         var clock = new Stopwatch();
         for (var frame = 0; frame < warmUp + measured; frame++)
         {
             if (frame == warmUp)
                 clock.Start();
-            Draw(target, pictures, sprites, font, texts);
+            Draw(target, pictures, font, drawn, texts);
         }
         clock.Stop();
         Raylib.UnloadRenderTexture(target);
@@ -59,19 +55,19 @@ public static unsafe class BareRaylib
         return clock.Elapsed.TotalMilliseconds / measured;
     }
 
-    private static void Draw(RenderTexture2D target, Texture2D pictures, int sprites, Font font, byte[][] labels)
+    private static void Draw(RenderTexture2D target, Texture2D pictures, Font font, DrawList drawn, byte[][] texts)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(13, 15, 43, 255));
-        for (var i = 0; i < sprites; i++)
+        for (var i = 0; i < drawn.Sprites.Count; i++)
         {
-            var (centre, side) = BenchScene.SpritePlace(i % BenchScene.SpriteCount);
+            var (centre, size) = drawn.Sprites[i];
             var source = new Rectangle(i % 4 * BenchScene.PictureSize, 0, BenchScene.PictureSize, BenchScene.PictureSize);
-            Raylib.DrawTexturePro(pictures, source, new Rectangle(centre.X, centre.Y, side, side), new Vector2(side / 2f), 0f, Color.White);
+            Raylib.DrawTexturePro(pictures, source, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, 0f, Color.White);
         }
-        for (var i = 0; i < labels.Length; i++)
-            fixed (byte* label = labels[i])
-                Raylib.DrawTextEx(font, (sbyte*)label, BenchScene.LabelPlace(i % BenchScene.LabelCount), BenchScene.LabelSize, 0f, Color.White);
+        for (var i = 0; i < texts.Length; i++)
+            fixed (byte* text = texts[i])
+                Raylib.DrawTextEx(font, (sbyte*)text, drawn.Labels[i].TopLeft, drawn.Labels[i].FontSize, 0f, Color.White);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

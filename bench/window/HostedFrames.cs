@@ -30,22 +30,19 @@ public static class HostedFrames
             }
         };
         host.Run();
-        var (sprites, labels) = Drawn(world);
-        return new HostedResult(clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), sprites, labels);
+        var result = new HostedResult(clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), DrawList.Of(world));
+        Clear(world);
+        return result;
     }
 
-    /// <summary>The sprites and labels the last frame showed: shown renderers with a visible picture, shown labels with text.</summary>
-    private static (int Sprites, int Labels) Drawn(World world)
+    /// <summary>Removes every object and unloads every asset, so the game's one-instance managers of this round count as gone in the next.</summary>
+    private static void Clear(World world)
     {
-        int sprites = 0, labels = 0;
-        foreach (var component in world.Components)
-        {
-            if (component is SpriteRenderer { IsShown: true, Sprite: not null } renderer && renderer.Color.A > 0f)
-                sprites++;
-            else if (component is Label { IsShown: true } label && label.Text.Length > 0)
-                labels++;
-        }
-        return (sprites, labels);
+        foreach (var root in world.Scenes.AllObjects().Where(o => o.Parent is null).ToArray())
+            root.Destroy();
+        foreach (var asset in world.Assets.FindAll<DataAsset>().ToArray())
+            world.Assets.Unload(asset);
+        world.Step(0f);
     }
 
     /// <summary>What the runtime's own step allocates per frame on the same world, without any window.</summary>

@@ -42,8 +42,8 @@ static void StartUp(string app)
     }
 }
 
-// Rounds alternate, so a busy machine slows both sides alike. The bare loop draws as many sprites
-// (from one texture) and labels as the scene's frame showed.
+// Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
+// one texture) and labels of the scene's last frame, at their sizes.
 static void Frames(string name, Action<Runtime.World> build, int warmUp, Action<Runtime.World, int>? drive)
 {
     var hosted = new List<HostedResult>();
@@ -51,12 +51,12 @@ static void Frames(string name, Action<Runtime.World> build, int warmUp, Action<
     for (var round = 0; round < Rounds; round++)
     {
         hosted.Add(HostedFrames.Measure(build, warmUp, Measured, drive));
-        bare.Add(BareRaylib.Frames(WarmUp, Measured, hosted[^1].Sprites, hosted[^1].Labels));
+        bare.Add(BareRaylib.Frames(WarmUp, Measured, hosted[^1].Drawn));
     }
     var ours = Spread.Of(hosted.Select(h => h.Milliseconds));
     var theirs = Spread.Of(bare);
-    var last = hosted[^1];
-    Report($"frame, {name} ({last.Sprites} sprites, {last.Labels} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
+    var last = hosted[^1].Drawn;
+    Report($"frame, {name} ({last.Sprites.Count} sprites, {last.Labels.Count} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
     Report($"  host {ours.Format("F3")} ms, bare raylib {theirs.Format("F3")} ms, ratio {ours.Median / theirs.Median:F2}");
     Report($"  allocated per frame: {Spread.Of(hosted.Select(h => h.BytesPerFrame)).Format("F1")} B in all, {Spread.Of(hosted.Select(h => h.StepBytesPerFrame)).Format("F1")} B of it in World.Step");
 }

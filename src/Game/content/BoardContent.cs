@@ -26,13 +26,12 @@ public static class BoardContent
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
-    /// <summary>Sets the workers on what the game scene's first frames show and play: the gem atlas and the sounds.</summary>
-    public static void Prepare()
-    {
-        GamePictures.Gems.StartPainting();
-        foreach (var sound in Sounds.Value)
-            sound.clip!.StartRendering();
-    }
+    /// <summary>
+    /// Sets a worker on the gem atlas, which the game scene's first frame shows. The sounds are
+    /// rendered once the sound device asks for them, after the first frame: rendering them while
+    /// the window opens would only slow it.
+    /// </summary>
+    public static void Prepare() => GamePictures.Gems.StartPainting();
 
     /// <summary>Seven ordinary kinds, the blender row, the four sounds and the combo messages.</summary>
     public static GameData CreateGameData(Template blender) => new()

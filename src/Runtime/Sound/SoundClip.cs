@@ -3,8 +3,8 @@ namespace Runtime;
 /// <summary>
 /// Sound made by our own code: interleaved PCM samples in memory, from -1 to 1. A clip can be
 /// rendered on a worker thread (<see cref="RenderLater"/>): its length is known at once, rendering
-/// starts when first asked for (<see cref="StartRendering"/>, <see cref="IsReady"/> or the samples),
-/// and reading the samples waits until they are done, so players check <see cref="IsReady"/> first.
+/// starts when first asked for (<see cref="IsReady"/> or the samples), and reading the samples
+/// waits until they are done, so players check <see cref="IsReady"/> first.
 /// </summary>
 public sealed class SoundClip
 {
@@ -62,7 +62,4 @@ public sealed class SoundClip
     /// <summary>A clip of a known number of samples that a worker thread renders into once it is first asked for.</summary>
     public static SoundClip RenderLater(string name, int sampleCount, int sampleRate, Action<float[]> render, int channels = 1) =>
         new(name, sampleCount, sampleRate, channels, render);
-
-    /// <summary>Sets the worker rendering now, so the clip is ready when it is played; later calls do nothing.</summary>
-    public void StartRendering() => _ = rendering?.Value;
 }

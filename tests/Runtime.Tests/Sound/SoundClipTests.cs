@@ -3,7 +3,7 @@ namespace Runtime.Tests.Sound;
 public class SoundClipTests
 {
     [Fact]
-    public void RenderedLaterClipKnowsItsLengthAtOnceAndRendersOnceWhenAskedFor()
+    public void RenderedLaterClipKnowsItsLengthAtOnceAndRendersOnceWhenItsSamplesAreRead()
     {
         var calls = 0;
         var clip = SoundClip.RenderLater("tone", 2000, 1000, samples =>
@@ -14,7 +14,6 @@ public class SoundClipTests
         var before = calls;
 
         var length = clip.Length;
-        clip.StartRendering();
         var samples = clip.Samples;
 
         Assert.Equal(0, before);
