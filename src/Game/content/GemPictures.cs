@@ -162,7 +162,16 @@ public static class GemPictures
     {
         var centres = Enumerable.Range(0, petals)
             .Select(i => Corner(reach, MathF.PI / 2f + i * 2f * MathF.PI / petals)).ToArray();
-        return p => p.Length() <= reach || centres.Any(c => Vector2.Distance(p, c) <= petalRadius);
+        return p => p.Length() <= reach || WithinAny(centres, p, petalRadius);
+    }
+
+    /// <summary>A plain loop: a lambda over the centres would allocate for every one of the picture's samples.</summary>
+    private static bool WithinAny(Vector2[] centres, Vector2 p, float radius)
+    {
+        foreach (var centre in centres)
+            if (Vector2.Distance(p, centre) <= radius)
+                return true;
+        return false;
     }
 
     private static Vector2 Corner(float radius, float angle) => new(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
