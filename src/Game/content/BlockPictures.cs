@@ -56,18 +56,16 @@ public static class BlockPictures
         const float margin = 0.3f;
         var width = (int)((cols + 2 * margin) * perUnit);
         var height = (int)((rows + 2 * margin) * perUnit);
-        return new AtlasPicture(BoardName, width, height, perUnit, () =>
+        return new AtlasPicture(BoardName, width, height, perUnit, (pixels, stride) =>
         {
             var half = new Vector2(width, height) / 2f;
-            var pixels = new Color[width * height];
             for (var y = 0; y < height; y++)
                 for (var x = 0; x < width; x++)
                 {
                     var p = new Vector2(x + 0.5f, height - y - 0.5f) - half;
                     var d = RoundedBox(p, half - new Vector2(1f), perUnit * 0.45f);
-                    pixels[y * width + x] = color.WithAlpha(color.A * Math.Clamp(0.5f - d, 0f, 1f));
+                    pixels[y * stride + x] = color.WithAlpha(color.A * Math.Clamp(0.5f - d, 0f, 1f));
                 }
-            return pixels;
         });
     }
 
@@ -94,16 +92,14 @@ public static class BlockPictures
     }
 
     /// <summary>A tile-sized picture from a colour function over the tile's units.</summary>
-    private static AtlasPicture Square(string name, Func<Vector2, Color> shade) => new(name, TileSize, TileSize, TileSize, () =>
+    private static AtlasPicture Square(string name, Func<Vector2, Color> shade) => new(name, TileSize, TileSize, TileSize, (pixels, stride) =>
     {
-        var pixels = new Color[TileSize * TileSize];
         for (var y = 0; y < TileSize; y++)
             for (var x = 0; x < TileSize; x++)
             {
                 var p = new Vector2((x + 0.5f) / TileSize * 2f - 1f, 1f - (y + 0.5f) / TileSize * 2f);
-                pixels[y * TileSize + x] = shade(p);
+                pixels[y * stride + x] = shade(p);
             }
-        return pixels;
     });
 
     /// <summary>How much of a pixel lies inside a shape whose distance at the pixel's centre is d.</summary>

@@ -19,17 +19,15 @@ public static class BoardTray
         var size = new Vector2(cols, rows) + new Vector2(2f * Margin);
         var width = (int)(size.X * PerUnit);
         var height = (int)(size.Y * PerUnit);
-        return new AtlasPicture(Name, width, height, PerUnit, () =>
+        return new AtlasPicture(Name, width, height, PerUnit, (pixels, stride) =>
         {
-            var pixels = new Color[width * height];
             for (var y = 0; y < height; y++)
                 for (var x = 0; x < width; x++)
                 {
                     // Units from the lower-left cell corner; texture row 0 is the top.
                     var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
-                    pixels[y * width + x] = Shade(u, cols, rows);
+                    pixels[y * stride + x] = Shade(u, cols, rows);
                 }
-            return pixels;
         });
     }
 

@@ -38,7 +38,7 @@ public static class GemPictures
     {
         var pictures = new List<AtlasPicture>(KindNames.Length + 2);
         foreach (var kind in OrdinaryKinds)
-            pictures.Add(Picture(KindNames[(int)kind], () => PaintKind(kind)));
+            pictures.Add(Picture(KindNames[(int)kind], (pixels, stride) => PaintKind(kind, pixels, stride)));
         pictures.Add(Picture(BlenderName, PaintBlender));
         pictures.Add(new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow));
         return pictures;
@@ -53,21 +53,25 @@ public static class GemPictures
         return kinds;
     }
 
-    private static AtlasPicture Picture(string name, Func<Color[]> paint) => new(name, Size, Size, Size, paint);
+    private static AtlasPicture Picture(string name, PicturePainter paint) => new(name, Size, Size, Size, paint);
 
-    private static Color[] PaintKind(GemType type) => type switch
+    private static void PaintKind(GemType type, Span<Color> pixels, int stride)
     {
-        GemType.Milk => Draw(new Color(0.96f, 0.96f, 0.93f), Drop()),
-        GemType.Apple => Draw(new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
-        GemType.Orange => Draw(new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
-        GemType.Bread => Draw(new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
-        GemType.Lettuce => Draw(new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
-        GemType.Coconut => Draw(new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
-        GemType.Flower => Draw(new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
-    };
+        var (fill, inside) = type switch
+        {
+            GemType.Milk => (new Color(0.96f, 0.96f, 0.93f), Drop()),
+            GemType.Apple => (new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
+            GemType.Orange => (new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
+            GemType.Bread => (new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
+            GemType.Lettuce => (new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
+            GemType.Coconut => (new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
+            GemType.Flower => (new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
+        };
+        Draw(fill, inside, pixels, stride);
+    }
 
-    private static Color[] PaintBlender() => Paint(p =>
+    private static void PaintBlender(Span<Color> pixels, int stride) => Paint(p =>
     {
         var r = p.Length();
         if (r > 0.86f)
@@ -75,24 +79,22 @@ public static class GemPictures
         if (r > 0.74f)
             return new Color(0.92f, 0.92f, 0.95f);
         return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
-    });
+    }, pixels, stride);
 
     /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
-    private static Color[] PaintGlow()
+    private static void PaintGlow(Span<Color> pixels, int stride)
     {
-        var pixels = new Color[GlowSize * GlowSize];
         for (var y = 0; y < GlowSize; y++)
             for (var x = 0; x < GlowSize; x++)
             {
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(GlowSize / 2f)) / (GlowSize / 2f);
                 var w = MathF.Max(0f, 1f - d);
-                pixels[y * GlowSize + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
+                pixels[y * stride + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
             }
-        return pixels;
     }
 
     /// <summary>A shape filled with its colour, lit from the upper left, inside a dark rim.</summary>
-    private static Color[] Draw(Color fill, Func<Vector2, bool> inside) => Paint(p =>
+    private static void Draw(Color fill, Func<Vector2, bool> inside, Span<Color> pixels, int stride) => Paint(p =>
     {
         if (!inside(p))
             return Color.Clear;
@@ -100,16 +102,14 @@ public static class GemPictures
             return Ink;
         var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
         return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
-    });
+    }, pixels, stride);
 
     /// <summary>Pixels from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
-    private static Color[] Paint(Func<Vector2, Color> colourAt)
+    private static void Paint(Func<Vector2, Color> colourAt, Span<Color> pixels, int stride)
     {
-        var pixels = new Color[Size * Size];
         for (var row = 0; row < Size; row++)
             for (var x = 0; x < Size; x++)
-                pixels[row * Size + x] = Average(colourAt, x, row);
-        return pixels;
+                pixels[row * stride + x] = Average(colourAt, x, row);
     }
 
     private static Color Average(Func<Vector2, Color> colourAt, int x, int row)

@@ -52,20 +52,21 @@ public sealed class PictureAtlas
     /// <summary>A texture of one picture alone, for a picture of a size no atlas holds.</summary>
     public static Sprite Alone(AtlasPicture picture) => new PictureAtlas(picture.Name, picture.Width + Gap, [picture])[picture.Name];
 
-    /// <summary>Copies a painted picture into its place and repeats its outermost pixels one further all round.</summary>
+    /// <summary>Paints a picture in its place, then repeats its outermost pixels one further all round.</summary>
     private static void Blit(AtlasPlace place, Color[] pixels, int stride)
     {
         var picture = place.Picture;
-        var painted = picture.Paint();
-        if (painted.Length != picture.Width * picture.Height)
-            throw new InvalidOperationException($"Picture '{picture.Name}' painted {painted.Length} pixels for {picture.Width} × {picture.Height}.");
+        var origin = place.Y * stride + place.X;
+        picture.Paint(pixels.AsSpan(origin, (picture.Height - 1) * stride + picture.Width), stride);
+        var top = pixels.AsSpan(origin, picture.Width);
+        top.CopyTo(pixels.AsSpan(origin - stride, picture.Width));
+        var bottom = pixels.AsSpan(origin + (picture.Height - 1) * stride, picture.Width);
+        bottom.CopyTo(pixels.AsSpan(origin + picture.Height * stride, picture.Width));
         for (var row = -1; row <= picture.Height; row++)
         {
-            var from = Math.Clamp(row, 0, picture.Height - 1) * picture.Width;
-            var to = (place.Y + row) * stride + place.X;
-            painted.AsSpan(from, picture.Width).CopyTo(pixels.AsSpan(to, picture.Width));
-            pixels[to - 1] = painted[from];
-            pixels[to + picture.Width] = painted[from + picture.Width - 1];
+            var start = origin + row * stride;
+            pixels[start - 1] = pixels[start];
+            pixels[start + picture.Width] = pixels[start + picture.Width - 1];
         }
     }
 }

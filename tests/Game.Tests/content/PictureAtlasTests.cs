@@ -6,13 +6,11 @@ public sealed class PictureAtlasTests
 {
     /// <summary>A picture whose every pixel tells its own place and its picture, so any misplaced copy shows.</summary>
     private static AtlasPicture Numbered(string name, int width, int height, int id) =>
-        new(name, width, height, 10f, () =>
+        new(name, width, height, 10f, (pixels, stride) =>
         {
-            var pixels = new Color[width * height];
             for (var y = 0; y < height; y++)
                 for (var x = 0; x < width; x++)
-                    pixels[y * width + x] = new Color(x / 100f, y / 100f, id / 10f, 1f);
-            return pixels;
+                    pixels[y * stride + x] = new Color(x / 100f, y / 100f, id / 10f, 1f);
         });
 
     public static TheoryData<int, int[]> Layouts => new()
@@ -55,12 +53,11 @@ public sealed class PictureAtlasTests
         Assert.Throws<ArgumentException>(() => new PictureAtlas("narrow", 16, [Numbered("wide", 15, 4, 0)]));
 
     [Fact]
-    public void PictureThatPaintsTheWrongNumberOfPixelsFailsWhenItsAtlasIsRead()
+    public void PictureWhosePaintingFailsFailsWhereItsAtlasIsRead()
     {
-        var atlas = new PictureAtlas("short", 16, [new AtlasPicture("short", 4, 4, 1f, () => new Color[3])]);
+        var atlas = new PictureAtlas("broken", 16, [new AtlasPicture("broken", 4, 4, 1f, (_, _) => throw new InvalidOperationException("no paint"))]);
 
-        var error = Assert.Throws<InvalidOperationException>(() => atlas.Texture.GetPixel(0, 0));
-        Assert.Contains("'short' painted 3 pixels", error.Message, StringComparison.Ordinal);
+        Assert.Equal("no paint", Assert.Throws<InvalidOperationException>(() => atlas.Texture.GetPixel(0, 0)).Message);
     }
 
     [Fact]
