@@ -36,7 +36,7 @@ public static class BlockPictures
     /// <summary>The tile colour of a kind, before its shading.</summary>
     internal static Color TileColor(int kind) => Kinds[kind].Tile;
 
-    /// <summary>The kinds' tiles in palette order, then the marker, to be painted into the games' atlas.</summary>
+    /// <summary>The kinds' tiles in palette order, then the marker, to be painted into the block game's atlas.</summary>
     public static IEnumerable<AtlasPicture> Pictures() =>
     [
         .. Kinds.Select(k => Square(k.Name, p => TilePixel(p, k.Tile, k.Symbol))),

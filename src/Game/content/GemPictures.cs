@@ -33,7 +33,7 @@ public static class GemPictures
     /// <summary>The soft light behind the main screen's decorative gem.</summary>
     public static Sprite Glow() => GamePictures.Gems[GlowName];
 
-    /// <summary>Every ordinary kind, the blender and the glow, to be painted into the games' atlas.</summary>
+    /// <summary>Every ordinary kind, the blender and the glow, to be painted into the match-3 game's atlas.</summary>
     public static IReadOnlyList<AtlasPicture> Pictures()
     {
         var pictures = new List<AtlasPicture>(KindNames.Length + 2);

@@ -46,7 +46,7 @@ public sealed class PictureAtlas
     /// <summary>The sprite of a packed picture, by its name.</summary>
     public Sprite this[string name] => sprites[name];
 
-    /// <summary>Sets the workers painting now, so the pictures are ready by the time a frame shows one.</summary>
+    /// <summary>Sets a worker painting now, so the pictures are ready by the time a frame shows one.</summary>
     public void StartPainting() => Texture.StartPainting();
 
     /// <summary>A texture of one picture alone, for a picture of a size no atlas holds.</summary>
