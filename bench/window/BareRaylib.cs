@@ -27,49 +27,47 @@ public static unsafe class BareRaylib
         Raylib.CloseWindow();
     }
 
-    /// <summary>Draws the bench scene's primitives as fast as it can into a render texture shown in the window; returns ms per frame.</summary>
-    public static double Frames(int warmUp, int measured)
+    /// <summary>
+    /// Draws what a hosted frame drew (its sprites from one texture of the bench scene's four
+    /// pictures, its labels in their texts and sizes) as fast as it can, into a render texture shown
+    /// in the window; returns ms per frame.
+    /// </summary>
+    public static double Frames(int warmUp, int measured, DrawList drawn)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Bare");
-        var text = new StringBuilder();
-        for (var i = 0; i < BenchScene.LabelCount; i++)
-            text.Append(BenchScene.LabelText(i));
-        var font = LoadFont(text.ToString());
+        var font = LoadFont(string.Concat(drawn.Labels.Select(l => l.Text)));
         var pictures = Pictures();
-        var labels = new byte[BenchScene.LabelCount][];
-        for (var i = 0; i < labels.Length; i++)
-            labels[i] = Encoding.UTF8.GetBytes(BenchScene.LabelText(i) + "\0");
+        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
         var target = Raylib.LoadRenderTexture(540, 960);
         var clock = new Stopwatch();
         for (var frame = 0; frame < warmUp + measured; frame++)
         {
             if (frame == warmUp)
                 clock.Start();
-            Draw(target, pictures, font, labels);
+            Draw(target, pictures, font, drawn, texts);
         }
         clock.Stop();
         Raylib.UnloadRenderTexture(target);
-        foreach (var picture in pictures)
-            Raylib.UnloadTexture(picture);
+        Raylib.UnloadTexture(pictures);
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         return clock.Elapsed.TotalMilliseconds / measured;
     }
 
-    private static void Draw(RenderTexture2D target, Texture2D[] pictures, Font font, byte[][] labels)
+    private static void Draw(RenderTexture2D target, Texture2D pictures, Font font, DrawList drawn, byte[][] texts)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(13, 15, 43, 255));
-        for (var i = 0; i < BenchScene.SpriteCount; i++)
+        for (var i = 0; i < drawn.Sprites.Count; i++)
         {
-            var (centre, side) = BenchScene.SpritePlace(i);
-            Raylib.DrawTexturePro(pictures[i % 4], new Rectangle(0, 0, BenchScene.PictureSize, BenchScene.PictureSize),
-                new Rectangle(centre.X, centre.Y, side, side), new Vector2(side / 2f), 0f, Color.White);
+            var (centre, size) = drawn.Sprites[i];
+            var source = new Rectangle(i % 4 * BenchScene.PictureSize, 0, BenchScene.PictureSize, BenchScene.PictureSize);
+            Raylib.DrawTexturePro(pictures, source, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, 0f, Color.White);
         }
-        for (var i = 0; i < labels.Length; i++)
-            fixed (byte* label = labels[i])
-                Raylib.DrawTextEx(font, (sbyte*)label, BenchScene.LabelPlace(i), BenchScene.LabelSize, 0f, Color.White);
+        for (var i = 0; i < texts.Length; i++)
+            fixed (byte* text = texts[i])
+                Raylib.DrawTextEx(font, (sbyte*)text, drawn.Labels[i].TopLeft, drawn.Labels[i].FontSize, 0f, Color.White);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -85,22 +83,20 @@ public static unsafe class BareRaylib
         return font;
     }
 
-    private static Texture2D[] Pictures()
+    /// <summary>The bench scene's four pictures side by side in one texture.</summary>
+    private static Texture2D Pictures()
     {
-        var pictures = new Texture2D[4];
+        var image = Raylib.GenImageColor(4 * BenchScene.PictureSize, BenchScene.PictureSize, Color.Blank);
         for (var k = 0; k < 4; k++)
-        {
-            var image = Raylib.GenImageColor(BenchScene.PictureSize, BenchScene.PictureSize, Color.Blank);
             for (var y = 0; y < BenchScene.PictureSize; y++)
                 for (var x = 0; x < BenchScene.PictureSize; x++)
                 {
                     var c = BenchScene.PixelOf(k, x, y);
-                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
+                    Raylib.ImageDrawPixel(ref image, k * BenchScene.PictureSize + x, y, new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255)));
                 }
-            pictures[k] = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(pictures[k], TextureFilter.Bilinear);
-            Raylib.UnloadImage(image);
-        }
+        var pictures = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(pictures, TextureFilter.Bilinear);
+        Raylib.UnloadImage(image);
         return pictures;
     }
 }

@@ -4,7 +4,7 @@ using Runtime;
 
 namespace WindowBench;
 
-/// <summary>What both frame loops draw: 200 sprites of four 64-pixel pictures and 40 one-line labels.</summary>
+/// <summary>What both frame loops draw: 200 sprites of four 64-pixel pictures from one texture and 40 one-line labels.</summary>
 public static class BenchScene
 {
     public const int SpriteCount = 200;
@@ -35,17 +35,18 @@ public static class BenchScene
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.OrthographicSize = 4.8f;
         camera.Background = new Color(0.05f, 0.06f, 0.17f);
+        // The four pictures side by side in one texture, as the games' pictures share an atlas.
+        var texture = new Texture(4 * PictureSize, PictureSize);
         var sprites = new Sprite[4];
         for (var k = 0; k < 4; k++)
         {
-            var texture = new Texture(PictureSize, PictureSize);
             for (var y = 0; y < PictureSize; y++)
                 for (var x = 0; x < PictureSize; x++)
-                    texture.SetPixel(x, y, PixelOf(k, x, y));
-            texture.Apply();
+                    texture.SetPixel(k * PictureSize + x, y, PixelOf(k, x, y));
             // 100 virtual pixels per world unit at this camera size, so 48 pixels on screen.
-            sprites[k] = Sprite.Create(texture, PictureSize / 0.48f);
+            sprites[k] = new Sprite(texture, k * PictureSize, 0, PictureSize, PictureSize, PictureSize / 0.48f);
         }
+        texture.Apply();
         for (var i = 0; i < SpriteCount; i++)
         {
             var obj = world.CreateObject("Sprite");

@@ -1,8 +1,8 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO_DLL", "frames", and the two bare programs they start or compare with.
-const int WarmUp = 120, Measured = 1200, Rounds = 5;
+// Modes: "startup PUZZLEDUO_DLL", "frames", and the bare program "startup" compares with.
+const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
@@ -10,31 +10,56 @@ switch (mode)
         BareRaylib.StartUp(string.Join("", HomeTexts()));
         break;
     case "startup":
-        var (ours, bare) = StartUpTimer.Medians(5,
-            (args[1], ["--frames", "1", "--data", Path.Combine(Path.GetTempPath(), "window-bench-data")]),
-            (typeof(BareRaylib).Assembly.Location, ["bare-startup"]));
-        Report($"start-up to first frame, median of 5: program {ours:F0} ms, bare raylib {bare:F0} ms, ratio {ours / bare:F2}");
+        StartUp(args[1]);
         break;
     case "frames":
-        // Rounds alternate, so a busy machine slows both sides alike; medians of the rounds are reported.
-        var hosted = new List<(double Ms, double Bytes, double StepBytes)>();
-        var bareTimes = new List<double>();
-        for (var round = 0; round < Rounds; round++)
-        {
-            bareTimes.Add(BareRaylib.Frames(WarmUp, Measured));
-            hosted.Add(HostedFrames.Measure(WarmUp, Measured));
-        }
-        var (ms, bytes, stepBytes) = hosted.OrderBy(h => h.Ms).ElementAt(Rounds / 2);
-        var bareMs = bareTimes.Order().ElementAt(Rounds / 2);
-        Report($"frame, 200 sprites + 40 labels, median of {Rounds} rounds of {Measured} frames: host {ms:F3} ms, bare raylib {bareMs:F3} ms, ratio {ms / bareMs:F2}");
-        Report($"  rounds: host {string.Join(" ", hosted.Select(h => h.Ms.ToString("F2", CultureInfo.InvariantCulture)))}; bare {string.Join(" ", bareTimes.Select(t => t.ToString("F2", CultureInfo.InvariantCulture)))}");
-        Report($"allocated per frame: {bytes:F1} B in all, {stepBytes:F1} B of it in World.Step, {bytes - stepBytes:F1} B in the backend");
+        Frames("200 sprites + 40 labels", BenchScene.Build, WarmUp, null);
+        Frames("match-3 game, playing", RealScenes.Build(GameScene.Name), SceneWarmUp, RealScenes.Drive(GameScene.Name));
+        Frames("block-collapse game", RealScenes.Build(MenuScene.Name), SceneWarmUp, null);
+        Frames("home screen", RealScenes.Build(HomeScene.Name), SceneWarmUp, null);
         break;
     default:
         Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo.dll | frames");
         return 2;
 }
 return 0;
+
+// Spawn to first presented frame and the peak resident memory then: the bare program, the home screen and the match-3 game.
+static void StartUp(string app)
+{
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-data");
+    var runs = StartUpTimer.Interleaved(StartUpRuns,
+        ("bare raylib", typeof(BareRaylib).Assembly.Location, ["bare-startup"]),
+        ("home", app, ["--frames", "1", "--data", data]),
+        ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]));
+    var bare = runs[0];
+    Report($"start-up to first frame, {StartUpRuns} interleaved runs, median (min–max):");
+    foreach (var run in runs)
+    {
+        var ms = Spread.Of(run.Milliseconds);
+        var mib = Spread.Of(run.PeakMebibytes);
+        Report($"  {run.Label,-12} {ms.Format("F0")} ms, ratio {ms.Median / Spread.Of(bare.Milliseconds).Median:F2}; peak resident {mib.Format("F0")} MiB, ratio {mib.Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
+    }
+}
+
+// Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
+// one texture) and labels of the scene's last frame, at their sizes.
+static void Frames(string name, Action<Runtime.World> build, int warmUp, Action<Runtime.World, int>? drive)
+{
+    var hosted = new List<HostedResult>();
+    var bare = new List<double>();
+    for (var round = 0; round < Rounds; round++)
+    {
+        hosted.Add(HostedFrames.Measure(build, warmUp, Measured, drive));
+        bare.Add(BareRaylib.Frames(WarmUp, Measured, hosted[^1].Drawn));
+    }
+    var ours = Spread.Of(hosted.Select(h => h.Milliseconds));
+    var theirs = Spread.Of(bare);
+    var last = hosted[^1].Drawn;
+    Report($"frame, {name} ({last.Sprites.Count} sprites, {last.Labels.Count} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
+    Report($"  host {ours.Format("F3")} ms, bare raylib {theirs.Format("F3")} ms, ratio {ours.Median / theirs.Median:F2}");
+    Report($"  allocated per frame: {Spread.Of(hosted.Select(h => h.BytesPerFrame)).Format("F1")} B in all, {Spread.Of(hosted.Select(h => h.StepBytesPerFrame)).Format("F1")} B of it in World.Step");
+}
 
 static string[] HomeTexts() => ["Puzzle Duo", "两款益智小游戏，轻松一刻", "Two little puzzle games for a quiet moment", "关于 · About", "F1 · 日志 Log"];
 

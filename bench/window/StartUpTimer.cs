@@ -1,40 +1,54 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace WindowBench;
 
-/// <summary>Times programs from process start to the line they print once their first frame is shown.</summary>
+/// <summary>
+/// Times programs from process spawn to the line they print once their first frame is shown, and
+/// reads their peak resident memory at that moment.
+/// </summary>
 public static class StartUpTimer
 {
     private const string Marker = "First frame shown";
 
-    /// <summary>The medians of several runs of two programs, in milliseconds; runs alternate so a busy machine slows both alike.</summary>
-    public static (double First, double Second) Medians(int runs, (string Dll, string[] Args) first, (string Dll, string[] Args) second)
+    /// <summary>Runs every program the given number of times, one after the other in turn, so a busy machine slows all alike.</summary>
+    public static List<StartUpRuns> Interleaved(int runs, params (string Label, string Dll, string[] Args)[] programs)
     {
-        var (a, b) = (new List<double>(), new List<double>());
+        var results = programs.Select(p => new StartUpRuns(p.Label, [], [])).ToList();
         for (var i = 0; i < runs; i++)
-        {
-            a.Add(Once(first.Dll, first.Args));
-            b.Add(Once(second.Dll, second.Args));
-        }
-        a.Sort();
-        b.Sort();
-        return (a[runs / 2], b[runs / 2]);
+            for (var p = 0; p < programs.Length; p++)
+            {
+                var (ms, mib) = Once(programs[p].Dll, programs[p].Args);
+                results[p].Milliseconds.Add(ms);
+                results[p].PeakMebibytes.Add(mib);
+            }
+        return results;
     }
 
-    private static double Once(string dll, string[] args)
+    private static (double Ms, double PeakMib) Once(string dll, string[] args)
     {
         var info = new ProcessStartInfo("dotnet", [dll, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        var shown = -1.0;
+        var (shown, peak) = (-1.0, -1.0);
         for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
             if (shown < 0 && line.Contains(Marker, StringComparison.Ordinal))
+            {
                 shown = clock.Elapsed.TotalMilliseconds;
+                peak = PeakResident(process.Id);
+            }
         process.WaitForExit();
         if (shown < 0)
             throw new InvalidOperationException($"{dll} never showed a frame.");
-        return shown;
+        return (shown, peak);
+    }
+
+    /// <summary>The process's peak resident set so far (VmHWM), in MiB; the program is still running when it says its frame is up.</summary>
+    private static double PeakResident(int pid)
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
     }
 }

@@ -6,7 +6,8 @@ namespace Runtime.Desktop;
 /// Plays the shown sound sources through raylib. Each clip is loaded once from its samples; each
 /// source gets its own voice on that clip, started when its play version changes, stopped when the
 /// source stops, restarted when a looping voice runs out. Without a sound device every operation
-/// is skipped: the sources still report playing and stopped by their clip's length.
+/// is skipped: the sources still report playing and stopped by their clip's length. A clip still
+/// being rendered is left alone until it is ready, and a source still playing then starts it.
 /// </summary>
 public sealed unsafe class AudioBackend(World world) : IDisposable
 {
@@ -31,7 +32,7 @@ public sealed unsafe class AudioBackend(World world) : IDisposable
         frame++;
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is SoundSource { IsShown: true, Clip: not null } source)
+            if (components[i] is SoundSource { IsShown: true, Clip.IsReady: true } source)
                 Sync(source);
         StopUnseen();
     }

@@ -11,6 +11,10 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
     private const int UnusedFrames = 600;
 
+    /// <summary>Textures of at least this many pixels are converted for upload on several cores, in bands of rows.</summary>
+    private const int ParallelPixels = 1 << 16;
+    private const int BandRows = 32;
+
     private readonly Dictionary<Texture, UploadedTexture> entries = [];
     private readonly List<Texture> stale = [];
     private byte[] pixels = [];
@@ -81,13 +85,31 @@ public sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Fills the byte buffer with the texture's pixels, rows top first as raylib expects.</summary>
+    /// <summary>
+    /// Fills the byte buffer with the texture's pixels, rows top first as raylib expects. A big
+    /// texture (an atlas) is done in bands of rows on several cores: this runs within the first frame that shows it.
+    /// </summary>
     private void Convert(Texture texture)
     {
+        var (width, height) = (texture.Width, texture.Height);
+        if (pixels.Length < width * height * 4)
+            pixels = new byte[width * height * 4];
+        if (width * height < ParallelPixels)
+        {
+            ConvertRows(texture, 0, height);
+            BleedIntoTransparent(width, height, 0, height);
+            return;
+        }
+        var bands = (height + BandRows - 1) / BandRows;
+        Parallel.For(0, bands, band => ConvertRows(texture, band * BandRows, Math.Min(height, (band + 1) * BandRows)));
+        // Bleeding writes only fully transparent pixels and reads only visible ones, so bands never race.
+        Parallel.For(0, bands, band => BleedIntoTransparent(width, height, band * BandRows, Math.Min(height, (band + 1) * BandRows)));
+    }
+
+    private void ConvertRows(Texture texture, int fromRow, int toRow)
+    {
         var source = texture.Pixels;
-        if (pixels.Length < source.Length * 4)
-            pixels = new byte[source.Length * 4];
-        for (var i = 0; i < source.Length; i++)
+        for (var i = fromRow * texture.Width; i < toRow * texture.Width; i++)
         {
             var c = source[i];
             pixels[4 * i] = ColorExtensions.ToByte(c.R);
@@ -95,16 +117,15 @@ public sealed unsafe class TextureCache : IDisposable
             pixels[4 * i + 2] = ColorExtensions.ToByte(c.B);
             pixels[4 * i + 3] = ColorExtensions.ToByte(c.A);
         }
-        BleedIntoTransparent(texture.Width, texture.Height);
     }
 
     /// <summary>
     /// Gives fully transparent pixels the mean colour of their visible neighbours, so bilinear
     /// filtering at a shape's edge blends towards its own colour instead of a dark fringe.
     /// </summary>
-    private void BleedIntoTransparent(int width, int height)
+    private void BleedIntoTransparent(int width, int height, int fromRow, int toRow)
     {
-        for (var y = 0; y < height; y++)
+        for (var y = fromRow; y < toRow; y++)
             for (var x = 0; x < width; x++)
                 if (pixels[4 * (y * width + x) + 3] == 0)
                     Bleed(x, y, width, height);

@@ -15,6 +15,10 @@ public static class BlockPictures
     private const float TileHalf = 0.9f;
     private const float TileRadius = 0.3f;
     private const float Pixel = 2f / TileSize;
+    private const string MarkerName = "marker";
+
+    /// <summary>The tray's name in an atlas.</summary>
+    public const string BoardName = "board";
 
     private static readonly (string Name, Color Tile, Func<Vector2, float> Symbol)[] Kinds =
     [
@@ -32,42 +36,46 @@ public static class BlockPictures
     /// <summary>The tile colour of a kind, before its shading.</summary>
     internal static Color TileColor(int kind) => Kinds[kind].Tile;
 
-    /// <summary>One fresh picture per kind, in palette order.</summary>
-    public static Sprite[] CreatePalette() => Kinds.Select(k => Tile(k.Name, k.Tile, k.Symbol)).ToArray();
+    /// <summary>The kinds' tiles in palette order, then the marker, to be painted into the block game's atlas.</summary>
+    public static IEnumerable<AtlasPicture> Pictures() =>
+    [
+        .. Kinds.Select(k => Square(k.Name, p => TilePixel(p, k.Tile, k.Symbol))),
+        Square(MarkerName, MarkerPixel),
+    ];
+
+    /// <summary>The picture of kind i, in palette order.</summary>
+    public static Sprite Kind(int kind) => GamePictures.Blocks[Kinds[kind].Name];
 
     /// <summary>The glowing frame laid over each block of the group under the pointer.</summary>
-    public static Sprite CreateMarker() => Paint("marker", TileSize, TileSize, p =>
-    {
-        var d = RoundedBox(p, new Vector2(0.94f), 0.34f);
-        var ring = Coverage(MathF.Abs(d + 0.07f) - 0.07f);
-        var glow = Coverage(d) * 0.28f;
-        return Color.White.WithAlpha(MathF.Max(ring, glow));
-    });
+    public static Sprite Marker() => GamePictures.Blocks[MarkerName];
 
     /// <summary>The tray behind a grid of rows × cols tiles, drawn at a quarter of the tile resolution.</summary>
-    public static Sprite CreateBoard(int rows, int cols, Color color)
+    public static AtlasPicture Board(int rows, int cols, Color color)
     {
         const int perUnit = TileSize / 4;
         const float margin = 0.3f;
         var width = (int)((cols + 2 * margin) * perUnit);
         var height = (int)((rows + 2 * margin) * perUnit);
-        var half = new Vector2(width, height) / 2f;
-        var texture = new Texture(width, height) { Name = "board" };
-        var pixels = new Color[width * height];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var p = new Vector2(x + 0.5f, height - y - 0.5f) - half;
-                var d = RoundedBox(p, half - new Vector2(1f), perUnit * 0.45f);
-                pixels[y * width + x] = color.WithAlpha(color.A * Math.Clamp(0.5f - d, 0f, 1f));
-            }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, perUnit, "board");
+        return new AtlasPicture(BoardName, width, height, perUnit, (pixels, stride) =>
+        {
+            var half = new Vector2(width, height) / 2f;
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var p = new Vector2(x + 0.5f, height - y - 0.5f) - half;
+                    var d = RoundedBox(p, half - new Vector2(1f), perUnit * 0.45f);
+                    pixels[y * stride + x] = color.WithAlpha(color.A * Math.Clamp(0.5f - d, 0f, 1f));
+                }
+        });
     }
 
-    private static Sprite Tile(string name, Color color, Func<Vector2, float> symbol) =>
-        Paint(name, TileSize, TileSize, p => TilePixel(p, color, symbol));
+    private static Color MarkerPixel(Vector2 p)
+    {
+        var d = RoundedBox(p, new Vector2(0.94f), 0.34f);
+        var ring = Coverage(MathF.Abs(d + 0.07f) - 0.07f);
+        var glow = Coverage(d) * 0.28f;
+        return Color.White.WithAlpha(MathF.Max(ring, glow));
+    }
 
     /// <summary>The tile from back to front: body with a vertical shade, darker rim, top gloss, symbol shadow, symbol.</summary>
     private static Color TilePixel(Vector2 p, Color color, Func<Vector2, float> symbol)
@@ -83,20 +91,16 @@ public static class BlockPictures
         return pixel.WithAlpha(Coverage(body));
     }
 
-    private static Sprite Paint(string name, int width, int height, Func<Vector2, Color> shade)
+    /// <summary>A tile-sized picture from a colour function over the tile's units.</summary>
+    private static AtlasPicture Square(string name, Func<Vector2, Color> shade) => new(name, TileSize, TileSize, TileSize, (pixels, stride) =>
     {
-        var texture = new Texture(width, height) { Name = name };
-        var pixels = new Color[width * height];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
+        for (var y = 0; y < TileSize; y++)
+            for (var x = 0; x < TileSize; x++)
             {
-                var p = new Vector2((x + 0.5f) / width * 2f - 1f, 1f - (y + 0.5f) / height * 2f);
-                pixels[y * width + x] = shade(p);
+                var p = new Vector2((x + 0.5f) / TileSize * 2f - 1f, 1f - (y + 0.5f) / TileSize * 2f);
+                pixels[y * stride + x] = shade(p);
             }
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, TileSize, name);
-    }
+    });
 
     /// <summary>How much of a pixel lies inside a shape whose distance at the pixel's centre is d.</summary>
     private static float Coverage(float d) => Math.Clamp(0.5f - d / Pixel, 0f, 1f);

@@ -8,7 +8,7 @@ public static class BoardContent
 
     private static readonly string[] ComboMessages = ["Nice!", "Great!", "Super!", "Awesome!", "Fantastic!", "Legendary!"];
 
-    // Synthesised once per process; clips are only read.
+    // Made once per process, rendered on worker threads when first needed; clips are only read.
     private static readonly Lazy<AudioClipInfo[]> Sounds = new(() =>
     [
         new AudioClipInfo { name = "swap", clip = SoundSynth.Swap() },
@@ -26,16 +26,30 @@ public static class BoardContent
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 
+    /// <summary>
+    /// Sets a worker on the gem atlas, which the game scene's first frame shows. The sounds are
+    /// rendered once the sound device asks for them, after the first frame: rendering them while
+    /// the window opens would only slow it.
+    /// </summary>
+    public static void Prepare() => GamePictures.Gems.StartPainting();
+
     /// <summary>Seven ordinary kinds, the blender row, the four sounds and the combo messages.</summary>
     public static GameData CreateGameData(Template blender) => new()
     {
         Name = "GameData",
-        gems = [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special)
-            .Select(t => new GemData { type = t, sprite = GemPictures.For(t), minMatch = 3 })],
+        gems = OrdinaryGems(),
         specialGems = [new SpecialGemData { name = "Blender", template = blender }],
         audioClipInfos = [.. Sounds.Value],
         comboMessages = [.. ComboMessages],
     };
+
+    private static List<GemData> OrdinaryGems()
+    {
+        var gems = new List<GemData>(GemPictures.OrdinaryKinds.Count);
+        foreach (var kind in GemPictures.OrdinaryKinds)
+            gems.Add(new GemData { type = kind, sprite = GemPictures.For(kind), minMatch = 3 });
+        return gems;
+    }
 
     /// <summary>A sound object of its own for an effect that must not cut another.</summary>
     private static void FillSfxSource(SceneObject sound)

@@ -10,24 +10,25 @@ public static class BoardTray
     private static readonly Color LightWell = new(1f, 1f, 1f, 0.11f);
     private static readonly Color DarkWell = new(1f, 1f, 1f, 0.05f);
 
+    /// <summary>The tray's name in an atlas.</summary>
+    public const string Name = "tray";
+
     /// <summary>A tray one world unit per cell, centred on its object as the board is on the origin.</summary>
-    public static Sprite Create(int cols, int rows)
+    public static AtlasPicture Picture(int cols, int rows)
     {
         var size = new Vector2(cols, rows) + new Vector2(2f * Margin);
         var width = (int)(size.X * PerUnit);
         var height = (int)(size.Y * PerUnit);
-        var pixels = new Color[width * height];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                // Units from the lower-left cell corner; texture row 0 is the top.
-                var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
-                pixels[y * width + x] = Shade(u, cols, rows);
-            }
-        var texture = new Texture(width, height) { Name = "tray" };
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, PerUnit, "tray");
+        return new AtlasPicture(Name, width, height, PerUnit, (pixels, stride) =>
+        {
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    // Units from the lower-left cell corner; texture row 0 is the top.
+                    var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
+                    pixels[y * stride + x] = Shade(u, cols, rows);
+                }
+        });
     }
 
     private static Color Shade(Vector2 u, int cols, int rows)

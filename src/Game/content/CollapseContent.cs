@@ -9,9 +9,6 @@ public static class CollapseContent
     /// <summary>The home screen's button for the game.</summary>
     public const string HomeCaption = "消方块 · Blocks";
 
-    // Drawn once per process; a kind is the identity of its picture, so every world shares the same ones.
-    private static readonly Lazy<Sprite[]> Pictures = new(BlockPictures.CreatePalette);
-
     /// <summary>Number of palette entries a scene can copy.</summary>
     public static int PaletteSize => BlockPictures.KindCount;
 
@@ -21,14 +18,17 @@ public static class CollapseContent
     public static void Register(World world)
     {
         world.Templates.Register(BlockTemplatePath, FillBlock);
-        var pictures = Pictures.Value;
-        for (var i = 0; i < pictures.Length; i++)
+        // A kind is the identity of its picture: every world shares the atlas's sprites.
+        for (var i = 0; i < PaletteSize; i++)
         {
-            var picture = pictures[i];
-            world.Templates.Register(PaletteTemplatePath(i), o => o.AddComponent<SpriteRenderer>().Sprite = picture);
+            var kind = i;
+            world.Templates.Register(PaletteTemplatePath(i), o => o.AddComponent<SpriteRenderer>().Sprite = BlockPictures.Kind(kind));
         }
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
     }
+
+    /// <summary>Sets the workers on the block atlas, which the block scene's first frame shows.</summary>
+    public static void Prepare() => GamePictures.Blocks.StartPainting();
 
     /// <summary>A block: its renderer on the root, which the controller hands to the block when it deals it.</summary>
     private static void FillBlock(SceneObject block)

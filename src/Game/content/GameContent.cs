@@ -1,6 +1,10 @@
 using Runtime;
 
-/// <summary>Registers every scene builder and template of the program with a world, and the home screen's buttons.</summary>
+/// <summary>
+/// Registers every scene builder and template of the program with a world, and the home screen's
+/// buttons. Registering makes no pictures and no sounds: those are made on worker threads once
+/// prepared for or first needed.
+/// </summary>
 public static class GameContent
 {
     public static void Register(World world)
@@ -13,5 +17,17 @@ public static class GameContent
         HomeScene.AddEntry(GameScene.Caption, GameScene.Name);
         HomeScene.AddEntry(CollapseContent.HomeCaption, MenuScene.Name);
         HomeScene.AddEntry(AboutScene.Caption, AboutScene.Name);
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, the pictures and sounds the first frames of a scene show
+    /// and play, so they are ready by the time the window is; other content is made when first needed.
+    /// </summary>
+    public static void Prepare(string sceneName)
+    {
+        if (sceneName == GameScene.Name)
+            BoardContent.Prepare();
+        else if (sceneName == MenuScene.Name)
+            CollapseContent.Prepare();
     }
 }

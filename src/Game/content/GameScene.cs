@@ -21,8 +21,6 @@ public static class GameScene
     /// <summary>Where the decorative gem sits: between the title and the best score of the main screen.</summary>
     private static readonly Vector3 MenuGemPosition = new(0f, 1.4f, 0f);
 
-    private static readonly Lazy<Sprite> GlowPicture = new(PaintGlow);
-
     public static void Build(Scene scene)
     {
         var camera = UiKit.Camera(scene);
@@ -77,7 +75,7 @@ public static class GameScene
         var glow = scene.CreateObject("GemGlow");
         glow.Position = MenuGemPosition;
         var renderer = glow.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GlowPicture.Value;
+        renderer.Sprite = GemPictures.Glow();
         renderer.SortingOrder = 5;
         glow.AddComponent<FadeWithScreen>().screen = mainScreen;
     }
@@ -87,26 +85,8 @@ public static class GameScene
     {
         var tray = scene.CreateObject("BoardTray");
         var renderer = tray.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BoardTray.Create(board.boardWidth, board.boardHeight);
+        renderer.Sprite = GamePictures.Tray(board.boardWidth, board.boardHeight);
         renderer.SortingOrder = -10;
         tray.AddComponent<FadeWithScreen>().screen = gameScreen;
-    }
-
-    /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
-    private static Sprite PaintGlow()
-    {
-        const int size = 96;
-        var pixels = new Color[size * size];
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                var w = MathF.Max(0f, 1f - d);
-                pixels[y * size + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
-            }
-        var texture = new Texture(size, size) { Name = "glow" };
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, size / 3.2f, "glow");
     }
 }

@@ -12,68 +12,104 @@ public static class GemPictures
 
     private const int Samples = 3;
     private const float Outline = 0.84f;
+    private const string BlenderName = "Blender";
+    private const string GlowName = "glow";
+    private const int GlowSize = 96;
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
 
-    // Drawn once per process: the pictures never change, and every world may share them.
-    private static readonly Lazy<Sprite[]> Kinds =
-        new(() => [.. Enum.GetValues<GemType>().Where(t => t != GemType.Special).Select(DrawKind)]);
-    private static readonly Lazy<Sprite> BlenderPicture = new(DrawBlender);
+    /// <summary>The ordinary kinds' picture names, in the order of their values; <see cref="GemType.Special"/> comes after them.</summary>
+    private static readonly string[] KindNames = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower"];
+
+    /// <summary>Every kind but <see cref="GemType.Special"/>, in the order of their values.</summary>
+    public static IReadOnlyList<GemType> OrdinaryKinds { get; } = Ordinary();
 
     /// <summary>The picture of an ordinary kind.</summary>
-    public static Sprite For(GemType type) => Kinds.Value[(int)type];
+    public static Sprite For(GemType type) => type == GemType.Special
+        ? throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture.")
+        : GamePictures.Gems[KindNames[(int)type]];
 
-    public static Sprite Blender() => BlenderPicture.Value;
+    public static Sprite Blender() => GamePictures.Gems[BlenderName];
 
-    private static Sprite DrawKind(GemType type) => type switch
+    /// <summary>The soft light behind the main screen's decorative gem.</summary>
+    public static Sprite Glow() => GamePictures.Gems[GlowName];
+
+    /// <summary>Every ordinary kind, the blender and the glow, to be painted into the match-3 game's atlas.</summary>
+    public static IReadOnlyList<AtlasPicture> Pictures()
     {
-        GemType.Milk => Draw("Milk", new Color(0.96f, 0.96f, 0.93f), Drop()),
-        GemType.Apple => Draw("Apple", new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
-        GemType.Orange => Draw("Orange", new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
-        GemType.Bread => Draw("Bread", new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
-        GemType.Lettuce => Draw("Lettuce", new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
-        GemType.Coconut => Draw("Coconut", new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
-        GemType.Flower => Draw("Flower", new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
-    };
+        var pictures = new List<AtlasPicture>(KindNames.Length + 2);
+        foreach (var kind in OrdinaryKinds)
+            pictures.Add(Picture(KindNames[(int)kind], (pixels, stride) => PaintKind(kind, pixels, stride)));
+        pictures.Add(Picture(BlenderName, PaintBlender));
+        pictures.Add(new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow));
+        return pictures;
+    }
 
-    private static Sprite DrawBlender()
+    // Plain loops rather than enum reflection and LINQ: this runs before the first frame.
+    private static GemType[] Ordinary()
     {
-        var texture = Paint("Blender", p =>
+        var kinds = new GemType[(int)GemType.Special];
+        for (var i = 0; i < kinds.Length; i++)
+            kinds[i] = (GemType)i;
+        return kinds;
+    }
+
+    private static AtlasPicture Picture(string name, PicturePainter paint) => new(name, Size, Size, Size, paint);
+
+    private static void PaintKind(GemType type, Span<Color> pixels, int stride)
+    {
+        var (fill, inside) = type switch
         {
-            var r = p.Length();
-            if (r > 0.86f)
-                return Color.Clear;
-            if (r > 0.74f)
-                return new Color(0.92f, 0.92f, 0.95f);
-            return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
-        });
-        return Sprite.Create(texture, Size, "Blender");
+            GemType.Milk => (new Color(0.96f, 0.96f, 0.93f), Drop()),
+            GemType.Apple => (new Color(0.9f, 0.2f, 0.2f), Polygon(3, 0.86f, MathF.PI / 2f)),
+            GemType.Orange => (new Color(0.98f, 0.56f, 0.08f), Polygon(4, 0.9f, MathF.PI / 2f)),
+            GemType.Bread => (new Color(0.98f, 0.85f, 0.25f), Polygon(4, 0.98f, MathF.PI / 4f)),
+            GemType.Lettuce => (new Color(0.27f, 0.7f, 0.3f), Polygon(6, 0.86f, 0f)),
+            GemType.Coconut => (new Color(0.2f, 0.52f, 0.92f), Star(5, 0.9f, 0.44f)),
+            GemType.Flower => (new Color(0.7f, 0.3f, 0.8f), Flower(5, 0.5f, 0.36f)),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
+        };
+        Draw(fill, inside, pixels, stride);
+    }
+
+    private static void PaintBlender(Span<Color> pixels, int stride) => Paint(p =>
+    {
+        var r = p.Length();
+        if (r > 0.86f)
+            return Color.Clear;
+        if (r > 0.74f)
+            return new Color(0.92f, 0.92f, 0.95f);
+        return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
+    }, pixels, stride);
+
+    /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
+    private static void PaintGlow(Span<Color> pixels, int stride)
+    {
+        for (var y = 0; y < GlowSize; y++)
+            for (var x = 0; x < GlowSize; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(GlowSize / 2f)) / (GlowSize / 2f);
+                var w = MathF.Max(0f, 1f - d);
+                pixels[y * stride + x] = new Color(0.72f, 0.6f, 1f, 0.4f * w * w);
+            }
     }
 
     /// <summary>A shape filled with its colour, lit from the upper left, inside a dark rim.</summary>
-    private static Sprite Draw(string name, Color fill, Func<Vector2, bool> inside)
+    private static void Draw(Color fill, Func<Vector2, bool> inside, Span<Color> pixels, int stride) => Paint(p =>
     {
-        var texture = Paint(name, p =>
-        {
-            if (!inside(p))
-                return Color.Clear;
-            if (!inside(p / Outline))
-                return Ink;
-            var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
-            return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
-        });
-        return Sprite.Create(texture, Size, name);
-    }
+        if (!inside(p))
+            return Color.Clear;
+        if (!inside(p / Outline))
+            return Ink;
+        var light = 1.05f + 0.22f * (p.Y - p.X) * 0.5f;
+        return new Color(Math.Min(fill.R * light, 1f), Math.Min(fill.G * light, 1f), Math.Min(fill.B * light, 1f));
+    }, pixels, stride);
 
-    /// <summary>Fills a texture from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
-    private static Texture Paint(string name, Func<Vector2, Color> colourAt)
+    /// <summary>Pixels from a colour function over [-1, 1]², y up, averaging a few samples per pixel.</summary>
+    private static void Paint(Func<Vector2, Color> colourAt, Span<Color> pixels, int stride)
     {
-        var texture = new Texture(Size, Size) { Name = name };
         for (var row = 0; row < Size; row++)
             for (var x = 0; x < Size; x++)
-                texture.SetPixel(x, row, Average(colourAt, x, row));
-        texture.Apply();
-        return texture;
+                pixels[row * stride + x] = Average(colourAt, x, row);
     }
 
     private static Color Average(Func<Vector2, Color> colourAt, int x, int row)
@@ -126,7 +162,16 @@ public static class GemPictures
     {
         var centres = Enumerable.Range(0, petals)
             .Select(i => Corner(reach, MathF.PI / 2f + i * 2f * MathF.PI / petals)).ToArray();
-        return p => p.Length() <= reach || centres.Any(c => Vector2.Distance(p, c) <= petalRadius);
+        return p => p.Length() <= reach || WithinAny(centres, p, petalRadius);
+    }
+
+    /// <summary>A plain loop: a lambda over the centres would allocate for every one of the picture's samples.</summary>
+    private static bool WithinAny(Vector2[] centres, Vector2 p, float radius)
+    {
+        foreach (var centre in centres)
+            if (Vector2.Distance(p, centre) <= radius)
+                return true;
+        return false;
     }
 
     private static Vector2 Corner(float radius, float angle) => new(radius * MathF.Cos(angle), radius * MathF.Sin(angle));

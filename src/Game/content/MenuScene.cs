@@ -77,7 +77,7 @@ public static class MenuScene
         var tray = scene.CreateObject("Tray");
         tray.Position = new Vector3((controller.cols - 1) / 2f, (controller.rows - 1) / 2f, 0f);
         var renderer = tray.AddComponent<SpriteRenderer>();
-        renderer.Sprite = BlockPictures.CreateBoard(controller.rows, controller.cols, UiKit.CardColor);
+        renderer.Sprite = GamePictures.BlockTray(controller.rows, controller.cols);
         renderer.SortingOrder = -5;
         return renderer;
     }
@@ -86,7 +86,7 @@ public static class MenuScene
     {
         var highlight = scene.CreateObject("GroupHighlight").AddComponent<GroupHighlight>();
         highlight.controller = controller;
-        highlight.marker = BlockPictures.CreateMarker();
+        highlight.marker = BlockPictures.Marker();
         highlight.tint = UiKit.TitleColor;
     }
 

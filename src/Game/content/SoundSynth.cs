@@ -94,14 +94,14 @@ public static class SoundSynth
             samples[first + i] += voice((float)i / SampleRate);
     }
 
-    private static SoundClip Render(string name, float seconds, Action<float[]> fill)
-    {
-        var samples = new float[(int)(seconds * SampleRate)];
-        fill(samples);
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return SoundClip.FromSamples(name, samples, SampleRate);
-    }
+    /// <summary>The clip at once; its samples are rendered on a worker thread, so no frame waits for the synthesiser.</summary>
+    private static SoundClip Render(string name, float seconds, Action<float[]> fill) =>
+        SoundClip.RenderLater(name, (int)(seconds * SampleRate), SampleRate, samples =>
+        {
+            fill(samples);
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        });
 
     private static float Semitones(int steps) => MathF.Pow(2f, steps / 12f);
 

@@ -29,7 +29,7 @@ public sealed class AnimationClip
     {
         ArgumentOutOfRangeException.ThrowIfNegative(time);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(time, Length);
-        var index = keys.FindIndex(k => k.Time >= time);
+        var index = FirstKeyAfter(time, inclusive: true);
         if (index < 0)
             keys.Add((time, pose));
         else if (keys[index].Time == time)
@@ -45,7 +45,7 @@ public sealed class AnimationClip
         if (keys.Count == 0)
             return AnimationPose.Identity;
         var time = LocalTime(seconds);
-        var next = keys.FindIndex(k => k.Time > time);
+        var next = FirstKeyAfter(time, inclusive: false);
         if (next < 0)
             return keys[^1].Pose;
         if (next == 0)
@@ -53,6 +53,15 @@ public sealed class AnimationClip
         var (fromTime, fromPose) = keys[next - 1];
         var (toTime, toPose) = keys[next];
         return AnimationPose.Lerp(fromPose, toPose, (time - fromTime) / (toTime - fromTime));
+    }
+
+    /// <summary>The first key later than the time (or at it, when inclusive); -1 when there is none. A plain loop: this runs for every animated object in every frame.</summary>
+    private int FirstKeyAfter(float time, bool inclusive)
+    {
+        for (var i = 0; i < keys.Count; i++)
+            if (keys[i].Time > time || (inclusive && keys[i].Time == time))
+                return i;
+        return -1;
     }
 
     private float LocalTime(float seconds)

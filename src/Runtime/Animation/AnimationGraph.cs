@@ -25,7 +25,14 @@ public sealed class AnimationGraph
     /// <summary>Where an animator starts: the first state added unless another is chosen.</summary>
     public AnimatorState? DefaultState { get; private set; }
 
-    public AnimatorState? FindState(string name) => states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A plain loop: a lambda capturing the name would allocate on every transition.
+        foreach (var state in states)
+            if (state.Name == name)
+                return state;
+        return null;
+    }
 
     public AnimationGraph State(string name, AnimationClip? clip = null, float speed = 1f)
     {

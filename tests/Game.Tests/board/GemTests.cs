@@ -93,12 +93,13 @@ public sealed class GemTests : IDisposable
         Assert.True(GameData.maxCombo >= 5);
     }
 
+    /// <summary>The opaque pixels of the sprite's own rectangle of its texture.</summary>
     private static bool[] Silhouette(Sprite sprite)
     {
-        var pixels = sprite.Texture.Pixels;
-        var shape = new bool[pixels.Length];
-        for (var i = 0; i < pixels.Length; i++)
-            shape[i] = pixels[i].A > 0.5f;
+        var shape = new bool[sprite.Width * sprite.Height];
+        for (var y = 0; y < sprite.Height; y++)
+            for (var x = 0; x < sprite.Width; x++)
+                shape[y * sprite.Width + x] = sprite.Texture.GetPixel(sprite.X + x, sprite.Y + y).A > 0.5f;
         return shape;
     }
 }

@@ -50,6 +50,40 @@ public class TextureTests
     }
 
     [Fact]
+    public void PaintedLaterTextureIsPaintedOnceWhenStartedOrFirstReadAndCountsAsApplied()
+    {
+        var calls = 0;
+        var texture = Texture.PaintedLater(2, 1, "later", pixels =>
+        {
+            Interlocked.Increment(ref calls);
+            pixels[0] = Red;
+            pixels[1] = Color.White;
+        });
+        var before = calls;
+
+        texture.StartPainting();
+        texture.StartPainting();
+
+        Assert.Equal(0, before);
+        Assert.Equal(Red, texture.GetPixel(0, 0));
+        Assert.Equal(Color.White, texture.Pixels[1]);
+        Assert.Equal(1, calls);
+        Assert.Equal((2, 1, "later", 1), (texture.Width, texture.Height, texture.Name, texture.Version));
+        texture.SetPixel(0, 0, Color.Black);
+        texture.Apply();
+        Assert.Equal((Color.Black, 2), (texture.GetPixel(0, 0), texture.Version));
+    }
+
+    [Fact]
+    public void PaintingThatFailsThrowsWhereThePixelsAreNeeded()
+    {
+        var texture = Texture.PaintedLater(1, 1, "broken", _ => throw new InvalidOperationException("no paint"));
+
+        Assert.Equal(1, texture.Width);
+        Assert.Throws<InvalidOperationException>(() => texture.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void ColorFromBytesScalesChannelsToUnitRange()
     {
         Assert.Equal(new Color(1f, 0f, 51f / 255f, 1f), Color.FromBytes(255, 0, 51));

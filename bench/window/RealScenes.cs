@@ -1,0 +1,28 @@
+using Runtime;
+
+namespace WindowBench;
+
+/// <summary>The program's own scenes as the frame benchmark runs them: registered, loaded and, for the match-3 game, started.</summary>
+public static class RealScenes
+{
+    /// <summary>The frame after which Start is pressed; the board has landed long before the warm-up ends.</summary>
+    private const int StartFrame = 30;
+
+    public static Action<World> Build(string scene) => world =>
+    {
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        GameController.state = GameState.Menu;
+        GameContent.Register(world);
+        world.Scenes.Load(scene);
+    };
+
+    /// <summary>Presses Start in the match-3 scene, and keeps its clock on one second so its text stays made.</summary>
+    public static Action<World, int>? Drive(string scene) => scene != GameScene.Name ? null : (_, frame) =>
+    {
+        if (frame == StartFrame)
+            GameController.instance.StartGame();
+        else if (frame > StartFrame && GameController.state == GameState.Playing)
+            GameController.timeLeft = 100f;
+    };
+}
