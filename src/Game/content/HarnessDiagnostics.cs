@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Globalization;
+using Runtime;
+
+/// <summary>
+/// The harness page's diagnostics: who the device is, its local, hardware and public addresses,
+/// network time beside the device clock, and the cool-down left. Only the tester's buttons ask
+/// anything beyond this machine; every slow answer is awaited off the main thread and shown when
+/// it arrives, so the window keeps running meanwhile.
+/// </summary>
+public sealed class HarnessDiagnostics : Component
+{
+    public const string Asking = "查询中…";
+    public const string NoAnswer = "无应答";
+    public const string NotAsked = "未查询，按下方按钮";
+    public const string NotConnected = "未接入";
+    public const string NoAddress = "无";
+    public const string NoIPv6Support = "系统不支持 IPv6";
+    public const string NoUpInterface = "没有已连接的网卡";
+    public const string ReadFailed = "读取失败";
+    public const string NoCoolDown = "无冷却，可以观看";
+
+    /// <summary>Hardware addresses shown one per line; beyond this many the last line counts the rest.</summary>
+    public const int ShownInterfaces = 4;
+
+    /// <summary>Seconds of real time between two readings of the cool-down clock.</summary>
+    public float coolDownRefresh = 0.5f;
+
+    public Label? userIdText;
+
+    public Label? ipv4Text;
+
+    public Label? ipv6Text;
+
+    public Label? macText;
+
+    public Label? publicIpText;
+
+    public Label? networkTimeText;
+
+    public Label? coolDownText;
+
+    private Task<string>? publicAddress;
+
+    /// <summary>True while the echo service has not answered the last press.</summary>
+    public bool IsAskingPublicAddress => publicAddress is { IsCompleted: false };
+
+    protected override void OnStart()
+    {
+        Show(userIdText, DeviceTool.GetUserId());
+        Show(publicIpText, NotAsked);
+        Show(networkTimeText, NotConnected);
+        StartRoutine(ShowLocalAddresses());
+        StartRoutine(ShowCoolDown());
+    }
+
+    /// <summary>The public-address button: one question to the echo service at a time.</summary>
+    public void LookUpPublicAddress()
+    {
+        if (IsAskingPublicAddress)
+            return;
+        // Settings belong to the main thread: read them here, ask from a worker.
+        var http = World.Http;
+        var echoServiceUrl = ReportSettings.EchoServiceUrl(World.Settings);
+        publicAddress = Task.Run(() => DeviceTool.GetExtranetIp(http, echoServiceUrl));
+        Show(publicIpText, Asking);
+        StartRoutine(ShowPublicAddress(publicAddress));
+    }
+
+    /// <summary>The network-time button.</summary>
+    public void AskNetworkTime() => Show(networkTimeText, NotConnected);
+
+    /// <summary>The cool-down line's text: the countdown while it runs, in whole seconds as the panel counts.</summary>
+    public static string CoolDownText(float secondsLeft) =>
+        secondsLeft > 0f ? SaveTime.TimeToString((int)secondsLeft) : NoCoolDown;
+
+    private IEnumerator ShowLocalAddresses()
+    {
+        var reading = Task.Run(LocalAddresses.Read);
+        yield return Finished(reading);
+        if (!reading.IsCompletedSuccessfully)
+        {
+            Show(ipv4Text, ReadFailed);
+            Show(ipv6Text, ReadFailed);
+            Show(macText, ReadFailed);
+            yield break;
+        }
+        var addresses = reading.Result;
+        Show(ipv4Text, string.IsNullOrEmpty(addresses.IPv4) ? NoAddress : addresses.IPv4);
+        Show(ipv6Text, addresses.IPv6 switch { null => NoIPv6Support, "" => NoAddress, var address => address });
+        Show(macText, HardwareAddressText(addresses.HardwareAddresses));
+    }
+
+    private static string HardwareAddressText(IReadOnlyList<string> addresses)
+    {
+        if (addresses.Count == 0)
+            return NoUpInterface;
+        if (addresses.Count <= ShownInterfaces)
+            return string.Join("\n", addresses);
+        var shown = addresses.Take(ShownInterfaces - 1);
+        return string.Join("\n", shown) + "\n…另有 " + (addresses.Count - ShownInterfaces + 1).ToString(CultureInfo.InvariantCulture) + " 个";
+    }
+
+    private IEnumerator ShowPublicAddress(Task<string> asking)
+    {
+        yield return Finished(asking);
+        var address = asking.IsCompletedSuccessfully ? asking.Result : "";
+        Show(publicIpText, address.Length == 0 ? NoAnswer : address);
+    }
+
+    private IEnumerator ShowCoolDown()
+    {
+        while (true)
+        {
+            Show(coolDownText, CoolDownText(SaveTime.LoadTime()));
+            yield return Wait.RealSeconds(coolDownRefresh);
+        }
+    }
+
+    private static Wait Finished(Task task) => Wait.Until(() => task.IsCompleted);
+
+    private static void Show(Label? label, string text)
+    {
+        if (label is not null)
+            label.Text = text;
+    }
+}
