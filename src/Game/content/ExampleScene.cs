@@ -28,6 +28,7 @@ public static class ExampleScene
     private const float Gap = 12f;
     private const float ButtonHeight = 100f;
     private const float CaptionHeight = 26f;
+    private const float ValueFontSize = 21f;
     private const float ValueLineHeight = 28f;
 
     public static void Build(Scene scene)
@@ -87,7 +88,7 @@ public static class ExampleScene
         diagnostics.ipv6Text = AddLine(card.Object, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
         diagnostics.macText = AddLine(card.Object, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
         diagnostics.coolDownText = AddLine(card.Object, "CoolDown", "冷却剩余 · Cool-down left", 1, ref y);
-        diagnostics.publicIpText = AddLine(card.Object, "PublicIp", "公网 IP · Public address", 1, ref y);
+        diagnostics.publicIpText = AddLine(card.Object, "PublicIp", "公网 IP · Public address", 2, ref y);
         y = AddButton(card.Object, "PublicIpButton", "查询公网IP · Ask", 3, y, diagnostics.LookUpPublicAddress);
         diagnostics.networkTimeText = AddLine(card.Object, "NetworkTime", "网络时间 · Network time (NTP)", 2, ref y);
         y = AddButton(card.Object, "NetworkTimeButton", "查询网络时间 · Ask", 0, y, diagnostics.AskNetworkTime);
@@ -103,8 +104,9 @@ public static class ExampleScene
         UiKit.Label(card, name + "Caption", caption, 18f, UiKit.DimTextColor, anchor, new Vector2(TextWidth, CaptionHeight),
             new Vector2(0f, -y - CaptionHeight / 2f), TextAlign.Left);
         y += CaptionHeight;
-        var height = valueLines * ValueLineHeight;
-        var value = UiKit.Label(card, name + "Text", "…", 21f, UiKit.TextColor, anchor, new Vector2(TextWidth, height),
+        // Lines after the first follow at the font's own height.
+        var height = ValueLineHeight + (valueLines - 1) * ValueFontSize;
+        var value = UiKit.Label(card, name + "Text", "…", ValueFontSize, UiKit.TextColor, anchor, new Vector2(TextWidth, height),
             new Vector2(0f, -y - height / 2f), TextAlign.Left);
         value.Wrap = true;
         y += height + Gap;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Net;
 using Runtime;
 
 /// <summary>
@@ -14,6 +15,7 @@ public sealed class HarnessDiagnostics : Component
     public const string NoAnswer = "无应答";
     public const string NotAsked = "未查询，按下方按钮";
     public const string NotConnected = "未接入";
+    public const string NotAnAddress = "应答不是 IP 地址";
     public const string NoAddress = "无";
     public const string NoIPv6Support = "系统不支持 IPv6";
     public const string NoUpInterface = "没有已连接的网卡";
@@ -104,8 +106,15 @@ public sealed class HarnessDiagnostics : Component
     private IEnumerator ShowPublicAddress(Task<string> asking)
     {
         yield return Finished(asking);
-        var address = asking.IsCompletedSuccessfully ? asking.Result : "";
-        Show(publicIpText, address.Length == 0 ? NoAnswer : address);
+        Show(publicIpText, PublicAddressText(asking.IsCompletedSuccessfully ? asking.Result : ""));
+    }
+
+    /// <summary>What the echo said, when it is an address; a misconfigured echo may send a whole page instead.</summary>
+    private static string PublicAddressText(string answer)
+    {
+        if (answer.Length == 0)
+            return NoAnswer;
+        return IPAddress.TryParse(answer, out _) ? answer : NotAnAddress;
     }
 
     private IEnumerator ShowCoolDown()

@@ -20,6 +20,7 @@ public sealed class ExampleSceneTests : IDisposable
     public enum EchoAnswer
     {
         Address,
+        Page,
         ServerError,
         Unreachable,
     }
@@ -138,6 +139,7 @@ public sealed class ExampleSceneTests : IDisposable
 
     [Theory]
     [InlineData(EchoAnswer.Address, "203.0.113.7")]
+    [InlineData(EchoAnswer.Page, HarnessDiagnostics.NotAnAddress)]
     [InlineData(EchoAnswer.ServerError, HarnessDiagnostics.NoAnswer)]
     [InlineData(EchoAnswer.Unreachable, HarnessDiagnostics.NoAnswer)]
     public void ThePublicAddressIsAskedOnlyOnThePressAndFillsInWhileFramesRun(EchoAnswer answer, string shown)
@@ -185,7 +187,12 @@ public sealed class ExampleSceneTests : IDisposable
         echo = new LoopbackHttpServer(async (_, stopping) =>
         {
             await Task.Delay(150, stopping);
-            return answer == EchoAnswer.Address ? new Reply(200, "203.0.113.7\r\n") : new Reply(500, "");
+            return answer switch
+            {
+                EchoAnswer.Address => new Reply(200, "203.0.113.7\r\n"),
+                EchoAnswer.Page => new Reply(200, "<html><body>Welcome to the portal</body></html>\n"),
+                _ => new Reply(500, ""),
+            };
         });
         return echo.BaseUrl + "/";
     }
