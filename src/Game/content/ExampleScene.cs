@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets.Scripts.Tools;
 using Runtime;
 
 /// <summary>
@@ -28,6 +27,7 @@ public static class ExampleScene
     private const float Gap = 12f;
     private const float ButtonHeight = 100f;
     private const float CaptionHeight = 26f;
+    private const float ResultHeight = 28f;
     private const float ValueFontSize = 21f;
     private const float ValueLineHeight = 28f;
 
@@ -43,24 +43,12 @@ public static class ExampleScene
         UiKit.Place(page.Object, PanelSlotName, new Vector2(0.5f, 1f), PanelSlotSize, new Vector2(0f, -top - PanelSlotSize.Y / 2f));
         top += PanelSlotSize.Y + Gap;
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
-        top = AddButton(page.Object, "ReliveVideoButton", "不计数视频 · Relive", 1, top, PlayUncountedVideo);
+        top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsSceneName));
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, 66f),
             () => scene.World.Scenes.Load(HomeScene.Name));
-    }
-
-    /// <summary>The close of an uncounted video, which the ledger hands back with its reward flag.</summary>
-    public static void ReportUncountedClose(bool isReward) =>
-        AndroidToast.ShowToast(isReward ? "不计数视频结束：已获得奖励" : "不计数视频结束：未获得奖励");
-
-    /// <summary>The relive path outside cool-down and limit; without a loaded video it only asks for one, so the tester is told.</summary>
-    private static void PlayUncountedVideo()
-    {
-        if (!SimpleSdkManager.instance.HasRewardAdReady())
-            AndroidToast.ShowToast("视频还没准备好，正在加载");
-        AdManager.instance.PlayReliveVideoAd(ReportUncountedClose);
     }
 
     /// <summary>The scrolling viewport between the title and the home button.</summary>
@@ -75,6 +63,18 @@ public static class ExampleScene
     {
         UiKit.BigButton(parent, name, caption, UiKit.ButtonColors[color], new Vector2(0.5f, 1f), new Vector2(0f, -top - ButtonHeight / 2f), onClick);
         return top + ButtonHeight + Gap;
+    }
+
+    /// <summary>The relive button with the line under it that tells how its last video went.</summary>
+    private static float AddUncountedVideo(SceneObject page, float top)
+    {
+        var resultTop = top + ButtonHeight;
+        var result = UiKit.Label(page, "ReliveResult", "", 18f, UiKit.DimTextColor, new Vector2(0.5f, 1f), new Vector2(TextWidth, ResultHeight),
+            new Vector2(0f, -resultTop - ResultHeight / 2f));
+        var video = result.Object.AddComponent<UncountedVideo>();
+        video.resultText = result;
+        AddButton(page, "ReliveVideoButton", "不计数视频 · Relive", 1, top, video.Play);
+        return resultTop + ResultHeight + Gap;
     }
 
     /// <summary>The card of diagnostic lines with the buttons that ask the network; returns the page height under it.</summary>

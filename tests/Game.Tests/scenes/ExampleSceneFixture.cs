@@ -34,8 +34,8 @@ public sealed class ExampleSceneFixture : IDisposable
     public void Press(string buttonName) =>
         Find(buttonName).FindChild("Face")!.GetComponent<Button>()!.Click();
 
-    /// <summary>The value shown on a diagnostics line.</summary>
-    public string Line(string lineName) => Find(lineName + "Text").GetComponent<Label>()!.Text;
+    /// <summary>The text shown on a line of the page; diagnostics lines end their value's name in "Text".</summary>
+    public string Line(string lineName, string suffix = "Text") => Find(lineName + suffix).GetComponent<Label>()!.Text;
 
     public SceneObject Find(string name) => World.FindObject(name) ?? throw new InvalidOperationException($"No object '{name}' on the page.");
 

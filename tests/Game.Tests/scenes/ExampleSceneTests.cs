@@ -77,9 +77,9 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CountedVideoButton", true)]
-    [InlineData("ReliveVideoButton", false)]
-    public void AVideoButtonGoesThroughItsPathOfTheLedger(string button, bool counted)
+    [InlineData("CountedVideoButton", true, UncountedVideo.Hint)]
+    [InlineData("ReliveVideoButton", false, "已获得奖励 · 10:00:00")]
+    public void AVideoButtonGoesThroughItsPathOfTheLedger(string button, bool counted, string reliveLine)
     {
         page.Open();
         page.Harness.Network.FinishLoad();
@@ -90,7 +90,8 @@ public sealed class ExampleSceneTests : IDisposable
         Assert.Equal(1, page.Harness.Network.Shows);
         Assert.Equal(counted ? 1 : 0, page.Harness.Ledger.playAdCount);
         Assert.Equal(counted, SaveTime.LoadTime() > 0f);
-        Assert.Equal(!counted, page.Harness.Lines.Contains("不计数视频结束：已获得奖励"));
+        Assert.Equal(!counted, page.Harness.Lines.Contains("不计数视频结束 True"));
+        Assert.Equal(reliveLine, page.Line("ReliveResult", ""));
     }
 
     [Fact]
@@ -103,7 +104,7 @@ public sealed class ExampleSceneTests : IDisposable
 
         Assert.Equal(0, page.Harness.Network.Shows);
         Assert.Equal(loads + 1, page.Harness.Network.LoadedIds.Count);
-        Assert.Equal("视频还没准备好，正在加载", page.World.Toast.Text);
+        Assert.Equal(UncountedVideo.NotReady, page.Line("ReliveResult", ""));
     }
 
     [Theory]
