@@ -10,6 +10,7 @@ public static class GameContent
         world.Scenes.Register(ExampleScene.Name, ExampleScene.Build);
         BoardContent.Register(world);
         CollapseContent.Register(world);
+        ParmsScene.Register(world);
         HomeScene.AddEntry(GameScene.Caption, GameScene.Name);
         HomeScene.AddEntry(CollapseContent.HomeCaption, MenuScene.Name);
         HomeScene.AddEntry(AboutScene.Caption, AboutScene.Name);
