@@ -12,9 +12,6 @@ public static class ExampleScene
 
     public const string Caption = "广告测试 · Example";
 
-    /// <summary>The ad-parameters page, a scene of its own.</summary>
-    public const string ParmsSceneName = "ParmsScene";
-
     public const string PanelSlotName = "PanelSlot";
 
     /// <summary>Room kept at the top of the page for the expanded earnings panel.</summary>
@@ -44,7 +41,7 @@ public static class ExampleScene
         top += PanelSlotSize.Y + Gap;
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
-        top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsSceneName));
+        top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, 66f),

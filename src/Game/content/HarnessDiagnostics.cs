@@ -14,7 +14,7 @@ public sealed class HarnessDiagnostics : Component
     public const string Asking = "查询中…";
     public const string NoAnswer = "无应答";
     public const string NotAsked = "未查询，按下方按钮";
-    public const string NotConnected = "未接入";
+    public const string NoTimeServerAnswer = "无应答：没有一个时间服务器回复";
     public const string NotAnAddress = "应答不是 IP 地址";
     public const string NoAddress = "无";
     public const string NoIPv6Support = "系统不支持 IPv6";
@@ -42,16 +42,25 @@ public sealed class HarnessDiagnostics : Component
 
     public Label? coolDownText;
 
+    private readonly DeviceTimeFallbackWatch fallbackWatch = new();
+
     private Task<string>? publicAddress;
 
     /// <summary>True while the echo service has not answered the last press.</summary>
     public bool IsAskingPublicAddress => publicAddress is { IsCompleted: false };
 
+    /// <summary>True while the time servers of the last press are being asked.</summary>
+    public bool IsAskingNetworkTime { get; private set; }
+
+    protected override void OnCreated() => World.Log.AddSink(fallbackWatch);
+
+    protected override void OnDestroyed() => World.Log.RemoveSink(fallbackWatch);
+
     protected override void OnStart()
     {
         Show(userIdText, DeviceTool.GetUserId());
         Show(publicIpText, NotAsked);
-        Show(networkTimeText, NotConnected);
+        Show(networkTimeText, NotAsked);
         StartRoutine(ShowLocalAddresses());
         StartRoutine(ShowCoolDown());
     }
@@ -69,8 +78,20 @@ public sealed class HarnessDiagnostics : Component
         StartRoutine(ShowPublicAddress(publicAddress));
     }
 
-    /// <summary>The network-time button.</summary>
-    public void AskNetworkTime() => Show(networkTimeText, NotConnected);
+    /// <summary>The network-time button: every server asked at once, one round at a time.</summary>
+    public void AskNetworkTime()
+    {
+        if (IsAskingNetworkTime)
+            return;
+        IsAskingNetworkTime = true;
+        Show(networkTimeText, Asking);
+        StartRoutine(ShowNetworkTime());
+    }
+
+    /// <summary>The network-time line's text: the time to the millisecond and how far the device clock is behind it.</summary>
+    public static string NetworkTimeText(DateTime networkTime, DateTime deviceTime) =>
+        networkTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + "\n偏差 "
+        + (networkTime - deviceTime).TotalSeconds.ToString("+0.000;-0.000;0.000", CultureInfo.InvariantCulture) + " 秒（网络 − 本机）";
 
     /// <summary>The cool-down line's text: the countdown while it runs, in whole seconds as the panel counts.</summary>
     public static string CoolDownText(float secondsLeft) =>
@@ -115,6 +136,17 @@ public sealed class HarnessDiagnostics : Component
         if (answer.Length == 0)
             return NoAnswer;
         return IPAddress.TryParse(answer, out _) ? answer : NotAnAddress;
+    }
+
+    private IEnumerator ShowNetworkTime()
+    {
+        fallbackWatch.Begin();
+        // The exchanges run on worker threads; the answer is handed over here, between frames.
+        var answer = new NetworkTimeWait();
+        yield return answer;
+        fallbackWatch.End();
+        Show(networkTimeText, fallbackWatch.FellBack ? NoTimeServerAnswer : NetworkTimeText(answer.Time, World.DeviceClock.Now));
+        IsAskingNetworkTime = false;
     }
 
     private IEnumerator ShowCoolDown()

@@ -14,7 +14,7 @@ public sealed class ExampleSceneFixture : IDisposable
     {
         World.Scenes.Register(ExampleScene.Name, ExampleScene.Build);
         World.Scenes.Register(HomeScene.Name, scene => scene.CreateObject("HomeRoot"));
-        World.Scenes.Register(ExampleScene.ParmsSceneName, scene => scene.CreateObject("ParmsRoot"));
+        World.Scenes.Register(ParmsScene.Name, scene => scene.CreateObject("ParmsRoot"));
     }
 
     public HarnessFixture Harness { get; } = new();

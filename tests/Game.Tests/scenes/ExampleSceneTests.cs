@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Runtime;
+using Game.Tests.Ads;
+using Game.Tests.services;
 using TestServers;
 
 namespace Game.Tests.scenes;
@@ -9,10 +11,14 @@ namespace Game.Tests.scenes;
 public sealed class ExampleSceneTests : IDisposable
 {
     private readonly ExampleSceneFixture page = new();
+    private readonly NtpSettings programTimeSettings = SaveTime.NetworkTimeSettings;
     private LoopbackHttpServer? echo;
+    private NtpTestServer? timeServer;
 
     public void Dispose()
     {
+        SaveTime.NetworkTimeSettings = programTimeSettings;
+        timeServer?.Dispose();
         echo?.Dispose();
         page.Dispose();
     }
@@ -108,7 +114,7 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ParmsButton", ExampleScene.ParmsSceneName)]
+    [InlineData("ParmsButton", ParmsScene.Name)]
     [InlineData("HomeButton", HomeScene.Name)]
     public void TheWaysOutLoadTheirScenes(string button, string scene)
     {
@@ -175,6 +181,29 @@ public sealed class ExampleSceneTests : IDisposable
         page.StepUntil(() => !page.Diagnostics.IsAskingPublicAddress);
 
         Assert.Single(echo!.Received);
+    }
+
+    [Theory]
+    [InlineData(true, "2026-12-17 10:01:30.000\n偏差 +90.000 秒（网络 − 本机）")]
+    [InlineData(false, HarnessDiagnostics.NoTimeServerAnswer)]
+    public void NetworkTimeIsAskedOnlyOnThePressAndFillsInWhileFramesRun(bool answers, string shown)
+    {
+        var ahead = HarnessFixture.TenOClock.AddSeconds(90).ToUniversalTime();
+        timeServer = new NtpTestServer(answers ? NtpReplies.Good(ahead) : NtpReplies.Silent, TimeSpan.FromMilliseconds(150));
+        SaveTime.NetworkTimeSettings = new NtpSettings([timeServer.Address], TimeoutMilliseconds: 400);
+        page.Open();
+        page.Harness.Game.Step(30);
+        Assert.Equal(HarnessDiagnostics.NotAsked, page.Line("NetworkTime"));
+        Assert.Equal(0, timeServer.Requests);
+
+        page.Press("NetworkTimeButton");
+        page.Press("NetworkTimeButton");
+        Assert.Equal(HarnessDiagnostics.Asking, page.Line("NetworkTime"));
+        var frames = page.StepUntil(() => !page.Diagnostics.IsAskingNetworkTime);
+
+        Assert.Equal(shown, page.Line("NetworkTime"));
+        Assert.Equal(1, timeServer.Requests);
+        Assert.True(frames > 3, $"Only {frames} frames ran while the time was asked.");
     }
 
     private void UseEcho(EchoAnswer answer)
