@@ -41,6 +41,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private string loadingAdid = "";
     private string? loadedAdid;
     private string showingAdid = "";
+    private float scaleBeforeVideo = 1f;
     private DesktopBanner? banner;
 
     /// <summary>The video on screen, or none.</summary>
@@ -137,6 +138,9 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         }
         showingAdid = RewardedAdid;
         loadedAdid = null;
+        // The game waits behind the video, as a phone pauses it while an ad is in front.
+        scaleBeforeVideo = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
         isRewarded = false;
         actionCallback = callBack;
         // Typing must not go on into a field hidden behind the video.
@@ -155,6 +159,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         // It goes at the end of the frame; it must not play on, and grant a reward, until then.
         video.Enabled = false;
         video.Object.Destroy();
+        World.Time.TimeScale = scaleBeforeVideo;
         var isReward = isRewarded;
         var callBack = actionCallback;
         actionCallback = null;

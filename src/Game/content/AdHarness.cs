@@ -26,7 +26,7 @@ public static class AdHarness
     public static void Build(Scene scene)
     {
         var harness = scene.CreateObject(ObjectName);
-        harness.AddComponent<AdsSDKBase>();
+        harness.AddComponent<DesktopAdNetwork>();
         var manager = harness.AddComponent<SimpleSdkManager>();
         manager.adSoltManager = LoadedConfigs(scene.World);
         // The desktop build counts and cools down its views like the earning build, with its toast.

@@ -89,10 +89,11 @@ public static class GameScreens
         UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
         Animate(pair, HudAnimations.Swell);
-        ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-63f, 0f),
+        // The score ends where the goal begins, a little left of the middle, so "0/50" at the start sits centred.
+        ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-81f, 0f),
             TextAlign.Right);
         ui.goalScoreText = UiKit.Label(pair, "goalScoreText", "", 30f, UiKit.DimTextColor, Centre, new Vector2(94f, 64f),
-            new Vector2(59f, -4f), TextAlign.Left);
+            new Vector2(41f, -4f), TextAlign.Left);
         Animate(ui.goalScoreText, HudAnimations.Swell);
     }
 

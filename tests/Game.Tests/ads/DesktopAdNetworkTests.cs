@@ -43,6 +43,24 @@ public sealed class DesktopAdNetworkTests : IDisposable
         Assert.Equal(2, ads.Reports.Loads);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GameTimeStandsStillBehindTheVideoAndRunsOnAtItsOwnScaleAfterIt(bool watched)
+    {
+        ads.LoadVideo();
+        ads.World.Time.TimeScale = 0.5f;
+        var before = ads.World.Time.Time;
+
+        Network.ShowRewardAd("", ads.Callback);
+        ads.RunFor(watched ? 15.2f : 2f);
+        Assert.Equal(before, ads.World.Time.Time);
+        ads.TapClose();
+
+        Assert.Equal(0.5f, ads.World.Time.TimeScale);
+        Assert.Equal([watched], ads.Callbacks);
+    }
+
     [Fact]
     public void TheLoadedVideoBelongsToItsSlotId()
     {

@@ -44,6 +44,20 @@ public class LogTests
         Assert.True(counter.Lines > 0);
     }
 
+    [Fact]
+    public void TheConsoleSinkKeepsTheLatestLinesOldestFirst()
+    {
+        var sink = new RecentLogSink(2);
+        sink.Write(LogLevel.Info, "one");
+        sink.Write(LogLevel.Error, "two");
+        sink.Write(LogLevel.Info, "three");
+        var copy = new List<LogLine> { new(LogLevel.Info, "stale") };
+
+        sink.CopyTo(copy);
+
+        Assert.Equal([new LogLine(LogLevel.Error, "two"), new LogLine(LogLevel.Info, "three")], copy);
+    }
+
     private sealed class CountingSink : ILogSink
     {
         public int Lines;
