@@ -18,11 +18,13 @@ public static class ExampleScene
     public static readonly Vector2 PanelSlotSize = new(500f, 420f);
 
     private const float PageTop = 96f;
-    private const float PageBottom = 128f;
-    private const float CardWidth = 500f;
-    private const float TextWidth = CardWidth - 40f;
     private const float Gap = 12f;
     private const float ButtonHeight = 100f;
+    // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
+    private const float HomeBottom = BannerStrip.Height + Gap;
+    private const float PageBottom = HomeBottom + ButtonHeight + Gap;
+    private const float CardWidth = 500f;
+    private const float TextWidth = CardWidth - 40f;
     private const float CaptionHeight = 26f;
     private const float ResultHeight = 28f;
     private const float ValueFontSize = 21f;
@@ -44,7 +46,7 @@ public static class ExampleScene
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
-        UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, 66f),
+        UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
             () => scene.World.Scenes.Load(HomeScene.Name));
     }
 

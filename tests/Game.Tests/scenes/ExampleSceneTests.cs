@@ -64,7 +64,7 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheContentFitsTheWidthAndTheScrollReachesItsEnd()
+    public void TheContentFitsTheWidthTheScrollReachesItsEndAndHomeStaysClearOfTheBanner()
     {
         page.Open();
 
@@ -75,6 +75,9 @@ public sealed class ExampleSceneTests : IDisposable
 
         Assert.True(viewport.Y + viewport.Height - lowest <= scroll.ContentHeight, "The last item lies below the scrollable content.");
         Assert.True(scroll.MaxOffset > 0f);
+        var home = page.Find("HomeButton").GetComponent<UiRect>()!.ComputeRect();
+        Assert.True(home.Y >= BannerStrip.Height, $"Home starts at {home.Y}, under the banner.");
+        Assert.True(viewport.Y >= home.Y + home.Height, "The page runs behind the home button.");
         Assert.All(content.Children, c =>
         {
             var box = c.GetComponent<UiRect>()!.ComputeRect();
