@@ -20,6 +20,9 @@ public static class RewardedVideoLook
     /// <summary>Where the close button's centre sits, in canvas units from the lower-left corner.</summary>
     public static readonly Vector2 CloseButtonCentre = new(540f - 52f, 960f - 48f);
 
+    /// <summary>The close button's centre in a picture of the window, counted from its top-left corner.</summary>
+    public static Vector2 CloseButtonPicturePoint => new(CloseButtonCentre.X, 960f - CloseButtonCentre.Y);
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Lazy<Sprite> FilmPicture = new(PaintFilm);
     private static readonly Color Gold = Color.FromBytes(255, 205, 96);

@@ -41,15 +41,9 @@ public sealed class ParmsWindowTests : IDisposable
 
     private void ClickIdfaThenScroll(ProgramRun run)
     {
-        var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
-        var clock = Stopwatch.StartNew();
-        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
-            Thread.Sleep(20);
-        // The page fades in first; its controls take presses once it is fully shown.
-        Thread.Sleep(600);
-        var row = ToWindow(window, new Vector2(270f, IdfaRowY));
-        session.XdoTool("mousemove", "--window", window, X(row.X), X(row.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.3",
-            "click", "5", "sleep", "0.2", "click", "5", "sleep", "0.2", "click", "5", "sleep", "0.3", "mousemove", "--window", window, "5", "5");
+        var window = session.Window();
+        WindowSession.WaitUntilShown(run);
+        session.Click(window, new Vector2(270f, IdfaRowY), "sleep", "0.3", "click", "5", "sleep", "0.2", "click", "5", "sleep", "0.2", "click", "5");
     }
 
     /// <summary>Pixels of a switched-on (green) switch in the switch column of a row.</summary>
@@ -66,14 +60,6 @@ public sealed class ParmsWindowTests : IDisposable
         return count;
     }
 
-    private Vector2 ToWindow(string window, Vector2 picturePoint)
-    {
-        var geometry = session.XdoTool("getwindowgeometry", "--shell", window).Split('\n');
-        float Value(string key) => float.Parse(geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
-        var mapping = new LetterboxMapping(new Vector2(Value("WIDTH="), Value("HEIGHT=")), new Vector2(540f, 960f));
-        return mapping.Origin + picturePoint * mapping.Scale;
-    }
-
     private static string ReadText(string picture)
     {
         var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -82,6 +68,4 @@ public sealed class ParmsWindowTests : IDisposable
         tesseract.WaitForExit();
         return text;
     }
-
-    private static string X(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }
