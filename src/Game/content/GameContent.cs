@@ -11,6 +11,7 @@ public static class GameContent
     {
         world.Scenes.Register(HomeScene.Name, HomeScene.Build);
         world.Scenes.Register(AboutScene.Name, AboutScene.Build);
+        world.Scenes.Register(ExampleScene.Name, ExampleScene.Build);
         BoardContent.Register(world);
         CollapseContent.Register(world);
         ParmsScene.Register(world);

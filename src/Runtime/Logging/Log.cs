@@ -9,7 +9,18 @@ public sealed class Log
     private readonly List<ILogSink> sinks = [];
     private readonly Lock writing = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    // Under the writing lock, so a sink added or removed while a worker writes never breaks its walk.
+    public void AddSink(ILogSink sink)
+    {
+        lock (writing)
+            sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (writing)
+            sinks.Remove(sink);
+    }
 
     public void Info(string line) => Write(LogLevel.Info, line);
 

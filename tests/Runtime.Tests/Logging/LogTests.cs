@@ -18,6 +18,33 @@ public class LogTests
     }
 
     [Fact]
+    public async Task SinksComeAndGoWhileAWorkerWrites()
+    {
+        var log = new Log();
+        var counter = new CountingSink();
+        log.AddSink(counter);
+        // Many sinks make each line's walk long enough for the additions to land inside it.
+        for (var i = 0; i < 100; i++)
+            log.AddSink(new CountingSink());
+        using var stop = new CancellationTokenSource();
+        var writer = Task.Run(() =>
+        {
+            var i = 0;
+            while (!stop.IsCancellationRequested)
+                log.Info((i++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        for (var i = 0; i < 20000; i++)
+        {
+            var passing = new CountingSink();
+            log.AddSink(passing);
+            log.RemoveSink(passing);
+        }
+        stop.Cancel();
+        await writer;
+        Assert.True(counter.Lines > 0);
+    }
+
+    [Fact]
     public void TheConsoleSinkKeepsTheLatestLinesOldestFirst()
     {
         var sink = new RecentLogSink(2);
@@ -29,5 +56,12 @@ public class LogTests
         sink.CopyTo(copy);
 
         Assert.Equal([new LogLine(LogLevel.Error, "two"), new LogLine(LogLevel.Info, "three")], copy);
+    }
+
+    private sealed class CountingSink : ILogSink
+    {
+        public int Lines;
+
+        public void Write(LogLevel level, string line) => Lines++;
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Runtime;
+
+/// <summary>
+/// The harness page "Example": a place for the expanded earnings panel, the buttons that drive the
+/// ledger's counted and uncounted videos, the way to the ad-parameters page, and the diagnostics
+/// of the device and time services. The page scrolls under a fixed title; home stays at the bottom.
+/// </summary>
+public static class ExampleScene
+{
+    public const string Name = "Example";
+
+    public const string Caption = "广告测试 · Example";
+
+    public const string PanelSlotName = "PanelSlot";
+
+    /// <summary>Room kept at the top of the page for the expanded earnings panel.</summary>
+    public static readonly Vector2 PanelSlotSize = new(500f, 420f);
+
+    private const float PageTop = 96f;
+    private const float Gap = 12f;
+    private const float ButtonHeight = 100f;
+    // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
+    private const float HomeBottom = BannerStrip.Height + Gap;
+    private const float PageBottom = HomeBottom + ButtonHeight + Gap;
+    private const float CardWidth = 500f;
+    private const float TextWidth = CardWidth - 40f;
+    private const float CaptionHeight = 26f;
+    private const float ResultHeight = 28f;
+    private const float ValueFontSize = 21f;
+    private const float ValueLineHeight = 28f;
+
+    public static void Build(Scene scene)
+    {
+        var camera = UiKit.Camera(scene);
+        UiKit.Background(scene, camera);
+        var canvas = UiKit.CanvasRoot(scene);
+        canvas.AddComponent<ScreenFadeIn>();
+        UiKit.Title(canvas, Caption, -52f, 44f);
+        var page = AddPage(canvas);
+        var top = Gap;
+        UiKit.Place(page.Object, PanelSlotName, new Vector2(0.5f, 1f), PanelSlotSize, new Vector2(0f, -top - PanelSlotSize.Y / 2f));
+        top += PanelSlotSize.Y + Gap;
+        top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
+        top = AddUncountedVideo(page.Object, top);
+        top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsScene.Name));
+        top = AddDiagnostics(page.Object, top + Gap);
+        page.ContentHeight = top + Gap;
+        UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
+            () => scene.World.Scenes.Load(HomeScene.Name));
+    }
+
+    /// <summary>The scrolling viewport between the title and the home button.</summary>
+    private static ScrollArea AddPage(SceneObject canvas)
+    {
+        var height = 960f - PageTop - PageBottom;
+        var page = UiKit.Place(canvas, "Page", new Vector2(0.5f, 1f), new Vector2(540f, height), new Vector2(0f, -PageTop - height / 2f));
+        return page.AddComponent<ScrollArea>();
+    }
+
+    private static float AddButton(SceneObject parent, string name, string caption, int color, float top, Action onClick)
+    {
+        UiKit.BigButton(parent, name, caption, UiKit.ButtonColors[color], new Vector2(0.5f, 1f), new Vector2(0f, -top - ButtonHeight / 2f), onClick);
+        return top + ButtonHeight + Gap;
+    }
+
+    /// <summary>The relive button with the line under it that tells how its last video went.</summary>
+    private static float AddUncountedVideo(SceneObject page, float top)
+    {
+        var resultTop = top + ButtonHeight;
+        var result = UiKit.Label(page, "ReliveResult", "", 18f, UiKit.DimTextColor, new Vector2(0.5f, 1f), new Vector2(TextWidth, ResultHeight),
+            new Vector2(0f, -resultTop - ResultHeight / 2f));
+        var video = result.Object.AddComponent<UncountedVideo>();
+        video.resultText = result;
+        AddButton(page, "ReliveVideoButton", "不计数视频 · Relive", 1, top, video.Play);
+        return resultTop + ResultHeight + Gap;
+    }
+
+    /// <summary>The card of diagnostic lines with the buttons that ask the network; returns the page height under it.</summary>
+    private static float AddDiagnostics(SceneObject page, float top)
+    {
+        var card = UiKit.Card(page, "Diagnostics", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
+        var diagnostics = card.Object.AddComponent<HarnessDiagnostics>();
+        var y = 20f;
+        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID · User id", 1, ref y);
+        diagnostics.ipv4Text = AddLine(card.Object, "LocalIPv4", "本机 IPv4 · Local IPv4", 1, ref y);
+        diagnostics.ipv6Text = AddLine(card.Object, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
+        diagnostics.macText = AddLine(card.Object, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
+        diagnostics.coolDownText = AddLine(card.Object, "CoolDown", "冷却剩余 · Cool-down left", 1, ref y);
+        diagnostics.publicIpText = AddLine(card.Object, "PublicIp", "公网 IP · Public address", 2, ref y);
+        y = AddButton(card.Object, "PublicIpButton", "查询公网IP · Ask", 3, y, diagnostics.LookUpPublicAddress);
+        diagnostics.networkTimeText = AddLine(card.Object, "NetworkTime", "网络时间 · Network time (NTP)", 2, ref y);
+        y = AddButton(card.Object, "NetworkTimeButton", "查询网络时间 · Ask", 0, y, diagnostics.AskNetworkTime);
+        var rect = card.GetComponent<UiRect>()!;
+        rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
+        return top + y + 8f;
+    }
+
+    /// <summary>A dim caption over a value label of some lines; moves the cursor under them.</summary>
+    private static Label AddLine(SceneObject card, string name, string caption, int valueLines, ref float y)
+    {
+        var anchor = new Vector2(0.5f, 1f);
+        UiKit.Label(card, name + "Caption", caption, 18f, UiKit.DimTextColor, anchor, new Vector2(TextWidth, CaptionHeight),
+            new Vector2(0f, -y - CaptionHeight / 2f), TextAlign.Left);
+        y += CaptionHeight;
+        // Lines after the first follow at the font's own height.
+        var height = ValueLineHeight + (valueLines - 1) * ValueFontSize;
+        var value = UiKit.Label(card, name + "Text", "…", ValueFontSize, UiKit.TextColor, anchor, new Vector2(TextWidth, height),
+            new Vector2(0f, -y - height / 2f), TextAlign.Left);
+        value.Wrap = true;
+        y += height + Gap;
+        return value;
+    }
+}

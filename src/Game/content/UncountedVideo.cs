@@ -1,0 +1,38 @@
+using System.Globalization;
+using Runtime;
+
+/// <summary>
+/// The harness page's relive button: a video on the ledger's uncounted path, outside cool-down and
+/// limit, whose close is written under the button. The earnings toast of the close stays the toast.
+/// </summary>
+public sealed class UncountedVideo : Component
+{
+    public const string Hint = "不计数、不冷却（加时视频的路径）";
+    public const string NotReady = "视频还没准备好，正在加载";
+    public const string Playing = "播放中…";
+
+    public Label? resultText;
+
+    protected override void OnStart() => Show(Hint);
+
+    public void Play()
+    {
+        // The ledger only logs when no video is loaded and never calls back, so the page says it here.
+        Show(SimpleSdkManager.instance.HasRewardAdReady() ? Playing : NotReady);
+        AdManager.instance.PlayReliveVideoAd(OnClose);
+    }
+
+    /// <summary>The ledger's close callback with the reward flag.</summary>
+    public void OnClose(bool isReward)
+    {
+        World.Log.Info("不计数视频结束 " + isReward);
+        var time = World.DeviceClock.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+        Show((isReward ? "已获得奖励" : "未获得奖励（跳过）") + " · " + time);
+    }
+
+    private void Show(string text)
+    {
+        if (resultText is { IsAlive: true } label)
+            label.Text = text;
+    }
+}
