@@ -22,7 +22,7 @@ public class BoardCascadeBenchmarks
     public void Setup()
     {
         board = new BoardBenchWorld(6, 6);
-        board.Paint(Cascade);
+        BoardBenchWorld.Paint(Cascade);
         board.RunFor(0.2f);
     }
 
@@ -34,7 +34,7 @@ public class BoardCascadeBenchmarks
     {
         BoardController.TryMatch(BoardController.GetGem(4, 2)!, BoardController.GetGem(3, 2)!);
         for (var i = 0; i < Frames; i++)
-            board.World.Step(BoardBenchWorld.Frame);
+            board.World.Step(TestWorld.Step60);
         if (BoardController.updatingBoard || GameController.score < 11)
             throw new InvalidOperationException($"The cascade did not resolve in {Frames} frames.");
     }
@@ -43,6 +43,6 @@ public class BoardCascadeBenchmarks
     public void IdleFrames()
     {
         for (var i = 0; i < Frames; i++)
-            board.World.Step(BoardBenchWorld.Frame);
+            board.World.Step(TestWorld.Step60);
     }
 }

@@ -14,7 +14,6 @@ namespace Bench;
 public class CollapseBenchmarks
 {
     private const int FramesPerSecond = 60;
-    private const float Frame = 1f / FramesPerSecond;
 
     private World world = null!;
     private Camera camera = null!;
@@ -33,7 +32,7 @@ public class CollapseBenchmarks
         camera.Object.Position = new Vector3(Size / 2f, Size / 2f, 0f);
         camera.OrthographicSize = Size;
         var controller = AddController();
-        world.Step(Frame);
+        world.Step(TestWorld.Step60);
         Paint(controller);
     }
 
@@ -43,11 +42,11 @@ public class CollapseBenchmarks
     {
         var cell = camera.WorldToScreen(Vector3.Zero);
         world.Input.FeedPointer(cell, true);
-        world.Step(Frame);
+        world.Step(TestWorld.Step60);
         for (var i = 1; i < FramesPerSecond; i++)
         {
             world.Input.FeedPointer(cell, false);
-            world.Step(Frame);
+            world.Step(TestWorld.Step60);
         }
     }
 
@@ -59,7 +58,7 @@ public class CollapseBenchmarks
         for (var i = 0; i < FramesPerSecond; i++)
         {
             world.Input.FeedPointer(cell, false);
-            world.Step(Frame);
+            world.Step(TestWorld.Step60);
         }
     }
 

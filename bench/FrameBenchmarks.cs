@@ -30,7 +30,7 @@ public class FrameBenchmarks
             ticker.StartRoutine(LongWait());
             plain[i] = ticker;
         }
-        world.Step(1f / 60f);
+        world.Step(TestWorld.Step60);
     }
 
     private static IEnumerator LongWait()
@@ -39,7 +39,7 @@ public class FrameBenchmarks
     }
 
     [Benchmark]
-    public void WorldFrame() => world.Step(1f / 60f);
+    public void WorldFrame() => world.Step(TestWorld.Step60);
 
     [Benchmark(Baseline = true)]
     public void PlainLoopOfVirtualCalls()

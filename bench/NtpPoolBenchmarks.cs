@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Game.Tests.services;
+using TestServers;
 using Runtime;
 
 namespace Bench;

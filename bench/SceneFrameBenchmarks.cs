@@ -17,8 +17,6 @@ public class SceneFrameBenchmarks
     /// <summary>The match-3 scene once Start is pressed and the board has landed.</summary>
     public const string Playing = "GameScene playing";
 
-    private const float Step = 1f / 60f;
-
     private World world = null!;
     private RenderTexture2D target;
     private FontAtlas font = null!;
@@ -79,7 +77,7 @@ public class SceneFrameBenchmarks
     {
         for (var i = 0; i < frames; i++)
         {
-            world.Step(Step);
+            world.Step(TestWorld.Step60);
             ui.Prepare();
             font.Refresh();
             Raylib.BeginTextureMode(target);

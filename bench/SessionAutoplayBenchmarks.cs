@@ -23,13 +23,13 @@ public class SessionAutoplayBenchmarks
         world = SessionBenchWorld.Open();
         bot = new SessionBot(world, seed: 7);
         for (var i = 0; i < 60; i++)
-            world.Step(SessionBot.Frame);
+            world.Step(TestWorld.Step60);
     }
 
     [IterationCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {bot.Frames} frames = {bot.Frames * SessionBot.Frame:F0} simulated s; best {GameController.highscore}; "
+        Console.WriteLine($"// {bot.Frames} frames = {bot.Frames * TestWorld.Step60:F0} simulated s; best {GameController.highscore}; "
             + $"steady frames {bot.SteadyFrames} at {PerFrame(bot.SteadyBytes, bot.SteadyFrames):F2} B each; "
             + $"tail frames {bot.TailFrameCount} at {PerFrame(bot.TailBytes, bot.TailFrameCount):F1} B each");
         // The last frame's routines still run before the objects go, and may need the game data.

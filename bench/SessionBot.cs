@@ -10,8 +10,6 @@ namespace Bench;
 /// </summary>
 public sealed class SessionBot
 {
-    public const float Frame = 1f / 60f;
-
     /// <summary>Frames the bot looks at an idle board before it moves.</summary>
     public const int ThinkFrames = 30;
 
@@ -127,7 +125,7 @@ public sealed class SessionBot
     private void Step()
     {
         world.Input.FeedPointer(pointer, held);
-        world.Step(Frame);
+        world.Step(TestWorld.Step60);
         Frames++;
     }
 }

@@ -36,7 +36,7 @@ public class SessionSteadyFrameBenchmarks
         for (var i = 0; i < frames; i++)
         {
             world.Input.FeedPointer(new System.Numerics.Vector2(1f, 1f), false);
-            world.Step(SessionBot.Frame);
+            world.Step(TestWorld.Step60);
         }
     }
 }

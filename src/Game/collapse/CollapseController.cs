@@ -40,8 +40,8 @@ public abstract class CollapseController : Component
     private readonly HashSet<Sprite> remainingSprites = new(ReferenceEqualityComparer.Instance);
     private int remainingBlocks;
 
-    private readonly List<(int X, int Y)> group = [];
-    private readonly Queue<(int X, int Y)> floodQueue = new();
+    private readonly List<(int Row, int Col)> group = [];
+    private readonly Queue<(int Row, int Col)> floodQueue = new();
     private int[,] visitMarks = new int[0, 0];
     private int visitStamp;
 
@@ -77,7 +77,7 @@ public abstract class CollapseController : Component
     }
 
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
-    internal void FindGroupUnder(Vector2 screenPoint, List<(int X, int Y)> found)
+    internal void FindGroupUnder(Vector2 screenPoint, List<(int Row, int Col)> found)
     {
         found.Clear();
         var (row, col) = CellUnder(screenPoint);
@@ -166,54 +166,54 @@ public abstract class CollapseController : Component
 
     private bool IsInside(int row, int col) => row >= 0 && col >= 0 && row < rows && col < cols;
 
-    private void RemoveConnectedBlocks(int startX, int startY, Sprite targetSprite)
+    private void RemoveConnectedBlocks(int startRow, int startCol, Sprite targetSprite)
     {
-        CollectGroup(startX, startY, targetSprite, group);
+        CollectGroup(startRow, startCol, targetSprite, group);
         if (group.Count < 2)
             return;
-        foreach (var (x, y) in group)
+        foreach (var (row, col) in group)
         {
-            blocks[x, y]!.Object.Destroy();
-            blocks[x, y] = null;
+            blocks[row, col]!.Object.Destroy();
+            blocks[row, col] = null;
         }
         BoardVersion++;
     }
 
     /// <summary>Breadth-first flood fill from the start cell over side neighbours showing the same picture.</summary>
-    private void CollectGroup(int startX, int startY, Sprite targetSprite, List<(int X, int Y)> found)
+    private void CollectGroup(int startRow, int startCol, Sprite targetSprite, List<(int Row, int Col)> found)
     {
         found.Clear();
-        if (!Shows(startX, startY, targetSprite))
+        if (!Shows(startRow, startCol, targetSprite))
             return;
         visitStamp++;
-        Visit(startX, startY, found);
+        Visit(startRow, startCol, found);
         while (floodQueue.TryDequeue(out var cell))
         {
-            var (x, y) = cell;
-            if (y > 0)
-                VisitIfSame(x, y - 1, targetSprite, found);
-            if (y < cols - 1)
-                VisitIfSame(x, y + 1, targetSprite, found);
-            if (x > 0)
-                VisitIfSame(x - 1, y, targetSprite, found);
-            if (x < rows - 1)
-                VisitIfSame(x + 1, y, targetSprite, found);
+            var (row, col) = cell;
+            if (col > 0)
+                VisitIfSame(row, col - 1, targetSprite, found);
+            if (col < cols - 1)
+                VisitIfSame(row, col + 1, targetSprite, found);
+            if (row > 0)
+                VisitIfSame(row - 1, col, targetSprite, found);
+            if (row < rows - 1)
+                VisitIfSame(row + 1, col, targetSprite, found);
         }
     }
 
-    private bool Shows(int x, int y, Sprite picture) => ReferenceEquals(blocks[x, y]?.GetSprite(), picture);
+    private bool Shows(int row, int col, Sprite picture) => ReferenceEquals(blocks[row, col]?.GetSprite(), picture);
 
-    private void VisitIfSame(int x, int y, Sprite targetSprite, List<(int X, int Y)> found)
+    private void VisitIfSame(int row, int col, Sprite targetSprite, List<(int Row, int Col)> found)
     {
-        if (visitMarks[x, y] != visitStamp && Shows(x, y, targetSprite))
-            Visit(x, y, found);
+        if (visitMarks[row, col] != visitStamp && Shows(row, col, targetSprite))
+            Visit(row, col, found);
     }
 
-    private void Visit(int x, int y, List<(int X, int Y)> found)
+    private void Visit(int row, int col, List<(int Row, int Col)> found)
     {
-        floodQueue.Enqueue((x, y));
-        visitMarks[x, y] = visitStamp;
-        found.Add((x, y));
+        floodQueue.Enqueue((row, col));
+        visitMarks[row, col] = visitStamp;
+        found.Add((row, col));
     }
 
     private void UpdateRemainingBlocks()

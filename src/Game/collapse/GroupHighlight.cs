@@ -21,7 +21,7 @@ public sealed class GroupHighlight : Component
     /// <summary>Pulses per second of the marker's opacity.</summary>
     public float pulseRate = 1.5f;
 
-    private readonly List<(int X, int Y)> group = [];
+    private readonly List<(int Row, int Col)> group = [];
     private readonly List<SpriteRenderer> markers = [];
     private int shown;
     private bool upToDate;
@@ -59,7 +59,7 @@ public sealed class GroupHighlight : Component
         while (markers.Count < count)
             markers.Add(NewMarker());
         for (var i = 0; i < count; i++)
-            markers[i].Object.Position = new Vector3(group[i].Y, group[i].X, 0f);
+            markers[i].Object.Position = new Vector3(group[i].Col, group[i].Row, 0f);
         for (var i = count; i < shown; i++)
             markers[i].Object.SetActive(false);
         for (var i = shown; i < count; i++)

@@ -58,7 +58,7 @@ public sealed class SoundController : SingletonComponent<SoundController>
     public static void StopMusic() => instance.musicSource.Stop();
 
     /// <summary>Fades a playing source out over a second of real time and stops it.</summary>
-    public static void FadeOut(SoundSource asrc) => instance.StartRoutine(instance.FadeOutEnum(asrc));
+    public static void FadeOut(SoundSource asrc) => instance.StartRoutine(FadeOutEnum(asrc));
 
     /// <summary>Mutes or unmutes the music and the shared effects source until the next play sets them back.</summary>
     public static void Mute(bool mute)
@@ -79,21 +79,12 @@ public sealed class SoundController : SingletonComponent<SoundController>
     private IEnumerator PlayMusicFade(SoundClip? clip, float volume)
     {
         var source = musicSource;
-        var t = 1f;
-        var lastVolume = source.Volume;
-        if (source.IsPlaying)
-        {
-            for (; t > 0f; t -= FadeStep)
-            {
-                source.Volume = lastVolume * t;
-                yield return Wait.RealSeconds(FadeStep);
-            }
-            source.Stop();
-        }
+        // A nested fade runs in place, so the new track starts in the frame the old one stops.
+        yield return FadeOutEnum(source);
         source.Clip = clip;
         source.Volume = 0f;
         source.Play();
-        for (t = 0f; t < 1f; t += FadeStep)
+        for (var t = 0f; t < 1f; t += FadeStep)
         {
             source.Volume = volume * t;
             yield return Wait.RealSeconds(FadeStep);
@@ -101,13 +92,13 @@ public sealed class SoundController : SingletonComponent<SoundController>
         source.Volume = volume;
     }
 
-    private IEnumerator FadeOutEnum(SoundSource asrc)
+    /// <summary>Ten real-time steps down from the source's volume, then a stop; nothing for a source that is not playing.</summary>
+    private static IEnumerator FadeOutEnum(SoundSource asrc)
     {
-        var t = 1f;
         var lastVolume = asrc.Volume;
         if (!asrc.IsPlaying)
             yield break;
-        for (; t > 0f; t -= FadeStep)
+        for (var t = 1f; t > 0f; t -= FadeStep)
         {
             asrc.Volume = lastVolume * t;
             yield return Wait.RealSeconds(FadeStep);

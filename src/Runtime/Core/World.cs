@@ -49,6 +49,11 @@ public sealed class World
 
     public Log Log { get; } = new();
 
+    /// <summary>
+    /// Where settings are kept. Settable, not fixed when the world is made: the program makes its
+    /// world before the window opens and loads the settings file on a worker meanwhile, then swaps
+    /// the file store in for the start-up one before any frame runs.
+    /// </summary>
     public ISettingsStore Settings { get; set; }
 
     public RandomSource Random { get; }

@@ -2,7 +2,7 @@ namespace Game.Tests.Ads;
 
 public sealed class AdHarnessTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
 
     public void Dispose() => test.Dispose();
 

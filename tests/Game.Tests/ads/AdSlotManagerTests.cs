@@ -4,7 +4,7 @@ public sealed class AdSlotManagerTests : IDisposable
 {
     private const string Package = "io.puzzleduo.app";
 
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
 
     public void Dispose() => test.Dispose();
 

@@ -17,6 +17,7 @@ public sealed class DesktopAdNetworkFixture : IDisposable
 
     public DesktopAdNetworkFixture()
     {
+        Test.BeforeEachFrame = () => World.Input.FeedPointer(pointer, held);
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         var sdk = Test.Object("Sdk");
@@ -26,7 +27,7 @@ public sealed class DesktopAdNetworkFixture : IDisposable
         Network.Init(new AdConfig { AppID = "app-1", RewardedAdid = Slot });
     }
 
-    public GameTestWorld Test { get; } = new();
+    public TestWorld Test { get; } = new();
 
     public World World => Test.World;
 
@@ -39,17 +40,10 @@ public sealed class DesktopAdNetworkFixture : IDisposable
 
     public Action<bool> Callback => Callbacks.Add;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.FeedPointer(pointer, held);
-            World.Step(GameTestWorld.Step60);
-        }
-    }
+    public void Step(int frames = 1) => Test.Step(frames);
 
     /// <summary>Frames until the span of real time has passed, whatever the time scale.</summary>
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / GameTestWorld.Step60 - 1e-4f));
+    public void RunFor(float seconds) => Test.RunFor(seconds);
 
     public void LoadVideo()
     {

@@ -18,7 +18,7 @@ public sealed class HarnessFixture : IDisposable
         Panel = AddPanel();
     }
 
-    public GameTestWorld Game { get; } = new();
+    public TestWorld Game { get; } = new();
 
     public World World => Game.World;
 

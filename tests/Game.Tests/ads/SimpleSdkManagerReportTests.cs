@@ -9,7 +9,7 @@ namespace Game.Tests.Ads;
 public sealed class SimpleSdkManagerReportTests : IDisposable
 {
     private readonly ReportTestServer server = new();
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private readonly ScriptedHarness harness;
 
     public SimpleSdkManagerReportTests()

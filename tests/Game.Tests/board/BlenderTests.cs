@@ -6,22 +6,22 @@ public sealed class BlenderTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    public static TheoryData<string[], int, int, int, int, int, int[], int> Swaps => new()
+    public static TheoryData<string[], (int X, int Y), (int X, int Y), int, int[], int> Swaps => new()
     {
         // A lone blender swapped into (3, 3) clears its row and column there: 11 gems, the counter set to 5.
-        { ["......", "......", "..*...", "......", "......", "......"], 2, 3, 3, 3, 11 * 5, [3], 3 },
+        { ["......", "......", "..*...", "......", "......", "......"], (2, 3), (3, 3), 11 * 5, [3], 3 },
         // A at (1, 2) swapped into (0, 2) sets off B at (4, 2): all of row 2 and columns 0 and 4.
-        { ["......", "......", "......", ".*..*.", "......", "......"], 1, 2, 0, 2, (9 + 7) * 5, [0, 4], 2 },
+        { ["......", "......", "......", ".*..*.", "......", "......"], (1, 2), (0, 2), (9 + 7) * 5, [0, 4], 2 },
     };
 
     [Theory]
     [MemberData(nameof(Swaps))]
-    public void BlenderClearsItsRowAndColumnAndSetsOffTheBlendersItMeets(string[] rows, int fromX, int fromY, int toX, int toY,
+    public void BlenderClearsItsRowAndColumnAndSetsOffTheBlendersItMeets(string[] rows, (int X, int Y) from, (int X, int Y) to,
         int points, int[] clearedColumns, int clearedRow)
     {
         board.Layout(rows);
-        var blender = BoardFixture.Gem(fromX, fromY);
-        var partner = BoardFixture.Gem(toX, toY);
+        var blender = BoardFixture.Gem(from.X, from.Y);
+        var partner = BoardFixture.Gem(to.X, to.Y);
         var cleared = Cells().Where(g => clearedColumns.Contains(g.position.x) || g.position.y == clearedRow).ToList();
         var kept = Cells().Except(cleared).ToList();
         var score = GameController.score;
@@ -62,14 +62,16 @@ public sealed class BlenderTests : IDisposable
         var b = (BlenderGem)BoardFixture.Gem(4, 2);
 
         var first = a.GetMatch();
+        var recordedByFirst = a.blenders.ToList();
         var again = a.GetMatch();
         var apples = BoardController.GetHorizontalMatch(BoardFixture.Gem(2, 2), BoardFixture.Gem(2, 2).validateGem);
 
-        Assert.Equal([b], a.blenders);
+        Assert.Equal([b], recordedByFirst);
         Assert.True(b.activated);
         Assert.Single(first.specialMatches);
         Assert.Equal(b, first.specialMatches[0].pivot);
         Assert.DoesNotContain(first.specialMatches[0].matches, g => first.matches.Contains(g));
+        // The second search meets the same blender and records it no second time.
         Assert.Equal([b], a.blenders);
         Assert.True(again.isValid);
         Assert.Equal(2, apples.matches.Count);

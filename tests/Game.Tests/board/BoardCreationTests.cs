@@ -15,7 +15,7 @@ public sealed class BoardCreationTests
 
         var landing = BoardController.CreateBoard();
 
-        Assert.Equal(6 / BoardFixture.FallSpeed, landing, 1e-4f);
+        Assert.Equal(6 / BoardStage.FallSpeed, landing, 1e-4f);
         for (var x = 0; x < 6; x++)
             for (var y = 0; y < 6; y++)
                 Assert.False(BoardFixture.Gem(x, y).GetMatch().isValid, $"({x}, {y}) starts in a match.");
@@ -28,11 +28,11 @@ public sealed class BoardCreationTests
         BoardController.CreateBoard();
         var spawned = Enumerable.Range(0, 6).All(y => Offset(0, y) == new Vector3(0f, 1f, 0f));
 
-        board.RunFor(0.5f / BoardFixture.FallSpeed);
+        board.RunFor(0.5f / BoardStage.FallSpeed);
         var firstStep = (Offset(3, 5).Y, Offset(3, 4).Y);
-        board.RunFor(1f / BoardFixture.FallSpeed);
+        board.RunFor(1f / BoardStage.FallSpeed);
         var secondStep = (Offset(3, 5).Y, Offset(3, 4).Y, Offset(3, 3).Y);
-        board.RunFor(5f / BoardFixture.FallSpeed);
+        board.RunFor(5f / BoardStage.FallSpeed);
 
         Assert.True(spawned);
         Assert.InRange(firstStep.Item1, 0.01f, 0.99f);

@@ -1,45 +1,32 @@
 using System.Numerics;
-using Game.Tests.Session;
 using Runtime;
 
 namespace Game.Tests.Board;
 
 /// <summary>
-/// A world holding the board, its hint and touch controllers and the session managers, with a
-/// board laid out from text rows, top row first, one letter per kind: M Milk, A Apple, O Orange,
-/// B Bread, L Lettuce, C Coconut, F Flower, * a blender. A dot is filler of four kinds the rows do
-/// not name (never Flower): even columns alternate two of them, odd columns the other two, so no
-/// two filler gems side by side ever share a kind and no column of filler holds three alike, however
-/// far its parts fall.
+/// A world holding the board set up by hand, with a board laid out from text rows (see
+/// <see cref="BoardRows"/>), where * also stands for a blender, and a pointer that drags.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    public const float SwapSpeed = 8f;
-    public const float FallSpeed = 10f;
-
-    private const string FillerKinds = "MAOBLC";
     private Vector3 pointer = new(100f, 100f, 0f);
     private bool pointerHeld;
 
     public BoardFixture(int seed = 1)
     {
-        Game = new GameTestWorld(seed);
+        Game = new TestWorld(seed);
+        Game.BeforeEachFrame = () => World.Input.FeedPointer(Camera.Main!.WorldToScreen(pointer), pointerHeld);
         BoardContent.Register(World);
         // 64 pixels a unit both ways, so a drag given in binary fractions of a cell arrives exactly.
         World.Screen.Width = 512;
         World.Screen.Height = 1024;
-        Game.Object("Main Camera").AddComponent<Camera>().OrthographicSize = 8f;
-        var board = Game.Object("Board");
-        Board = board.AddComponent<BoardController>();
-        Hints = board.AddComponent<HintController>();
-        board.AddComponent<TouchController>();
-        Session = Game.Object("GameController").AddComponent<GameController>();
-        Session.swapSpeed = SwapSpeed;
-        Session.fallSpeed = FallSpeed;
-        Session.preventInitialMatches = true;
-        Sfx = Game.Object("SoundController").AddComponent<SoundController>().Object.GetComponents<SoundSource>()[1];
-        Ui = AddDisplay();
-        SessionStage.Furnish(World, Session, Ui);
+        var stage = new BoardStage(World);
+        stage.Camera.OrthographicSize = 8f;
+        Board = stage.Board;
+        Hints = stage.Hints;
+        Session = stage.Session;
+        Sfx = stage.Sound.Object.GetComponents<SoundSource>()[1];
+        Ui = stage.Ui;
         BoardController.EnableUpdateBoard(false);
         // The session starts no clock here; with time left the cycle goes on to the hint search.
         GameController.timeLeft = 1000f;
@@ -48,7 +35,7 @@ public sealed class BoardFixture : IDisposable
         Ui.StopAllRoutines();
     }
 
-    public GameTestWorld Game { get; }
+    public TestWorld Game { get; }
 
     public World World => Game.World;
 
@@ -71,20 +58,10 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Deals a board of the rows' size, then gives every cell the kind its letter names.</summary>
     public void Layout(params string[] rows)
     {
-        var palette = FillerKinds.Where(k => !rows.Any(r => r.Contains(k, StringComparison.Ordinal))).ToArray();
-        if (palette.Length < 4 && rows.Any(r => r.Contains('.', StringComparison.Ordinal)))
-            throw new ArgumentException("Filler needs four kinds the rows do not use.", nameof(rows));
         BoardController.width = rows[0].Length;
         BoardController.height = rows.Length;
         RunFor(BoardController.CreateBoard() + 0.3f);
-        for (var y = 0; y < rows.Length; y++)
-        {
-            for (var x = 0; x < rows[0].Length; x++)
-            {
-                var letter = rows[rows.Length - 1 - y][x];
-                Paint(x, y, letter == '.' ? palette[x % 2 * 2 + y % 2] : letter);
-            }
-        }
+        BoardRows.ForEachCell(rows, Paint);
         RunFor(0.3f);
     }
 
@@ -92,21 +69,14 @@ public sealed class BoardFixture : IDisposable
     public static void InertRefills() =>
         GameData.instance.gems = [new GemData { type = GemType.Flower, sprite = GemPictures.For(GemType.Flower), minMatch = 99 }];
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.FeedPointer(Camera.Main!.WorldToScreen(pointer), pointerHeld);
-            World.Step(GameTestWorld.Step60);
-        }
-    }
+    public void Step(int frames = 1) => Game.Step(frames);
 
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / GameTestWorld.Step60 - 1e-4f));
+    public void RunFor(float seconds) => Game.RunFor(seconds);
 
     /// <summary>Steps until the board is idle, plus a frame for the last gem to reach its cell.</summary>
     public void Settle(float limit = 60f)
     {
-        for (var t = 0f; BoardController.updatingBoard; t += GameTestWorld.Step60)
+        for (var t = 0f; BoardController.updatingBoard; t += TestWorld.Step60)
         {
             if (t > limit)
                 throw new TimeoutException($"The board was still busy after {limit} seconds.");
@@ -124,7 +94,7 @@ public sealed class BoardFixture : IDisposable
         var batches = new List<(int, int)>();
         var score = GameController.score;
         start();
-        for (var t = 0f; BoardController.updatingBoard; t += GameTestWorld.Step60)
+        for (var t = 0f; BoardController.updatingBoard; t += TestWorld.Step60)
         {
             if (t > 60f)
                 throw new TimeoutException("The board was still busy after 60 seconds.");
@@ -158,42 +128,12 @@ public sealed class BoardFixture : IDisposable
 
     private void Paint(int x, int y, char letter)
     {
-        var gem = Gem(x, y);
         if (letter != '*')
         {
-            gem.SetType(GameData.GemOfType(KindOf(letter))!);
+            BoardRows.SetKind(x, y, letter);
             return;
         }
-        gem.Object.Destroy();
+        Gem(x, y).Object.Destroy();
         Board.CreateGem(x, y, null, BoardController.GetWorldPosition(x, y), 0f, out _, GameData.GetSpecialGem("Blender"));
     }
-
-    /// <summary>The kind a letter of a text row stands for.</summary>
-    internal static GemType KindOf(char letter) => letter switch
-    {
-        'M' => GemType.Milk,
-        'A' => GemType.Apple,
-        'O' => GemType.Orange,
-        'B' => GemType.Bread,
-        'L' => GemType.Lettuce,
-        'C' => GemType.Coconut,
-        'F' => GemType.Flower,
-        _ => throw new ArgumentException($"No kind is written '{letter}'.", nameof(letter)),
-    };
-
-    private UIController AddDisplay()
-    {
-        var canvas = Game.Object("Canvas");
-        canvas.AddComponent<Canvas>();
-        var ui = canvas.AddComponent<UIController>();
-        ui.scoreText = Label(canvas, "scoreText");
-        ui.comboScoreText = Label(canvas, "comboScoreText");
-        ui.comboMultiplierText = Label(canvas, "comboMultiplierText");
-        ui.timeLeftText = Label(canvas, "timeLeftText");
-        ui.highscoreText = Label(canvas, "highscoreText");
-        ui.msgText = Label(canvas, "msgText");
-        return ui;
-    }
-
-    private Label Label(SceneObject canvas, string name) => Game.Object(name, canvas).AddComponent<Label>();
 }

@@ -8,7 +8,7 @@ public sealed class BoardInvariantTests
     [Fact]
     public void EverySettledBoardAfterThousandsOfRandomMovesIsWholeStableAndPlayable()
     {
-        using var game = new GameTestWorld(seed: 11);
+        using var game = new TestWorld(seed: 11);
         BoardContent.Register(game.World);
         game.World.Scenes.Load(GameScene.Name);
         game.Step(1, Step);
@@ -41,7 +41,7 @@ public sealed class BoardInvariantTests
         Assert.True(blendersSeen > 0, "No blender was ever made.");
     }
 
-    private static void Settle(GameTestWorld game)
+    private static void Settle(TestWorld game)
     {
         for (var t = 0f; BoardController.updatingBoard; t += Step)
         {

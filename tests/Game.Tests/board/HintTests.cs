@@ -35,7 +35,7 @@ public sealed class HintTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void EveryShownHintIsAGemWithOneOfItsPartners(string[] rows, int[] hinted)
+    public void EveryShownHintIsAGemWithOneOfItsPartners(string[] rows, (int X, int Y)[] hinted)
     {
         board.Layout(rows);
         HintController.FindHints();
@@ -52,11 +52,11 @@ public sealed class HintTests : IDisposable
         Assert.Empty(Hinting());
     }
 
-    public static TheoryData<string[], int[]> Boards => new()
+    public static TheoryData<string[], (int X, int Y)[]> Boards => new()
     {
-        { OneMove, [2, 3, 3, 3] },
+        { OneMove, [(2, 3), (3, 3)] },
         // The same gem every time, with either partner at random.
-        { TwoPartners, [2, 3, 2, 4, 2, 5] },
+        { TwoPartners, [(2, 3), (2, 4), (2, 5)] },
     };
 
     [Fact]
@@ -125,8 +125,7 @@ public sealed class HintTests : IDisposable
     private static List<GridPosition> Hinting() =>
         Sorted(BoardController.gemBoard!.Cast<BaseGem>().Where(g => g.GetComponent<Animator>()!.GetBool("hinting")).Select(g => g.position));
 
-    private static List<GridPosition> Cells(int[] xy) =>
-        Sorted(Enumerable.Range(0, xy.Length / 2).Select(i => new GridPosition(xy[2 * i], xy[2 * i + 1])));
+    private static List<GridPosition> Cells((int X, int Y)[] cells) => Sorted(cells.Select(c => new GridPosition(c.X, c.Y)));
 
     private static List<GridPosition> Sorted(IEnumerable<GridPosition> cells) => [.. cells.OrderBy(c => (c.x, c.y))];
 }

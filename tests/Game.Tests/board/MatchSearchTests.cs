@@ -8,33 +8,33 @@ public sealed class MatchSearchTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    public static TheoryData<string[], int, int, MatchType, int[], int> Searches => new()
+    public static TheoryData<string[], (int X, int Y), MatchType, (int X, int Y)[], int> Searches => new()
     {
         // Three in a row, searched from the left end: the start gem is the pivot.
-        { ["......", "......", "......", "......", "......", ".AAA.."], 1, 0, MatchType.Horizontal, [1, 0, 2, 0, 3, 0], 0 },
+        { ["......", "......", "......", "......", "......", ".AAA.."], (1, 0), MatchType.Horizontal, [(1, 0), (2, 0), (3, 0)], 0 },
         // Two in a row: with neither line valid the search answers the vertical one, the start gem alone.
-        { ["......", "......", "......", "......", "......", ".AA..."], 1, 0, MatchType.Invalid, [1, 0], 0 },
+        { ["......", "......", "......", "......", "......", ".AA..."], (1, 0), MatchType.Invalid, [(1, 0)], 0 },
         // A row of five from its middle: the middle, its left run nearest first, then its right run.
-        { ["......", "......", "......", "......", "AAAAA.", "......"], 2, 1, MatchType.Horizontal, [2, 1, 1, 1, 0, 1, 3, 1, 4, 1], 0 },
+        { ["......", "......", "......", "......", "AAAAA.", "......"], (2, 1), MatchType.Horizontal, [(2, 1), (1, 1), (0, 1), (3, 1), (4, 1)], 0 },
         // A column searched from its middle walks down first.
-        { ["......", "......", "...A..", "...A..", "...A..", "......"], 3, 2, MatchType.Vertical, [3, 2, 3, 1, 3, 3], 0 },
+        { ["......", "......", "...A..", "...A..", "...A..", "......"], (3, 2), MatchType.Vertical, [(3, 2), (3, 1), (3, 3)], 0 },
         // An L searched from its corner.
-        { ["......", "......", ".A....", ".A....", ".AAA..", "......"], 1, 1, MatchType.Cross, [1, 1, 2, 1, 3, 1, 1, 2, 1, 3], 0 },
+        { ["......", "......", ".A....", ".A....", ".AAA..", "......"], (1, 1), MatchType.Cross, [(1, 1), (2, 1), (3, 1), (1, 2), (1, 3)], 0 },
         // The same L from the far end of its arm: the verticals through the arm are tried in order and join at the corner.
-        { ["......", "......", ".A....", ".A....", ".AAA..", "......"], 3, 1, MatchType.Cross, [3, 1, 2, 1, 1, 1, 1, 2, 1, 3], 2 },
+        { ["......", "......", ".A....", ".A....", ".AAA..", "......"], (3, 1), MatchType.Cross, [(3, 1), (2, 1), (1, 1), (1, 2), (1, 3)], 2 },
         // A plus from its centre.
-        { ["......", "......", "..A...", ".AAA..", "..A...", "......"], 2, 2, MatchType.Cross, [2, 2, 1, 2, 3, 2, 2, 1, 2, 3], 0 },
+        { ["......", "......", "..A...", ".AAA..", "..A...", "......"], (2, 2), MatchType.Cross, [(2, 2), (1, 2), (3, 2), (2, 1), (2, 3)], 0 },
     };
 
     [Theory]
     [MemberData(nameof(Searches))]
-    public void MatchListsGemsInSearchOrderWithItsKindAndPivot(string[] rows, int x, int y, MatchType type, int[] cells, int pivotIndex)
+    public void MatchListsGemsInSearchOrderWithItsKindAndPivot(string[] rows, (int X, int Y) start, MatchType type, (int X, int Y)[] cells, int pivotIndex)
     {
         board.Layout(rows);
 
-        var match = BoardFixture.Gem(x, y).GetMatch();
+        var match = BoardFixture.Gem(start.X, start.Y).GetMatch();
 
-        var expected = Enumerable.Range(0, cells.Length / 2).Select(i => new GridPosition(cells[2 * i], cells[2 * i + 1])).ToList();
+        var expected = cells.Select(c => new GridPosition(c.X, c.Y)).ToList();
         Assert.Equal(type, match.type);
         Assert.Equal(expected, match.matches.Select(g => g.position));
         Assert.Equal(expected[pivotIndex], match.pivot!.position);

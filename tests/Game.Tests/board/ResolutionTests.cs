@@ -47,9 +47,9 @@ public sealed class ResolutionTests : IDisposable
         var to = BoardFixture.Gem(1, 0);
 
         BoardController.TryMatch(from, to);
-        board.RunFor(1.5f / BoardFixture.SwapSpeed);
+        board.RunFor(1.5f / BoardStage.SwapSpeed);
         var busyMidway = BoardController.updatingBoard && TouchController.cancel;
-        board.RunFor(1f / BoardFixture.SwapSpeed);
+        board.RunFor(1f / BoardStage.SwapSpeed);
 
         Assert.True(busyMidway);
         Assert.False(BoardController.updatingBoard);
@@ -130,11 +130,11 @@ public sealed class ResolutionTests : IDisposable
         var newTop = BoardFixture.Gem(2, 5);
         var newBelow = BoardFixture.Gem(2, 4);
         var spawns = (Height(newTop), Height(newBelow));
-        board.RunFor(0.5f / BoardFixture.FallSpeed);
+        board.RunFor(0.5f / BoardStage.FallSpeed);
         var early = (Height(newTop), Height(newBelow));
-        board.RunFor(1f / BoardFixture.FallSpeed);
+        board.RunFor(1f / BoardStage.FallSpeed);
         var later = (Height(newTop), Height(newBelow));
-        board.RunFor(2f / BoardFixture.FallSpeed);
+        board.RunFor(2f / BoardStage.FallSpeed);
 
         Assert.Equal([column[0], column[2], column[4], column[5]], Enumerable.Range(0, 4).Select(y => BoardFixture.Gem(2, y)));
         Assert.Equal((6f, 5f), spawns);
@@ -168,10 +168,10 @@ public sealed class ResolutionTests : IDisposable
         board.Settle();
 
         var moved = before.Where(g => arrivals.ContainsKey(g) && arrivals[g] > shuffledAt).ToList();
-        Assert.InRange(shuffledAt!.Value * GameTestWorld.Step60, 0.25f, 0.25f + 1.5f * GameTestWorld.Step60);
+        Assert.InRange(shuffledAt!.Value * TestWorld.Step60, 0.25f, 0.25f + 1.5f * TestWorld.Step60);
         Assert.NotEmpty(moved);
-        Assert.All(moved, g => Assert.InRange((arrivals[g] - shuffledAt.Value) * GameTestWorld.Step60,
-            4f / BoardFixture.FallSpeed - GameTestWorld.Step60, 4f / BoardFixture.FallSpeed + 1.5f * GameTestWorld.Step60));
+        Assert.All(moved, g => Assert.InRange((arrivals[g] - shuffledAt.Value) * TestWorld.Step60,
+            4f / BoardStage.FallSpeed - TestWorld.Step60, 4f / BoardStage.FallSpeed + 1.5f * TestWorld.Step60));
         Assert.False(BoardController.updatingBoard);
         Assert.True(HintController.hasHints);
         Assert.All(Cells(), g => Assert.False(g.GetMatch().isValid));

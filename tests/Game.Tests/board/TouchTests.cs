@@ -19,35 +19,35 @@ public sealed class TouchTests : IDisposable
         sessionFixture?.Dispose();
     }
 
-    public static TheoryData<int, int, float[], int[]> Drags => new()
+    public static TheoryData<(int X, int Y), (float X, float Y)[], (int X, int Y)?> Drags => new()
     {
         // Still inside the circle, then past it to the right.
-        { 2, 2, [0.5f, 0f, 0.8f, 0f], [3, 2] },
-        { 2, 2, [0.5f, 0f], [] },
-        { 2, 2, [0.3f, -0.2f, 0.1f, 0.1f], [] },
+        { (2, 2), [(0.5f, 0f), (0.8f, 0f)], (3, 2) },
+        { (2, 2), [(0.5f, 0f)], null },
+        { (2, 2), [(0.3f, -0.2f), (0.1f, 0.1f)], null },
         // An exact diagonal counts as vertical.
-        { 2, 2, [0.625f, 0.625f], [2, 3] },
-        { 2, 2, [-0.625f, -0.625f], [2, 1] },
-        { 2, 2, [-0.8f, 0.2f], [1, 2] },
+        { (2, 2), [(0.625f, 0.625f)], (2, 3) },
+        { (2, 2), [(-0.625f, -0.625f)], (2, 1) },
+        { (2, 2), [(-0.8f, 0.2f)], (1, 2) },
         // Outward from an edge gem: no neighbour, and the rest of the touch is ignored.
-        { 5, 2, [0.8f, 0f, -0.8f, 0f], [] },
+        { (5, 2), [(0.8f, 0f), (-0.8f, 0f)], null },
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void DragPastThreeQuartersOfACellSwapsWithTheNeighbourInItsMainDirection(int x, int y, float[] path, int[] target)
+    public void DragPastThreeQuartersOfACellSwapsWithTheNeighbourInItsMainDirection((int X, int Y) from, (float X, float Y)[] path, (int X, int Y)? target)
     {
         board.Layout("......", "......", "......", "......", "......", "......");
-        var gem = BoardFixture.Gem(x, y);
+        var gem = BoardFixture.Gem(from.X, from.Y);
         var plays = board.Sfx.PlayVersion;
 
         var visited = DragAndWatch(gem, path);
 
-        Assert.Equal(target.Length == 0 ? [] : [new GridPosition(target[0], target[1])], visited);
-        Assert.Equal(target.Length == 0 ? 0 : 1, board.Sfx.PlayVersion - plays);
-        if (target.Length > 0)
+        Assert.Equal(target is { } to ? [new GridPosition(to.X, to.Y)] : [], visited);
+        Assert.Equal(target is null ? 0 : 1, board.Sfx.PlayVersion - plays);
+        if (target is not null)
             Assert.Equal("swap", board.Sfx.Clip!.Name);
-        Assert.Equal(new GridPosition(x, y), gem.position);
+        Assert.Equal(new GridPosition(from.X, from.Y), gem.position);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class TouchTests : IDisposable
         BoardController.TryMatch(moving, BoardFixture.Gem(1, 0));
         var other = BoardFixture.Gem(3, 3);
 
-        var visited = DragAndWatch(other, [0.9f, 0f]);
+        var visited = DragAndWatch(other, [(0.9f, 0f)]);
 
         Assert.Empty(visited);
         Assert.Equal(0, board.Sfx.PlayVersion);
@@ -123,12 +123,11 @@ public sealed class TouchTests : IDisposable
         Assert.Empty(session.Game.Log.Errors);
     }
 
-    /// <summary>Drags a gem through offsets given in pairs and notes every other cell it takes until the board is idle.</summary>
-    private List<GridPosition> DragAndWatch(BaseGem gem, float[] path)
+    /// <summary>Drags a gem through offsets from it and notes every other cell it takes until the board is idle.</summary>
+    private List<GridPosition> DragAndWatch(BaseGem gem, (float X, float Y)[] path)
     {
         var start = gem.position;
-        var offsets = Enumerable.Range(0, path.Length / 2).Select(i => new Vector2(path[2 * i], path[2 * i + 1])).ToArray();
-        board.Drag(gem.Object.Position, offsets);
+        board.Drag(gem.Object.Position, [.. path.Select(p => new Vector2(p.X, p.Y))]);
         var visited = new List<GridPosition>();
         for (var frame = 0; frame < 60; frame++)
         {

@@ -11,13 +11,16 @@ namespace Game.Tests.Collapse;
 /// </summary>
 public sealed class CollapseBoard : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
-
     private Vector2 pointer;
 
-    private CollapseBoard(GameTestWorld test) => Test = test;
+    private CollapseBoard(TestWorld test)
+    {
+        Test = test;
+        // Between presses the pointer is up where it last was.
+        Test.BeforeEachFrame = () => World.Input.FeedPointer(pointer, false);
+    }
 
-    public GameTestWorld Test { get; }
+    public TestWorld Test { get; }
 
     public World World => Test.World;
 
@@ -39,9 +42,7 @@ public sealed class CollapseBoard : IDisposable
     public static CollapseBoard Start<T>(string[]? rows = null, int typeCount = 2, int paletteSize = 6,
         int height = 10, int width = 10, int storedLevel = 0, ISettingsStore? settings = null) where T : CollapseController, new()
     {
-        var board = new CollapseBoard(new GameTestWorld());
-        if (settings is not null)
-            board.World.Settings = settings;
+        var board = new CollapseBoard(new TestWorld(settings: settings));
         if (storedLevel != 0)
             board.World.Settings.SetInt("level", storedLevel);
         board.Build<T>(typeCount, paletteSize, rows?.Length ?? height, rows?[0].Length ?? width);
@@ -54,24 +55,17 @@ public sealed class CollapseBoard : IDisposable
     public void Dispose() => Test.Dispose();
 
     /// <summary>Runs frames with the pointer up where it last was.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.FeedPointer(pointer, false);
-            World.Step(FrameSeconds);
-        }
-    }
+    public void Step(int frames = 1) => Test.Step(frames);
 
     /// <summary>Runs frames until the given span of time has passed.</summary>
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
+    public void RunFor(float seconds) => Test.RunFor(seconds);
 
     /// <summary>Runs one frame with the pointer going down at a world point.</summary>
     public void Press(float x, float y)
     {
         pointer = Camera.WorldToScreen(new Vector3(x, y, 0f));
         World.Input.FeedPointer(pointer, true);
-        World.Step(FrameSeconds);
+        World.Step(TestWorld.Step60);
     }
 
     /// <summary>Presses and releases the pointer at a world point, one frame each.</summary>
@@ -90,12 +84,12 @@ public sealed class CollapseBoard : IDisposable
     public float SecondsUntilIdle(float limit = 3f)
     {
         var frames = 0;
-        while (!Controller.IsIdle && frames * FrameSeconds < limit)
+        while (!Controller.IsIdle && frames * TestWorld.Step60 < limit)
         {
             Step();
             frames++;
         }
-        return frames * FrameSeconds;
+        return frames * TestWorld.Step60;
     }
 
     /// <summary>The grid as text rows, top row first.</summary>

@@ -102,26 +102,17 @@ public sealed class CollapseControllerTests
     }
 
     [Theory]
-    [InlineData(0.5f, 1f, new[] { "bc.", "bc.", "bc." })]
-    [InlineData(-0.5f, 1f, new[] { "bc.", "bc.", "bc." })]
-    [InlineData(1.5f, 1f, new[] { "ab.", "ab.", "ab." })]
-    [InlineData(2.5f, 1f, new[] { "ab.", "ab.", "ab." })]
-    public void TapHalfwayAcrossGoesToTheEvenColumn(float x, float y, string[] after)
+    // Halfway across goes to the even column.
+    [InlineData(new[] { "abc", "abc", "abc" }, 0.5f, 1f, new[] { "bc.", "bc.", "bc." })]
+    [InlineData(new[] { "abc", "abc", "abc" }, -0.5f, 1f, new[] { "bc.", "bc.", "bc." })]
+    [InlineData(new[] { "abc", "abc", "abc" }, 1.5f, 1f, new[] { "ab.", "ab.", "ab." })]
+    [InlineData(new[] { "abc", "abc", "abc" }, 2.5f, 1f, new[] { "ab.", "ab.", "ab." })]
+    // Halfway up goes to the even row.
+    [InlineData(new[] { "aaa", "bbb", "ccc" }, 1f, 0.5f, new[] { "...", "aaa", "bbb" })]
+    [InlineData(new[] { "aaa", "bbb", "ccc" }, 1f, 1.5f, new[] { "...", "bbb", "ccc" })]
+    public void TapHalfwayBetweenCellsGoesToTheEvenOne(string[] before, float x, float y, string[] after)
     {
-        using var board = CollapseBoard.Start<Controller>(["abc", "abc", "abc"]);
-
-        board.Tap(x, y);
-        board.RunFor(Settle);
-
-        Assert.Equal(after, board.Rows());
-    }
-
-    [Theory]
-    [InlineData(1f, 0.5f, new[] { "...", "aaa", "bbb" })]
-    [InlineData(1f, 1.5f, new[] { "...", "bbb", "ccc" })]
-    public void TapHalfwayUpGoesToTheEvenRow(float x, float y, string[] after)
-    {
-        using var board = CollapseBoard.Start<Controller>(["aaa", "bbb", "ccc"]);
+        using var board = CollapseBoard.Start<Controller>(before);
 
         board.Tap(x, y);
         board.RunFor(Settle);
@@ -291,7 +282,7 @@ public sealed class CollapseControllerTests
     public void GroupIsCollectedBreadthFirstLeftRightBelowAbove()
     {
         using var board = CollapseBoard.Start<Controller>([".a.", "aaa", ".a."]);
-        var found = new List<(int X, int Y)>();
+        var found = new List<(int Row, int Col)>();
 
         board.Controller.FindGroupUnder(board.Camera.WorldToScreen(new Vector3(1f, 1f, 0f)), found);
 

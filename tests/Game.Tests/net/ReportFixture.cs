@@ -29,7 +29,7 @@ public sealed class ReportFixture : IDisposable
 
     public ReportTestServer Server { get; } = new();
 
-    public GameTestWorld Test { get; } = new();
+    public TestWorld Test { get; } = new();
 
     public Runtime.MemorySettingsStore Settings => Test.Settings;
 

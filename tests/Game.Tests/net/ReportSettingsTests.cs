@@ -4,7 +4,7 @@ namespace Game.Tests.net;
 
 public sealed class ReportSettingsTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace Game.Tests.scenes;
 /// </summary>
 public sealed class ParmsPage : IDisposable
 {
-    private GameTestWorld test = null!;
+    private TestWorld test = null!;
 
     public ParmsPage() => Folder = Directory.CreateTempSubdirectory("parms-").FullName;
 
@@ -29,7 +29,7 @@ public sealed class ParmsPage : IDisposable
     public ParmsPage Open()
     {
         test?.Dispose();
-        test = new GameTestWorld();
+        test = new TestWorld();
         World.Platform.DataFolder = Folder;
         ParmsScene.Register(World);
         World.Scenes.Register(ParmsSceneScript.ExitSceneName, scene => scene.CreateObject("ExampleRoot"));

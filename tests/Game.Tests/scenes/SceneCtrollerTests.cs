@@ -5,7 +5,7 @@ namespace Game.Tests.scenes;
 /// <summary>The controller lives once per process, so one test walks its whole life in order.</summary>
 public sealed class SceneCtrollerTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private int sdkBuilds;
     private SceneObject? sdkHolder;
 

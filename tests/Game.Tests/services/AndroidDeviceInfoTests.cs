@@ -6,7 +6,7 @@ namespace Game.Tests.services;
 public class AndroidDeviceInfoTests : IDisposable
 {
     private const string Library = "io.puzzleduo.oaid.";
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private readonly RecordingJavaBridge bridge = new();
 
     public AndroidDeviceInfoTests()

@@ -7,7 +7,7 @@ namespace Game.Tests.services;
 public class AndroidStatusBarTests : IDisposable
 {
     private const int Black = unchecked((int)0xff000000);
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private readonly RecordingJavaBridge bridge = new();
 
     public AndroidStatusBarTests()

@@ -6,7 +6,7 @@ namespace Game.Tests.services;
 public class AndroidToastTests : IDisposable
 {
     private const string ContextFailure = "Toast 初始化失败，context == null";
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private readonly RecordingJavaBridge bridge = new();
 
     public AndroidToastTests()

@@ -8,7 +8,7 @@ namespace Game.Tests.services;
 
 public sealed class DeviceToolTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
     private LoopbackHttpServer? echo;
 
     public void Dispose()

@@ -1,5 +1,7 @@
 using Runtime;
 
+using TestServers;
+
 namespace Game.Tests.services;
 
 /// <summary>
@@ -21,7 +23,7 @@ public sealed class NtpLoopbackFixture : IDisposable
 
     public NtpLoopbackFixture() => Test.World.DeviceClock.Set(DeviceNow);
 
-    public GameTestWorld Test { get; } = new();
+    public TestWorld Test { get; } = new();
 
     public IEnumerable<string> Lines => Test.Log.Lines.Select(l => l.Text);
 

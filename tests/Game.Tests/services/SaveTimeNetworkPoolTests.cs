@@ -1,6 +1,8 @@
 using System.Collections;
 using Runtime;
 
+using TestServers;
+
 namespace Game.Tests.services;
 
 /// <summary>The sequential and the parallel pool, and the cool-down counted from network time, against loopback servers.</summary>

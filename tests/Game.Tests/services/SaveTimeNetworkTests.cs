@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+using TestServers;
+
 namespace Game.Tests.services;
 
 /// <summary>One NTP exchange, blocking and awaited, against loopback servers started by the test.</summary>

@@ -2,7 +2,7 @@ namespace Game.Tests.services;
 
 public class SaveTimeTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
+    private readonly TestWorld test = new();
 
     public SaveTimeTests() => test.World.DeviceClock.Set(new DateTime(2026, 5, 31, 23, 59, 40, 700));
 

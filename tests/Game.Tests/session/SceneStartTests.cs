@@ -29,7 +29,7 @@ public sealed class SceneStartTests : IDisposable
         var kinds = new HashSet<Sprite?>();
         var fadedInAt = -1f;
 
-        for (var t = 0f; t < 12f; t += GameTestWorld.Step60)
+        for (var t = 0f; t < 12f; t += TestWorld.Step60)
         {
             session.Step();
             if (fadedInAt < 0f && session.Ui.mainScreen.Opacity == 1f)

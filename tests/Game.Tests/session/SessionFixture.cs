@@ -6,22 +6,17 @@ namespace Game.Tests.Session;
 /// <summary>
 /// The real match-3 scene in a test world on a 540 × 960 screen, driven through the pointer: a
 /// press on a button of the canvas, a drag from one cell to its neighbour. Boards can be repainted
-/// from text rows, top row first: M Milk, A Apple, O Orange, B Bread, L Lettuce, C Coconut, F Flower;
-/// a dot is filler of four kinds the rows do not name, laid out so that no filler ever lines up,
-/// even after whole columns fall.
+/// from text rows (see <see cref="BoardRows"/>).
 /// </summary>
 public sealed class SessionFixture : IDisposable
 {
-    private const string FillerKinds = "MAOBLC";
-
     private Vector2 pointer = new(1f, 1f);
     private bool pointerHeld;
 
     public SessionFixture(int seed = 1, ISettingsStore? settings = null)
     {
-        Game = new GameTestWorld(seed);
-        if (settings is not null)
-            World.Settings = settings;
+        Game = new TestWorld(seed, settings);
+        Game.BeforeEachFrame = () => World.Input.FeedPointer(pointer, pointerHeld);
         // Left over from an earlier test's session: the values a fresh program starts with.
         GameController.state = GameState.Menu;
         BoardController.EnableUpdateBoard(false);
@@ -34,7 +29,7 @@ public sealed class SessionFixture : IDisposable
         Ui = UIController.instance;
     }
 
-    public GameTestWorld Game { get; }
+    public TestWorld Game { get; }
 
     public World World => Game.World;
 
@@ -45,21 +40,14 @@ public sealed class SessionFixture : IDisposable
     /// <summary>Gem objects still alive under the board, in the grid or not.</summary>
     public List<BaseGem> BoardGems() => BoardController.instance.Object.GetComponentsInChildren<BaseGem>(includeInactive: true);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.FeedPointer(pointer, pointerHeld);
-            World.Step(GameTestWorld.Step60);
-        }
-    }
+    public void Step(int frames = 1) => Game.Step(frames);
 
-    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / GameTestWorld.Step60 - 1e-4f));
+    public void RunFor(float seconds) => Game.RunFor(seconds);
 
     /// <summary>Steps until the condition holds; fails after a limit of simulated seconds.</summary>
     public void RunUntil(Func<bool> condition, float limit = 30f)
     {
-        for (var t = 0f; !condition(); t += GameTestWorld.Step60)
+        for (var t = 0f; !condition(); t += TestWorld.Step60)
         {
             if (t > limit)
                 throw new TimeoutException($"The condition did not hold within {limit} seconds.");
@@ -120,17 +108,7 @@ public sealed class SessionFixture : IDisposable
     }
 
     /// <summary>Gives every cell of the board the kind its letter names.</summary>
-    public void Paint(params string[] rows)
-    {
-        var palette = FillerKinds.Where(k => !rows.Any(r => r.Contains(k, StringComparison.Ordinal))).ToArray();
-        for (var y = 0; y < rows.Length; y++)
-            for (var x = 0; x < rows[0].Length; x++)
-            {
-                var letter = rows[rows.Length - 1 - y][x];
-                var kind = Board.BoardFixture.KindOf(letter == '.' ? palette[x % 2 * 2 + y % 2] : letter);
-                Gem(x, y).SetType(GameData.GemOfType(kind)!);
-            }
-    }
+    public void Paint(params string[] rows) => BoardRows.Paint(rows);
 
     public void Dispose()
     {

@@ -190,8 +190,8 @@ public sealed class SessionFlowTests : IDisposable
 
         Assert.Equal(4, clicks.Count);
         Assert.Equal(4, pulses);
-        Assert.InRange(clicks[0].Left, 30f - GameTestWorld.Step60, 30f);
-        Assert.All(clicks.Zip(clicks.Skip(1)), pair => Assert.InRange(pair.Second.At - pair.First.At, 1f, 1f + 1.5f * GameTestWorld.Step60));
+        Assert.InRange(clicks[0].Left, 30f - TestWorld.Step60, 30f);
+        Assert.All(clicks.Zip(clicks.Skip(1)), pair => Assert.InRange(pair.Second.At - pair.First.At, 1f, 1f + 1.5f * TestWorld.Step60));
     }
 
     [Fact]

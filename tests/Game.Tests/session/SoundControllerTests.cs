@@ -4,7 +4,7 @@ namespace Game.Tests.Session;
 
 public sealed class SoundControllerTests : IDisposable
 {
-    private readonly GameTestWorld game = new();
+    private readonly TestWorld game = new();
     private readonly SoundClip tune = Clip("tune", 4f);
     private readonly SoundClip other = Clip("other", 4f);
     private readonly SoundSource music;
@@ -64,7 +64,7 @@ public sealed class SoundControllerTests : IDisposable
         SoundController.PlayMusic(other, 0.5f);
         var volumes = new List<float>();
         var switchedAt = 0f;
-        for (var t = 0f; t < 2.3f; t += GameTestWorld.Step60)
+        for (var t = 0f; t < 2.3f; t += TestWorld.Step60)
         {
             if (volumes.Count == 0 || volumes[^1] != music.Volume)
                 volumes.Add(music.Volume);
@@ -170,13 +170,13 @@ public sealed class SoundControllerTests : IDisposable
         var volumes = new List<float>();
         var last = music.Volume;
         lastChangeAt = 0f;
-        for (var t = 0f; t < seconds; t += GameTestWorld.Step60)
+        for (var t = 0f; t < seconds; t += TestWorld.Step60)
         {
             game.Step();
             if (music.Volume == last)
                 continue;
             volumes.Add(last = music.Volume);
-            lastChangeAt = t + GameTestWorld.Step60;
+            lastChangeAt = t + TestWorld.Step60;
         }
         return volumes;
     }
@@ -185,7 +185,7 @@ public sealed class SoundControllerTests : IDisposable
     private List<float> WatchSfxVolume(float seconds)
     {
         var volumes = new List<float> { sfx.Volume };
-        for (var t = 0f; t < seconds; t += GameTestWorld.Step60)
+        for (var t = 0f; t < seconds; t += TestWorld.Step60)
         {
             game.Step();
             if (sfx.Volume != volumes[^1])

@@ -5,7 +5,7 @@ namespace Game.Tests.Util;
 
 public sealed class MiscellaneousAnimatorTests
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     [Theory]
     [InlineData(2f, 1f, 2f)]

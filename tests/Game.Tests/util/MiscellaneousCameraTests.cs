@@ -7,7 +7,7 @@ namespace Game.Tests.Util;
 /// <summary>A 1000 × 500 screen (aspect 2) with orthographic size 4: the view spans x in [−8, 8] and y in [−4, 4].</summary>
 public sealed class MiscellaneousCameraTests
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
     private readonly Camera camera;
 
     public MiscellaneousCameraTests()

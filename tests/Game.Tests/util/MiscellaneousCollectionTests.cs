@@ -5,7 +5,7 @@ namespace Game.Tests.Util;
 
 public sealed class MiscellaneousCollectionTests
 {
-    private readonly GameTestWorld world = new(seed: 7);
+    private readonly TestWorld world = new(seed: 7);
 
     [Fact]
     public void ChooseReachesEveryElementIncludingTheLast()

@@ -5,7 +5,7 @@ namespace Game.Tests.Util;
 
 public sealed class MiscellaneousTagTests
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void ChildLookupStopsAtFirstTaggedDirectChild()

@@ -4,7 +4,7 @@ namespace Game.Tests.Util;
 
 public sealed class MiscellaneousTimingTests
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     [Fact]
     public void RealtimeRoutineRunsActionOnceAfterRealSecondsWhileGameTimeStands()

@@ -4,7 +4,7 @@ namespace Game.Tests.Util;
 
 public sealed class SettingsExtensionsTests
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     [Theory]
     [InlineData(true)]

@@ -4,7 +4,7 @@ namespace Game.Tests.Util;
 
 public sealed class SingletonComponentTests : IDisposable
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     public void Dispose() => world.Dispose();
 

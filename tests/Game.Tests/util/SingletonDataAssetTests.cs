@@ -2,7 +2,7 @@ namespace Game.Tests.Util;
 
 public sealed class SingletonDataAssetTests : IDisposable
 {
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     public void Dispose() => world.Dispose();
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Util;
 public sealed class WaitForSecondsAndNotPausedTests
 {
     private const float Frame = 0.25f;
-    private readonly GameTestWorld world = new();
+    private readonly TestWorld world = new();
 
     [Theory]
     [InlineData(1f, 10f, 10.25f)]

@@ -8,7 +8,7 @@ public class AnimatorTests
 
     public AnimatorTests()
     {
-        animator = t.Create("gem").AddComponent<Animator>();
+        animator = t.Object("gem").AddComponent<Animator>();
         animator.Graph = GemGraph();
     }
 

@@ -10,10 +10,10 @@ public class FrameOrderTests
     [Fact]
     public void FrameRunsClockLoadsStartsCallbacksRoutinesDueDestructionsThenRemovals()
     {
-        var host = t.Create("host").AddComponent<Recorder>();
+        var host = t.Object("host").AddComponent<Recorder>();
         host.Journal = journal;
         host.Label = "host";
-        var doomed = t.Create("doomed").AddComponent<Recorder>();
+        var doomed = t.Object("doomed").AddComponent<Recorder>();
         doomed.Journal = journal;
         doomed.Label = "doomed";
         t.Step();
@@ -21,7 +21,7 @@ public class FrameOrderTests
         doomed.Object.Destroy(0.5f * TestWorld.Step60);
         t.World.Scenes.Register("next", scene => journal.Add("load, frame " + t.World.Time.FrameCount));
         t.World.Scenes.Load("next", LoadMode.Additive);
-        var added = t.Create("added").AddComponent<Recorder>();
+        var added = t.Object("added").AddComponent<Recorder>();
         added.Journal = journal;
         added.Label = "added";
         journal.Clear();

@@ -9,10 +9,10 @@ public class HierarchyTests
     [Fact]
     public void WorldPositionFollowsParentPositionAndScale()
     {
-        var parent = t.Create("parent");
+        var parent = t.Object("parent");
         parent.LocalPosition = new Vector3(1, 2, 0);
         parent.LocalScale = new Vector3(2, 2, 1);
-        var child = t.Create("child", parent);
+        var child = t.Object("child", parent);
         child.LocalPosition = new Vector3(1, 1, 0);
         Assert.Equal(new Vector3(3, 4, 0), child.Position);
         child.Position = new Vector3(5, 2, 0);
@@ -22,9 +22,9 @@ public class HierarchyTests
     [Fact]
     public void FindChildFollowsPathOfNames()
     {
-        var panel = t.Create("Panel");
-        var list = t.Create("List", panel);
-        var text = t.Create("adCountText", list);
+        var panel = t.Object("Panel");
+        var list = t.Object("List", panel);
+        var text = t.Object("adCountText", list);
         Assert.Same(text, panel.FindChild("List/adCountText"));
         Assert.Null(panel.FindChild("List/missing"));
     }
@@ -32,10 +32,10 @@ public class HierarchyTests
     [Fact]
     public void ComponentsInChildrenAreDepthFirstAndSkipInactiveUnlessAsked()
     {
-        var root = t.Create("root");
-        var a = t.Create("a", root);
-        var a1 = t.Create("a1", a);
-        var b = t.Create("b", root);
+        var root = t.Object("root");
+        var a = t.Object("a", root);
+        var a1 = t.Object("a1", a);
+        var b = t.Object("b", root);
         var inA1 = a1.AddComponent<Recorder>();
         var inB = b.AddComponent<Recorder>();
         var inA = a.AddComponent<Recorder>();
@@ -50,9 +50,9 @@ public class HierarchyTests
     [Fact]
     public void FindObjectAndTagLookupSeeOnlyActiveObjects()
     {
-        var gem = t.Create("Gem");
+        var gem = t.Object("Gem");
         gem.Tag = "gem";
-        var hidden = t.Create("Hidden");
+        var hidden = t.Object("Hidden");
         hidden.Tag = "gem";
         hidden.SetActive(false);
         Assert.Same(gem, t.World.FindObject("Gem"));

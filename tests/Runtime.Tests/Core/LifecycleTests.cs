@@ -7,7 +7,7 @@ public class LifecycleTests
     [Fact]
     public void CallbacksRunCreatedShownThenStartBeforeFirstFrame()
     {
-        var r = t.Create().AddComponent<Recorder>();
+        var r = t.Object().AddComponent<Recorder>();
         Assert.Equal(["r.created", "r.shown"], r.Journal);
         t.Step(2);
         Assert.Equal(["r.created", "r.shown", "r.start", "r.frame", "r.frame"], r.Journal);
@@ -17,7 +17,7 @@ public class LifecycleTests
     public void ComponentAddedDuringFrameStartsInTheNextFrame()
     {
         var journal = new List<string>();
-        var host = t.Create().AddComponent<Recorder>();
+        var host = t.Object().AddComponent<Recorder>();
         host.Journal = journal;
         t.Step();
         host.OnFrameAction = h =>
@@ -35,7 +35,7 @@ public class LifecycleTests
     [Fact]
     public void InactiveObjectDefersCreationUntilActivated()
     {
-        var obj = t.Create();
+        var obj = t.Object();
         obj.SetActive(false);
         var r = obj.AddComponent<Recorder>();
         t.Step();
@@ -47,8 +47,8 @@ public class LifecycleTests
     [Fact]
     public void DeactivatingParentHidesChildAndStopsItsFrames()
     {
-        var parent = t.Create("parent");
-        var r = t.Create("child", parent).AddComponent<Recorder>();
+        var parent = t.Object("parent");
+        var r = t.Object("child", parent).AddComponent<Recorder>();
         t.Step();
         parent.SetActive(false);
         t.Step();
@@ -59,7 +59,7 @@ public class LifecycleTests
     [Fact]
     public void SwitchingComponentOffAndOnHidesAndShowsIt()
     {
-        var r = t.Create().AddComponent<Recorder>();
+        var r = t.Object().AddComponent<Recorder>();
         t.Step();
         r.Journal.Clear();
         r.Enabled = false;
@@ -71,7 +71,7 @@ public class LifecycleTests
     [Fact]
     public void DestroyTakesEffectAtEndOfFrameAndLivenessTurnsFalse()
     {
-        var obj = t.Create();
+        var obj = t.Object();
         var r = obj.AddComponent<Recorder>();
         t.Step();
         r.OnFrameAction = self => self.Object.Destroy();
@@ -87,7 +87,7 @@ public class LifecycleTests
     [Fact]
     public void DelayedDestroyKeepsObjectAliveUntilItsTime()
     {
-        var obj = t.Create();
+        var obj = t.Object();
         obj.Destroy(0.5f);
         t.RunFor(0.45f);
         Assert.True(obj.IsAlive);
@@ -98,8 +98,8 @@ public class LifecycleTests
     [Fact]
     public void DestroyingParentRemovesChildren()
     {
-        var parent = t.Create("parent");
-        var child = t.Create("child", parent);
+        var parent = t.Object("parent");
+        var child = t.Object("child", parent);
         parent.Destroy();
         Assert.True(child.IsAlive);
         t.Step();
@@ -110,7 +110,7 @@ public class LifecycleTests
     [Fact]
     public void DestroyingComponentKeepsItsObject()
     {
-        var obj = t.Create();
+        var obj = t.Object();
         var r = obj.AddComponent<Recorder>();
         r.Destroy();
         t.Step();

@@ -10,7 +10,7 @@ public class CameraTests
     {
         t.World.Screen.Width = width;
         t.World.Screen.Height = height;
-        var obj = t.Create("camera");
+        var obj = t.Object("camera");
         obj.LocalPosition = position;
         return obj.AddComponent<Camera>();
     }

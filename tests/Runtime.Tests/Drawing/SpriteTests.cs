@@ -37,9 +37,9 @@ public class SpriteTests
     [Fact]
     public void RendererWorldSizeFollowsTheObjectsWorldScale()
     {
-        var parent = t.Create("parent");
+        var parent = t.Object("parent");
         parent.LocalScale = new Vector3(2f, 2f, 1f);
-        var child = t.Create("child", parent);
+        var child = t.Object("child", parent);
         child.LocalScale = new Vector3(-0.5f, 3f, 1f);
         var renderer = child.AddComponent<SpriteRenderer>();
         Assert.Equal(Vector2.Zero, renderer.WorldSize);

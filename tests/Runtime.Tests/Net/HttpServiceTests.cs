@@ -14,7 +14,7 @@ public sealed class HttpServiceTests : IDisposable
     private readonly Host host;
     private LoopbackHttpServer? server;
 
-    public HttpServiceTests() => host = t.Create("host").AddComponent<Host>();
+    public HttpServiceTests() => host = t.Object("host").AddComponent<Host>();
 
     private sealed class Host : Component;
 

@@ -8,7 +8,7 @@ public class RoutineTests
     private readonly List<string> journal = [];
     private readonly Host host;
 
-    public RoutineTests() => host = t.Create("host").AddComponent<Host>();
+    public RoutineTests() => host = t.Object("host").AddComponent<Host>();
 
     private sealed class Host : Component;
 
@@ -122,7 +122,7 @@ public class RoutineTests
     [Fact]
     public void StopAllAbandonsOnlyThisComponentsRoutines()
     {
-        var other = t.Create("other").AddComponent<Host>();
+        var other = t.Object("other").AddComponent<Host>();
         host.StartRoutine(Steps(Wait.NextFrame, "a"));
         host.StartRoutine(Steps(Wait.NextFrame, "b"));
         other.StartRoutine(Steps(Wait.NextFrame, "c"));

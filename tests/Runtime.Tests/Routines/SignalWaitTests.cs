@@ -8,7 +8,7 @@ public class SignalWaitTests
     private readonly List<string> journal = [];
     private readonly Host host;
 
-    public SignalWaitTests() => host = t.Create("host").AddComponent<Host>();
+    public SignalWaitTests() => host = t.Object("host").AddComponent<Host>();
 
     private sealed class Host : Component;
 

@@ -106,7 +106,7 @@ public class SceneTests
     public void TemplateCopiesAreFreshObjectsAtTheirPositionUnderTheParent()
     {
         t.World.Templates.Register("Prefabs/thing", root => root.AddComponent<Recorder>().Journal = journal);
-        var parent = t.Create("parent");
+        var parent = t.Object("parent");
         parent.LocalPosition = new Vector3(1, 0, 0);
         var a = t.World.Templates.Copy("Prefabs/thing", new Vector3(2, 3, 0), parent)!;
         var b = t.World.Templates.Copy("Prefabs/thing", Vector3.Zero, parent)!;

@@ -7,7 +7,7 @@ public class SoundSourceTests
 
     public SoundSourceTests()
     {
-        source = t.Create("speaker").AddComponent<SoundSource>();
+        source = t.Object("speaker").AddComponent<SoundSource>();
         source.Clip = ClipOf(0.5f);
     }
 

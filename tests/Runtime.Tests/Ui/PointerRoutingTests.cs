@@ -11,7 +11,7 @@ public class PointerRoutingTests
 
     public PointerRoutingTests()
     {
-        watcher = ui.T.Create("board").AddComponent<Watcher>();
+        watcher = ui.T.Object("board").AddComponent<Watcher>();
         button = ui.Add<Button>("ok", 100f, 100f, 200f, 80f);
         button.AddClickListener(() => clicks++);
     }
@@ -88,7 +88,7 @@ public class PointerRoutingTests
     [Fact]
     public void ControlOutsideACanvasTakesNoInput()
     {
-        var loose = ui.T.Create("loose");
+        var loose = ui.T.Object("loose");
         loose.AddComponent<UiRect>().OffsetMax = new Vector2(540f, 960f);
         var stray = loose.AddComponent<Button>();
         var strayClicks = 0;

@@ -7,7 +7,7 @@ public sealed class UiFixture
 {
     public UiFixture()
     {
-        CanvasObject = T.Create("canvas");
+        CanvasObject = T.Object("canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
     }
 
@@ -22,7 +22,7 @@ public sealed class UiFixture
     /// <summary>An object under the canvas (or a parent) with a fixed rectangle from its parent's lower-left corner.</summary>
     public SceneObject Place(string name, float x, float y, float width, float height, SceneObject? parent = null)
     {
-        var obj = T.Create(name, parent ?? CanvasObject);
+        var obj = T.Object(name, parent ?? CanvasObject);
         var rect = obj.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.OffsetMin = new Vector2(x, y);

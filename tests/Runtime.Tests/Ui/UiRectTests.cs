@@ -6,7 +6,7 @@ public class UiRectTests
 {
     private readonly UiFixture ui = new();
 
-    private UiRect Rect(SceneObject? parent = null) => ui.T.Create("rect", parent ?? ui.CanvasObject).AddComponent<UiRect>();
+    private UiRect Rect(SceneObject? parent = null) => ui.T.Object("rect", parent ?? ui.CanvasObject).AddComponent<UiRect>();
 
     [Theory]
     // anchor min, anchor max, offset min, offset max → box on the 540 × 960 canvas
@@ -31,7 +31,7 @@ public class UiRectTests
     public void NestedRectsLayOutInTheNearestRectAboveSkippingPlainObjects()
     {
         var panel = ui.Place("panel", 100f, 200f, 300f, 400f);
-        var plain = ui.T.Create("group", panel);
+        var plain = ui.T.Object("group", panel);
         var child = Rect(plain);
         child.AnchorMin = new Vector2(0.5f, 0f);
         child.AnchorMax = new Vector2(1f, 0.5f);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Game.Tests.services;
+namespace TestServers;
 
 /// <summary>Scripts for <see cref="NtpTestServer"/>: a well-formed server reply to a request, and ways to spoil it.</summary>
 public static class NtpReplies

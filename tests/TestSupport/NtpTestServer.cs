@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Game.Tests.services;
+namespace TestServers;
 
 /// <summary>
 /// An SNTP server on 127.0.0.1 at a port the system picks. It answers each request with what its
