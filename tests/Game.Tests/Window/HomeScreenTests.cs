@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Game.Tests.Window;
 
@@ -25,7 +24,7 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
     [WindowFact("tesseract")]
     public void TitleAndChineseSubtitleReadBackAsText()
     {
-        var text = ReadText(fixture.Home.PicturePath);
+        var text = Ocr.Read(fixture.Home.PicturePath, "chi_sim+eng");
 
         Assert.Contains("Puzzle Duo", text, StringComparison.Ordinal);
         // Tesseract spaces out CJK characters; what matters is that real glyphs were drawn.
@@ -54,14 +53,5 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("no sound device", run.Output, StringComparison.Ordinal);
-    }
-
-    private static string ReadText(string picture)
-    {
-        var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
     }
 }

@@ -86,11 +86,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     {
         var crop = Path.Combine(Folder, Guid.NewGuid().ToString("N") + ".png");
         PngCrop.Save(shot.Picture, part, crop);
-        var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", languages]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
+        return Ocr.Read(crop, languages);
     }
 
     private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);

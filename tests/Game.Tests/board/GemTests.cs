@@ -74,24 +74,44 @@ public sealed class GemTests : IDisposable
     }
 
     [Fact]
-    public void BoardContentHasSevenKindsOfDistinctShapeTheBlenderAndItsSounds()
+    public void ContentHasTheSevenOrdinaryKindsEachMatchingInThrees()
+    {
+        var kinds = GameData.instance.gems;
+
+        Assert.Equal(Enum.GetValues<GemType>().Where(t => t != GemType.Special), kinds.Select(k => k.type));
+        Assert.All(kinds, k => Assert.Equal(3, k.minMatch));
+        Assert.Null(GameData.GemOfType(GemType.Special));
+    }
+
+    [Fact]
+    public void EveryTwoKindsDifferInShapeWhateverTheColours()
     {
         var kinds = GameData.instance.gems;
         var silhouettes = kinds.Select(k => Silhouette(k.sprite!)).ToList();
 
-        Assert.Equal(Enum.GetValues<GemType>().Where(t => t != GemType.Special), kinds.Select(k => k.type));
-        Assert.All(kinds, k => Assert.Equal(3, k.minMatch));
-        // Each pair of shapes differs in at least a twentieth of the picture, whatever the colours.
+        // Each pair of shapes differs in at least a twentieth of the picture.
         for (var i = 0; i < silhouettes.Count; i++)
             for (var j = i + 1; j < silhouettes.Count; j++)
                 Assert.True(silhouettes[i].Zip(silhouettes[j]).Count(p => p.First != p.Second) > silhouettes[i].Length / 20,
                     $"{kinds[i].type} and {kinds[j].type} have nearly the same shape.");
-        Assert.Null(GameData.GemOfType(GemType.Special));
+    }
+
+    [Fact]
+    public void BlenderIsFoundByItsExactName()
+    {
         Assert.IsType<BlenderGem>(GameData.GetSpecialGem("Blender")!.Copy(Vector3.Zero).GetComponent<BaseGem>());
         Assert.Null(GameData.GetSpecialGem("blender"));
-        Assert.All(new[] { "swap", "match", "bgm", "click" }, name => Assert.True(GameData.GetAudioClip(name)!.Length > 0f));
-        Assert.True(GameData.maxCombo >= 5);
     }
+
+    [Theory]
+    [InlineData("swap")]
+    [InlineData("match")]
+    [InlineData("bgm")]
+    [InlineData("click")]
+    public void SoundOfTheBoardIsThereByName(string name) => Assert.True(GameData.GetAudioClip(name)!.Length > 0f);
+
+    [Fact]
+    public void ComboMultiplierGoesAtLeastAsHighAsABlendersCounter() => Assert.True(GameData.maxCombo >= 5);
 
     /// <summary>The opaque pixels of the sprite's own rectangle of its texture.</summary>
     private static bool[] Silhouette(Sprite sprite)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Game.Tests.Window;
@@ -29,7 +28,7 @@ public sealed class ParmsWindowTests : IDisposable
         var saved = JsonRecord.FromJson<AppInfoRes>(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)));
         Assert.False(saved.data.customDevice.isCanUseIdfa);
         // Three notches down: the first two rows have left the top, the toggles are still in view.
-        var text = ReadText(first.PicturePath).Replace(" ", "", StringComparison.Ordinal);
+        var text = Ocr.Read(first.PicturePath, "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);
         Assert.DoesNotContain("AppId", text, StringComparison.Ordinal);
         Assert.Contains("是否允许获取IMEI", text, StringComparison.Ordinal);
 
@@ -58,14 +57,5 @@ public sealed class ParmsWindowTests : IDisposable
                     count++;
             }
         return count;
-    }
-
-    private static string ReadText(string picture)
-    {
-        var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
     }
 }

@@ -205,48 +205,33 @@ public sealed class SessionFlowTests : IDisposable
         Assert.Empty(session.World.FindComponents<SFXInstance>());
     }
 
-    [Theory]
-    [InlineData(Rescue.None)]
-    [InlineData(Rescue.Goal)]
-    [InlineData(Rescue.ExtraTime)]
-    public void ClockRunningOutWaitsForTheBusyBoardAndEndsTheGameUnlessTimeCameBack(Rescue rescue)
+    [Fact]
+    public void ClockRunningOutDuringAMoveEndsTheGameOnceTheBoardIsIdle()
     {
-        session.StartGame();
-        session.Paint(OneMove);
-        BoardFixture.InertRefills();
-        if (rescue == Rescue.Goal)
-            GameController.currentGoalScore = 3;
-        session.Drag(2, 1, 2, 0);
-        GameController.timeLeft = 0.02f;
-        var endedWhileBusy = false;
-
-        while (BoardController.updatingBoard)
-        {
-            session.Step();
-            endedWhileBusy |= session.Ui.msgText.Text == "Game Over" || GameController.state != GameState.Playing;
-            if (rescue == Rescue.ExtraTime && GameController.timeLeft == 0f)
-                GameController.instance.PlayFinish(true);
-        }
-        session.RunFor(4.5f);
+        var endedWhileBusy = RunOutTheClockDuringAMove(Rescue.None);
 
         Assert.False(endedWhileBusy);
-        if (rescue == Rescue.None)
-        {
-            Assert.Equal("Game Over", session.Ui.msgText.Text);
-            Assert.Equal(GameState.Menu, GameController.state);
-            Assert.Empty(session.BoardGems());
-            Assert.True(session.Ui.mainScreen.Object.ActiveSelf);
-            Assert.Equal(1f, session.Ui.mainScreen.Opacity);
-            Assert.Equal("High Score: 3", session.Ui.highscoreText.Text);
-            Assert.True(TouchController.cancel);
-        }
-        else
-        {
-            Assert.NotEqual("Game Over", session.Ui.msgText.Text);
-            Assert.Equal(GameState.Playing, GameController.state);
-            Assert.InRange(GameController.timeLeft, 110f, 120f);
-            Assert.Equal(36, session.BoardGems().Count);
-        }
+        Assert.Equal("Game Over", session.Ui.msgText.Text);
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Empty(session.BoardGems());
+        Assert.True(session.Ui.mainScreen.Object.ActiveSelf);
+        Assert.Equal(1f, session.Ui.mainScreen.Opacity);
+        Assert.Equal("High Score: 3", session.Ui.highscoreText.Text);
+        Assert.True(TouchController.cancel);
+    }
+
+    [Theory]
+    [InlineData(Rescue.Goal)]
+    [InlineData(Rescue.ExtraTime)]
+    public void ClockRunningOutDuringAMoveGoesOnWhenTimeCameBack(Rescue rescue)
+    {
+        var endedWhileBusy = RunOutTheClockDuringAMove(rescue);
+
+        Assert.False(endedWhileBusy);
+        Assert.NotEqual("Game Over", session.Ui.msgText.Text);
+        Assert.Equal(GameState.Playing, GameController.state);
+        Assert.InRange(GameController.timeLeft, 110f, 120f);
+        Assert.Equal(36, session.BoardGems().Count);
     }
 
     [Fact]
@@ -279,5 +264,32 @@ public sealed class SessionFlowTests : IDisposable
         Assert.Equal(36, session.BoardGems().Count);
         Assert.Equal(("0", "/50", ""), (session.Ui.scoreText.Text, session.Ui.goalScoreText.Text, session.Ui.comboScoreText.Text));
         Assert.Equal(0f, session.Ui.msgText.GetComponent<Animator>()!.Pose.Opacity);
+    }
+
+    /// <summary>
+    /// Makes a move that scores 3 with the clock about to run out, lets the board resolve (the goal
+    /// met by it, or extra time watched the moment the clock reads zero) and then 4.5 s more; whether
+    /// the game ended while the board was still busy.
+    /// </summary>
+    private bool RunOutTheClockDuringAMove(Rescue rescue)
+    {
+        session.StartGame();
+        session.Paint(OneMove);
+        BoardFixture.InertRefills();
+        if (rescue == Rescue.Goal)
+            GameController.currentGoalScore = 3;
+        session.Drag(2, 1, 2, 0);
+        GameController.timeLeft = 0.02f;
+        var endedWhileBusy = false;
+
+        while (BoardController.updatingBoard)
+        {
+            session.Step();
+            endedWhileBusy |= session.Ui.msgText.Text == "Game Over" || GameController.state != GameState.Playing;
+            if (rescue == Rescue.ExtraTime && GameController.timeLeft == 0f)
+                GameController.instance.PlayFinish(true);
+        }
+        session.RunFor(4.5f);
+        return endedWhileBusy;
     }
 }

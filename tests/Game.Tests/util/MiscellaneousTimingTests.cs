@@ -14,7 +14,7 @@ public sealed class MiscellaneousTimingTests
         world.World.Time.TimeScale = 0f;
         Assert.Equal(0, calls);
 
-        world.Object("host").AddComponent<Part>().StartRoutine(routine);
+        world.Object("host").AddComponent<EmptyComponent>().StartRoutine(routine);
         world.Step(3, 0.25f);
         Assert.Equal(0, calls);
 
@@ -25,7 +25,7 @@ public sealed class MiscellaneousTimingTests
     [Fact]
     public void RealtimeRoutineWithoutActionJustEnds()
     {
-        var routine = world.Object("host").AddComponent<Part>()
+        var routine = world.Object("host").AddComponent<EmptyComponent>()
             .StartRoutine(Miscellaneous.InvokeRealtimeRoutine(null, 0.25f));
 
         world.Step(2, 0.25f);

@@ -22,7 +22,7 @@ public sealed class WaitForSecondsAndNotPausedTests
             endedAt = world.World.Time.Time;
         }
 
-        world.Object("hint").AddComponent<Part>().StartRoutine(Waiting());
+        world.Object("hint").AddComponent<EmptyComponent>().StartRoutine(Waiting());
         world.Step(60, Frame);
 
         Assert.Equal(expectedEnd, endedAt);

@@ -1,6 +1,6 @@
 using App;
 
-namespace Game.Tests.Window;
+namespace Game.Tests.App;
 
 public sealed class DataFolderTests
 {

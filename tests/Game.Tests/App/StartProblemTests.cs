@@ -1,6 +1,7 @@
 using App;
+using Game.Tests.Window;
 
-namespace Game.Tests.Window;
+namespace Game.Tests.App;
 
 /// <summary>What stops the program before its window opens: each said in one line, with a non-zero exit.</summary>
 public sealed class StartProblemTests : IDisposable

@@ -1,7 +1,7 @@
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.Window;
+namespace Game.Tests.Desktop;
 
 public sealed class TextLayoutTests
 {

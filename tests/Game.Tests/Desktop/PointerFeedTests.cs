@@ -2,7 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.Window;
+namespace Game.Tests.Desktop;
 
 public sealed class PointerFeedTests
 {

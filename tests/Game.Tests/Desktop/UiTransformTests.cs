@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runtime.Desktop;
 
-namespace Game.Tests.Window;
+namespace Game.Tests.Desktop;
 
 public sealed class UiTransformTests
 {
