@@ -54,12 +54,5 @@ public class ReportFrameBenchmarks
         Run(60);
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Input.FeedPointer(new System.Numerics.Vector2(1f, 1f), false);
-            world.Step(TestWorld.Step60);
-        }
-    }
+    private void Run(int frames) => SessionBenchWorld.Run(world, frames);
 }

@@ -33,10 +33,7 @@ public class RewardedVideoFrameBenchmarks
         BoardContent.Register(world);
         world.Scenes.Load(GameScene.Name);
         Run(30);
-        GameController.instance.StartGame();
-        while (GameController.state != GameState.Playing || BoardController.updatingBoard)
-            Run(1);
-        Run(120);
+        SessionBenchWorld.StartGame(world);
     }
 
     [IterationSetup(Target = nameof(GameScreenWithVideoSecond))]
@@ -63,12 +60,5 @@ public class RewardedVideoFrameBenchmarks
         Run(60);
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Input.FeedPointer(new System.Numerics.Vector2(1f, 1f), false);
-            world.Step(TestWorld.Step60);
-        }
-    }
+    private void Run(int frames) => SessionBenchWorld.Run(world, frames);
 }

@@ -17,10 +17,7 @@ public class SessionSteadyFrameBenchmarks
     {
         world = SessionBenchWorld.Open();
         Run(30);
-        GameController.instance.StartGame();
-        while (GameController.state != GameState.Playing || BoardController.updatingBoard)
-            Run(1);
-        Run(120);
+        SessionBenchWorld.StartGame(world);
     }
 
     [Benchmark]
@@ -31,12 +28,5 @@ public class SessionSteadyFrameBenchmarks
         Run(60);
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Input.FeedPointer(new System.Numerics.Vector2(1f, 1f), false);
-            world.Step(TestWorld.Step60);
-        }
-    }
+    private void Run(int frames) => SessionBenchWorld.Run(world, frames);
 }
