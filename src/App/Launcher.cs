@@ -26,7 +26,6 @@ public static class Launcher
         }
         var data = options.DataDirectory ?? DataFolder.Default();
         world.Scenes.Load(options.Scene);
-        AdHarness.LoadAtStartUp(world);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.
         var storage = Task.Run(() => OpenStorage(world, data, options.Scene));

@@ -1,16 +1,34 @@
 using Runtime;
 
-/// <summary>Registers every scene builder and template of the program with a world, and the home screen's buttons.</summary>
+/// <summary>
+/// Registers every scene builder and template of the program with a world. Every scene but the
+/// advertising one carries the start-up hook, since any of them may be the first; the home
+/// screen's buttons come from the same table. The games' content registers their bare scenes for
+/// tests that run a game alone; the program's scenes, registered here, replace them.
+/// </summary>
 public static class GameContent
 {
+    public const string StartUpObjectName = "StartSdk";
+
+    private static readonly HomeEntry[] HomeEntries =
+    [
+        new(GameScene.Caption, GameScene.Name, IsGame: true),
+        new(CollapseContent.HomeCaption, MenuScene.Name, IsGame: true),
+        new(AboutScene.Caption, AboutScene.Name, IsGame: false),
+    ];
+
     public static void Register(World world)
     {
-        world.Scenes.Register(HomeScene.Name, HomeScene.Build);
-        world.Scenes.Register(AboutScene.Name, AboutScene.Build);
         BoardContent.Register(world);
         CollapseContent.Register(world);
-        HomeScene.AddEntry(GameScene.Caption, GameScene.Name);
-        HomeScene.AddEntry(CollapseContent.HomeCaption, MenuScene.Name);
-        HomeScene.AddEntry(AboutScene.Caption, AboutScene.Name);
+        world.Scenes.Register(SdkScene.Name, SdkScene.Build);
+        Register(world, HomeScene.Name, (scene, startUp) => HomeScene.Build(scene, startUp, HomeEntries));
+        Register(world, GameScene.Name, (scene, _) => GameScene.Build(scene));
+        Register(world, MenuScene.Name, (scene, _) => MenuScene.Build(scene));
+        Register(world, AboutScene.Name, (scene, _) => AboutScene.Build(scene));
     }
+
+    /// <summary>The hook is the scene's first object, so it starts before the scene's own components.</summary>
+    private static void Register(World world, string name, Action<Scene, StartSdk> build) =>
+        world.Scenes.Register(name, scene => build(scene, scene.CreateObject(StartUpObjectName).AddComponent<StartSdk>()));
 }

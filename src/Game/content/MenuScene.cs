@@ -30,7 +30,7 @@ public static class MenuScene
         AddHighlight(scene, controller);
         AddCaption(canvas);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
-            () => scene.World.Scenes.Load(HomeScene.Name));
+            () => SceneCtroller.Instance.LoadHomeScene());
         canvas.AddComponent<ScreenFadeIn>();
     }
 
