@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Runtime.Desktop;
 
 /// <summary>
-/// Draws every shown canvas over the world, depth-first through the hierarchy, each object's panel
+/// Draws every shown canvas over the world, in hierarchy order, depth-first through it, each object's panel
 /// first, then its toggle or text input, then its label, then its children. Screen groups multiply
 /// their opacity into everything below them. An animator pose on a UI object applies to the object
 /// and all below it (a pulse on a button scales its caption too): scale about the object's
@@ -22,17 +22,35 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     private readonly Dictionary<Component, TextLayout> layouts = [];
     private readonly List<Component> deadLayouts = [];
     private readonly ClipStack clips = new();
+    private readonly List<Canvas> roots = [];
     private long frame;
 
     /// <summary>Collects this frame's draw commands and asks the atlas for every character they show.</summary>
     public void Prepare()
     {
         commands.Clear();
+        CollectRootCanvases();
+        foreach (var canvas in roots)
+            Visit(canvas.Object, canvas, UiTransform.Identity, 1f);
+        DropDeadLayouts();
+    }
+
+    /// <summary>
+    /// Root canvases in hierarchy order, the one the pointer uses to find the top-most control: a
+    /// canvas kept across loads stays over the scenes loaded after it.
+    /// </summary>
+    private void CollectRootCanvases()
+    {
+        roots.Clear();
         var components = world.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Canvas { IsShown: true } canvas && IsRootCanvas(canvas))
-                Visit(canvas.Object, canvas, UiTransform.Identity, 1f);
-        DropDeadLayouts();
+            {
+                var at = roots.Count;
+                while (at > 0 && HierarchyOrder.IsAfter(roots[at - 1], canvas))
+                    at--;
+                roots.Insert(at, canvas);
+            }
     }
 
     /// <summary>Draws the commands collected by <see cref="Prepare"/> onto the current target.</summary>
