@@ -16,7 +16,7 @@ public static class AppCommand
     {
         var scene = new Option<string>("--scene")
         {
-            Description = "Start in this scene instead of the home screen.",
+            Description = $"Start in this scene instead of the home screen: {string.Join(", ", SceneNames())}.",
             HelpName = "NAME",
             DefaultValueFactory = _ => HomeScene.Name,
         };
@@ -28,7 +28,21 @@ public static class AppCommand
             CustomParser = ParseFrames,
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file.", HelpName = "FILE" };
-        var data = new Option<string?>("--data") { Description = "Keep settings and the log in this folder.", HelpName = "DIR" };
+        screenshot.Validators.Add(result =>
+        {
+            if (ScreenshotTarget.NamingProblem(result.GetValueOrDefault<string?>() ?? "") is { } problem)
+                result.AddError(problem);
+        });
+        var data = new Option<string?>("--data")
+        {
+            Description = $"Keep settings and the log in this folder (default {DataFolder.Default()}).",
+            HelpName = "DIR",
+        };
+        data.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
+                result.AddError("--data needs a folder name.");
+        });
         var root = new RootCommand("Puzzle Duo: two little puzzle games.") { scene, frames, screenshot, data };
         root.SetAction(parsed => Launcher.Run(new AppOptions(
             parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data))));
@@ -46,7 +60,18 @@ public static class AppCommand
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
             return count;
-        result.AddError($"--frames needs a whole number of at least 1, not '{token}'.");
+        var tooLarge = token.Length > 0 && token.All(char.IsAsciiDigit) && token.TrimStart('0').Length > 0;
+        result.AddError(tooLarge
+            ? string.Create(CultureInfo.InvariantCulture, $"--frames can be at most {int.MaxValue}, not '{token}'.")
+            : $"--frames needs a whole number of at least 1, not '{token}'.");
         return null;
+    }
+
+    /// <summary>The scenes the program can start in, from the same registry it runs with.</summary>
+    private static IEnumerable<string> SceneNames()
+    {
+        var world = new Runtime.World(new Runtime.MemorySettingsStore(), new Runtime.RandomSource());
+        GameContent.Register(world);
+        return world.Scenes.RegisteredNames.Order(StringComparer.Ordinal);
     }
 }

@@ -11,7 +11,13 @@ public static class Launcher
 
     public const string LogFile = "log.txt";
 
-    /// <summary>Runs the program; 0 when the window was closed or the frames ran out, 1 when it stopped on an error, 2 for an unknown scene.</summary>
+    /// <summary>How long after a change the settings reach the disk; a burst of changes waits for its end.</summary>
+    public static readonly TimeSpan SettingsWriteDelay = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>
+    /// Runs the program; 0 when the window was closed or the frames ran out, 1 when it could not
+    /// start or stopped on an error (each said in one line), 2 for an unknown scene.
+    /// </summary>
     public static int Run(AppOptions options)
     {
         var world = new World(new MemorySettingsStore(), new RandomSource());
@@ -24,7 +30,18 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
             return AppCommand.UsageError;
         }
+        if (StartingProblem(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         var data = options.DataDirectory ?? DataFolder.Default();
+        using var folderLock = DataFolderLock.TryTake(data);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Another copy of {world.Platform.ProductName} is using the data folder {data}; close it first, or start this one with --data DIR.");
+            return 1;
+        }
         world.Scenes.Load(options.Scene);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.
@@ -36,6 +53,8 @@ public static class Launcher
         try
         {
             host.Run(storage);
+            if (options.ScreenshotPath is not null && !host.ScreenshotSaved)
+                return 1;
         }
         catch (Exception e)
         {
@@ -47,11 +66,17 @@ public static class Launcher
             // The settings may still be loading when the window failed to open.
             ((Task)storage).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
             world.Settings.Save();
+            (world.Settings as IDisposable)?.Dispose();
             if (storage.IsCompletedSuccessfully)
                 storage.Result?.Dispose();
         }
         return 0;
     }
+
+    /// <summary>What keeps the program from opening its window at all, checked before it tries.</summary>
+    private static string? StartingProblem(AppOptions options) =>
+        DesktopHost.DisplayProblem()
+        ?? (options.ScreenshotPath is { } path ? ScreenshotTarget.WritingProblem(path) : null);
 
     private static Action<PosixSignalContext> RequestClose(DesktopHost host) => context =>
     {
@@ -62,7 +87,7 @@ public static class Launcher
     private static FileLogSink? OpenStorage(World world, string data, string scene)
     {
         var file = OpenLog(world, Path.Combine(data, LogFile));
-        world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log);
+        world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log, SettingsWriteDelay);
         DescribePlatform(world.Platform);
         world.Log.Info($"{world.Platform.ProductName} starting in {scene}; data in {data}.");
         return file;

@@ -23,6 +23,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     private TextureFilter? pictureFilter;
     private volatile bool closeRequested;
 
+    /// <summary>False when a screenshot was asked for and could not be saved (the log says why).</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Runs after each presented frame with the number of frames so far; benchmarks time the loop with it.</summary>
     public event Action<int>? FramePresented;
 
@@ -74,12 +77,26 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         }
     }
 
+    /// <summary>
+    /// Why no window can be opened, in one line, or null. The window library crashes the process
+    /// rather than failing when the display is missing or does not answer, so this asks first.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "There is no display to open the window on (DISPLAY is not set)."
+                : null;
+        return XDisplayProbe.Answers(display) ? null : $"The display {display} does not answer; is an X server running there?";
+    }
+
     private void OpenWindow()
     {
-        // Raylib crashes rather than fails when there is no display to open a window on.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set).");
+        if (DisplayProblem() is { } problem)
+            throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
@@ -169,15 +186,24 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     private void SaveScreenshot(RenderTexture2D target, string path)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory is not null)
-            Directory.CreateDirectory(directory);
-        if (Raylib.ExportImage(image, path))
-            world.Log.Info($"Screenshot saved to {path}.");
-        else
-            world.Log.Error($"Screenshot could not be saved to {path}.");
-        Raylib.UnloadImage(image);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            ScreenshotSaved = Raylib.ExportImage(image, path);
+            if (ScreenshotSaved)
+                world.Log.Info($"Screenshot saved to {path}.");
+            else
+                world.Log.Error($"Screenshot could not be saved to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Screenshot could not be saved to {path} ({e.Message}).");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -44,6 +44,9 @@ public sealed class TouchController : SingletonComponent<TouchController>
         var point = Camera.Main!.ScreenToWorld(touch.Position);
         touchPosition = new Vector3(point.X, point.Y, 0f);
         var hit = World.Probe.At(new Vector2(touchPosition.X, touchPosition.Y));
+        // An object destroyed while held (a game ended under the finger) gets no more input.
+        if (elementClicked is Component { IsAlive: false })
+            elementClicked = null;
         if (elementClicked is not null)
         {
             if (touch.Phase == TouchPhase.Ended)

@@ -11,6 +11,9 @@ using Runtime;
 public abstract class CollapseController : Component
 {
     private const string LevelKey = "level";
+
+    public const string LevelClearedMessage = "过关！ · Level cleared!";
+
     private const float PassPause = 0.2f;
 
     // Seconds waits hold no state of their own, so every pass can yield the same one.
@@ -51,6 +54,28 @@ public abstract class CollapseController : Component
     /// <summary>The grid, first index row; tests lay boards out through it.</summary>
     internal Block?[,] Grid => blocks;
 
+    /// <summary>Whether some block has a side neighbour of its kind, so a tap can still remove a group.</summary>
+    internal bool HasMoveLeft()
+    {
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+            {
+                if (blocks[r, c]?.GetSprite() is not { } picture)
+                    continue;
+                if ((c + 1 < cols && Shows(r, c + 1, picture)) || (r + 1 < rows && Shows(r + 1, c, picture)))
+                    return true;
+            }
+        return false;
+    }
+
+    /// <summary>Deals a fresh board at the same level; the way on from a board with no move left.</summary>
+    public void DealNewBoard()
+    {
+        if (isMoving)
+            return;
+        InitializeBoard();
+    }
+
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
     internal void FindGroupUnder(Vector2 screenPoint, List<(int X, int Y)> found)
     {
@@ -66,7 +91,8 @@ public abstract class CollapseController : Component
     {
         InitializeBoard();
         UpdateRemainingBlocks();
-        level = World.Settings.GetInt(LevelKey, 1);
+        // A level below 1, from a damaged or hand-edited file, starts again at 1.
+        level = Math.Max(World.Settings.GetInt(LevelKey, 1), 1);
         ShowCaption();
     }
 
@@ -82,6 +108,7 @@ public abstract class CollapseController : Component
 
     private void InitializeBoard()
     {
+        UIManager.OfferNewBoard(false);
         ClearAllBlocks();
         blocks = new Block?[rows, cols];
         visitMarks = new int[rows, cols];
@@ -213,10 +240,13 @@ public abstract class CollapseController : Component
 
     private void HandleLevelSuccess()
     {
-        level++;
+        // The last level stays the last rather than wrapping to a negative one.
+        if (level < int.MaxValue)
+            level++;
         World.Settings.SetInt(LevelKey, level);
         ShowCaption();
         InitializeBoard();
+        UIManager.ShowMessage(LevelClearedMessage);
     }
 
     /// <summary>Gravity: every column settles in one pass; the pictures follow within 0.2 seconds.</summary>
@@ -266,7 +296,15 @@ public abstract class CollapseController : Component
         if (blocksMoved)
             StartRoutine(MoveBlocksLeft());
         else
-            isMoving = false;
+            Settled();
+    }
+
+    /// <summary>Takes taps again; when none of them could remove anything, offers a new board.</summary>
+    private void Settled()
+    {
+        isMoving = false;
+        if (!HasMoveLeft())
+            UIManager.OfferNewBoard(true);
     }
 
     /// <summary>Moves a block in the grid at once and starts its picture gliding to the new cell.</summary>

@@ -10,6 +10,7 @@ public static class GameScreens
 {
     public const string StartCaption = "开始 · Start";
     public const string BackCaption = "返回 · Back";
+    public const string EndCaption = "结束 · End";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -24,6 +25,7 @@ public static class GameScreens
         ui.gameScreen = AddScreen(canvas, "GameScreen");
         BuildMain(ui, session, scene);
         BuildGame(ui, session);
+        AddRoundEnd(ui, session);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
     }
@@ -70,6 +72,16 @@ public static class GameScreens
         Animate(ui.msgText, HudAnimations.Flash);
     }
 
+    /// <summary>The way out of a round in the lower corner, and the final score over the emptied board.</summary>
+    private static void AddRoundEnd(UIController ui, GameController session)
+    {
+        var game = ui.gameScreen.Object;
+        AddButton(game, "EndButton", EndCaption, UiKit.ButtonColors[3], new Vector2(0f, 0f), new Vector2(100f, 60f), session.EndGame,
+            new Vector2(170f, 64f), 26f);
+        ui.finalScoreText = UiKit.Label(game, "finalScoreText", "", 48f, Gold, Centre, new Vector2(520f, 140f), new Vector2(0f, 0f));
+        Animate(ui.finalScoreText, HudAnimations.Swell);
+    }
+
     /// <summary>The score and the goal as one pair that reads like 40/50; the pair swells on a new score, the goal alone on a new goal.</summary>
     private static void AddScoreCard(SceneObject game, UIController ui)
     {
@@ -99,7 +111,9 @@ public static class GameScreens
     /// <summary>Under the board: a rewarded video for two more minutes, usable while a video is loaded.</summary>
     private static void AddExtraTimeButton(SceneObject game, GameController session)
     {
-        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(0f, -894f), session.PlayAd);
+        // Beside the way out in the bottom row, under the board.
+        var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(1f, 0f),
+            new Vector2(-180f, 60f), session.PlayAd, new Vector2(320f, 64f), 28f);
         button.Interactable = false;
         var offer = button.Object.AddComponent<ExtraTimeOffer>();
         offer.button = button;
@@ -110,11 +124,15 @@ public static class GameScreens
     /// A candy button in the shared look: a darker base under a bright face that lightens under the
     /// pointer and darkens while held, its caption dropping on the press with a click.
     /// </summary>
-    private static Runtime.Button AddButton(SceneObject parent, string name, string caption, Color color, Vector2 position, Action onClick)
+    private static Runtime.Button AddButton(SceneObject parent, string name, string caption, Color color, Vector2 position, Action onClick) =>
+        AddButton(parent, name, caption, color, Top, position, onClick, UiKit.ButtonSize, 36f);
+
+    private static Runtime.Button AddButton(SceneObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 position,
+        Action onClick, Vector2 size, float fontSize)
     {
-        const float depth = 8f, radius = 30f;
-        var size = UiKit.ButtonSize;
-        var root = UiKit.Place(parent, name, Top, size + new Vector2(0f, depth), position);
+        const float depth = 8f;
+        var radius = Math.Min(30f, size.Y / 3f);
+        var root = UiKit.Place(parent, name, anchor, size + new Vector2(0f, depth), position);
         var bottom = UiKit.Place(root, "Base", new Vector2(0.5f, 0f), size, new Vector2(0f, size.Y / 2f)).AddComponent<Panel>();
         bottom.Color = UiKit.Shade(color, 0.62f);
         bottom.CornerRadius = radius;
@@ -124,7 +142,7 @@ public static class GameScreens
         button.NormalColor = color;
         button.HoveredColor = UiKit.Lighten(color, 0.18f);
         button.PressedColor = UiKit.Shade(color, 0.8f);
-        var label = UiKit.Label(face, "Caption", caption, 36f, Color.White, Centre, size, Vector2.Zero);
+        var label = UiKit.Label(face, "Caption", caption, fontSize, Color.White, Centre, size, Vector2.Zero);
         var rect = label.GetComponent<UiRect>()!.Stretch();
         rect.OffsetMin = new Vector2(0f, 10f);
         var look = face.AddComponent<UiEx.Button>();

@@ -11,6 +11,10 @@ public static class MenuScene
 {
     public const string Name = "MenuScene";
 
+    public const string NewBoardCaption = "新棋盘 · New board";
+
+    public const string DeadEndCaption = "无路可走 · No moves left";
+
     /// <summary>
     /// Four kinds: with two every board is won whatever one taps; with four, random taps win about
     /// one board in five while looking ahead wins nearly every one, so thinking pays.
@@ -29,6 +33,7 @@ public static class MenuScene
         AddTray(scene, controller);
         AddHighlight(scene, controller);
         AddCaption(canvas);
+        AddBoardMessages(canvas, controller);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             () => SceneCtroller.Instance.LoadHomeScene());
         canvas.AddComponent<ScreenFadeIn>();
@@ -78,6 +83,21 @@ public static class MenuScene
         highlight.controller = controller;
         highlight.marker = BlockPictures.CreateMarker();
         highlight.tint = UiKit.TitleColor;
+    }
+
+    /// <summary>A word over the middle of the board, and at a dead end the button that deals a new one.</summary>
+    private static void AddBoardMessages(SceneObject canvas, CollapseController controller)
+    {
+        var manager = canvas.GetComponent<UIManager>()!;
+        var holder = UiKit.Place(canvas, "BoardMessage", new Vector2(0.5f), new Vector2(520f, 90f), new Vector2(0f, 60f));
+        manager.messageText = UiKit.Label(holder, "messageText", "", 46f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(520f, 90f), Vector2.Zero);
+        manager.messageText.Object.AddComponent<Animator>().Graph = HudAnimations.Flash;
+        var offer = UiKit.Place(canvas, "NewBoardOffer", new Vector2(0.5f), new Vector2(520f, 200f), new Vector2(0f, 0f));
+        UiKit.Label(offer, "DeadEndText", DeadEndCaption, 42f, UiKit.TitleColor, new Vector2(0.5f, 1f), new Vector2(520f, 70f), new Vector2(0f, -35f));
+        UiKit.BigButton(offer, "NewBoardButton", NewBoardCaption, UiKit.ButtonColors[2], new Vector2(0.5f, 0f), new Vector2(0f, 50f),
+            controller.DealNewBoard);
+        offer.SetActive(false);
+        manager.newBoardOffer = offer;
     }
 
     private static void AddCaption(SceneObject canvas)

@@ -15,9 +15,18 @@ public sealed class GameController : SingletonComponent<GameController>
     private const float SessionSeconds = 120f;
     private const int FirstGoal = 50;
 
+    // Long enough to read the final score over the emptied board before the menu returns.
+    private const float FinalScoreSeconds = 2f;
+
+    public const string GoalMessage = "目标达成 · Goal!";
+
     private Routine? changeGem;
     private Routine? gameOver;
     private Routine? starting;
+
+    // Set when the player leaves the round: no goal or extra time brings it back.
+    private bool leaving;
+    private int bestAtStart;
 
     /// <summary>World units the camera shows across.</summary>
     public float cameraWidth = 7f;
@@ -66,7 +75,8 @@ public sealed class GameController : SingletonComponent<GameController>
     /// <summary>The best score ever reached, read from and written to the persisted settings on every access.</summary>
     public static int highscore
     {
-        get => instance.World.Settings.GetInt(HighScoreKey, 0);
+        // No score is below 0; a stored one is, only by damage.
+        get => Math.Max(instance.World.Settings.GetInt(HighScoreKey, 0), 0);
         set
         {
             instance.World.Settings.SetInt(HighScoreKey, value);
@@ -102,6 +112,16 @@ public sealed class GameController : SingletonComponent<GameController>
         if (starting is { IsRunning: true })
             return;
         starting = StartRoutine(IEStartGame());
+    }
+
+    /// <summary>The player's way out of a round: it ends as if the clock had run out, once the board is still.</summary>
+    public void EndGame()
+    {
+        if (state != GameState.Playing)
+            return;
+        leaving = true;
+        timeLeft = 0f;
+        GameOver();
     }
 
     /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once. Either way the earnings panel shows in the earning build.</summary>
@@ -151,6 +171,7 @@ public sealed class GameController : SingletonComponent<GameController>
             var g = currentGoalScore;
             currentGoalScore = g + g + g / 2;
             timeLeft = SessionSeconds;
+            UIController.ShowMsg(GoalMessage);
         }
         if (timeLeft <= 0f)
             GameOver();
@@ -180,6 +201,8 @@ public sealed class GameController : SingletonComponent<GameController>
 
     private IEnumerator IEStartGame()
     {
+        leaving = false;
+        bestAtStart = highscore;
         score = 0;
         currentGoalScore = FirstGoal;
         timeLeft = SessionSeconds;
@@ -199,19 +222,22 @@ public sealed class GameController : SingletonComponent<GameController>
     {
         yield return Wait.Until(() => !BoardController.updatingBoard);
 
-        if (timeLeft > 0f)
+        if (timeLeft > 0f && !leaving)
         {
             gameOver = null;
             yield break;
         }
 
         TouchController.cancel = true;
+        // The gems go; a finger still on one must not carry it into the next game.
+        TouchController.ClearElementClicked();
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
         UIController.ShowMsg("Game Over");
+        UIController.ShowFinalScore(score, score > bestAtStart);
         var d = BoardController.DestroyGems(null, false);
-        yield return Wait.Seconds(d + 0.5f);
+        yield return Wait.Seconds(d + 0.5f + FinalScoreSeconds);
 
         UIController.ShowMainScreen();
         gameOver = null;

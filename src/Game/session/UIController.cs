@@ -14,6 +14,9 @@ public sealed class UIController : SingletonComponent<UIController>
     private const string Pulse = "pulse";
     private const float WarningSeconds = 30f;
 
+    // Far past any real clock, and still exact in a double: times beyond show as this one does.
+    private const double LongestMilliseconds = 1e15;
+
     // "mm:ss" for every second of an hour, made as first shown, so the clock does not allocate a text each frame.
     private static readonly string?[] ClockTexts = new string?[3600];
 
@@ -35,6 +38,9 @@ public sealed class UIController : SingletonComponent<UIController>
 
     public Label msgText = null!;
 
+    /// <summary>The round's score and, under it, a new best; shown at game over.</summary>
+    public Label finalScoreText = null!;
+
     private ScreenGroup? currentScreen;
     private float timePulse;
     private Routine? changingScreen;
@@ -52,6 +58,7 @@ public sealed class UIController : SingletonComponent<UIController>
         UpdateScore(GameController.score);
         UpdateGoalScore(GameController.currentGoalScore);
         UpdateTimeLeft(GameController.timeLeft);
+        instance.finalScoreText.Text = "";
         instance.ChangeScreen(instance.gameScreen, () => GameController.ShowGemMenu(false), null);
     }
 
@@ -71,7 +78,10 @@ public sealed class UIController : SingletonComponent<UIController>
         SetPulse(instance.goalScoreText.Object);
     }
 
-    /// <summary>Shows the time left as minutes and seconds within the hour, rounded to the millisecond; warns each second of the last 30.</summary>
+    /// <summary>
+    /// Shows the time left as minutes and seconds within the hour, rounded to the millisecond; warns
+    /// each second of the last 30. Any time at all can be shown: below 0 (or not a number) reads 00:00.
+    /// </summary>
     public static void UpdateTimeLeft(float timeLeft)
     {
         var self = instance;
@@ -79,8 +89,9 @@ public sealed class UIController : SingletonComponent<UIController>
             self.WarnLowTime();
         else
             self.timePulse = 0f;
-        var span = TimeSpan.FromMilliseconds(Math.Round(timeLeft * 1000.0));
-        self.timeLeftText.Text = ClockText(span.Minutes, span.Seconds);
+        var milliseconds = Math.Round(timeLeft * 1000.0);
+        var whole = milliseconds > 0 ? (long)Math.Min(milliseconds, LongestMilliseconds) / 1000 : 0;
+        self.timeLeftText.Text = ClockText((int)(whole / 60 % 60), (int)(whole % 60));
     }
 
     /// <summary>
@@ -97,6 +108,14 @@ public sealed class UIController : SingletonComponent<UIController>
             ? string.Format(CultureInfo.InvariantCulture, " x{0}", multiplier)
             : "";
         SetPulse(instance.comboScoreText.Object);
+    }
+
+    /// <summary>At game over: the round's score, and a line more when it beat the best before it.</summary>
+    public static void ShowFinalScore(int score, bool newBest)
+    {
+        var text = string.Format(CultureInfo.InvariantCulture, "得分 · Score {0}", score);
+        instance.finalScoreText.Text = newBest ? text + "\n新纪录 · New best!" : text;
+        SetPulse(instance.finalScoreText.Object);
     }
 
     public static void ShowMsg(string? msg)

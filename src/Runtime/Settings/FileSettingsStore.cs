@@ -1,11 +1,16 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Runtime;
 
-/// <summary>Settings kept in a JSON file; a damaged file is set aside rather than lost, and a save never leaves a half-written file.</summary>
-public sealed class FileSettingsStore : SettingsTable
+/// <summary>
+/// Settings kept in a JSON file; a damaged file is set aside rather than lost, and a save never
+/// leaves a half-written file. With a write delay, a change reaches the disk that long after it on
+/// a background task, a burst of changes in one write; disposing writes what is still unsaved.
+/// </summary>
+public sealed class FileSettingsStore : SettingsTable, IDisposable
 {
     // Named literals keep NaN and infinities storable; the default float writing is the shortest exact round trip.
     private static readonly JsonSerializerOptions Options = new()
@@ -17,54 +22,135 @@ public sealed class FileSettingsStore : SettingsTable
     private readonly string path;
     private readonly Log log;
 
+    // One writer of the file at a time: the background task or an explicit save.
+    private readonly object fileGate = new();
+
+    // The log belongs to the main thread; lines from the background writer wait here for it.
+    private readonly ConcurrentQueue<string> pendingErrors = new();
+    private readonly SettingsWriter? writer;
+
+    // Counts changes; the file holds the table as it was at savedVersion (both under Gate).
+    private long version;
+    private long savedVersion;
+    private int writeCount;
+
     // Set while the file on disk holds data we could not read or move aside; a save must not overwrite it.
     private bool originalAtRisk;
 
-    public FileSettingsStore(string path, Log log)
+    public FileSettingsStore(string path, Log log, TimeSpan? writeDelay = null)
     {
         this.path = path;
         this.log = log;
         if (File.Exists(path))
             Load();
+        ReportPendingErrors();
+        if (writeDelay is { } delay)
+            writer = new SettingsWriter(WriteIfChanged, delay);
     }
 
     public override string Name => path;
 
+    /// <summary>How many times the file was written, by a save or the background writer.</summary>
+    public int WriteCount => Volatile.Read(ref writeCount);
+
+    /// <summary>Writes the file now, on the caller's thread.</summary>
     public override void Save()
+    {
+        lock (fileGate)
+            Write(force: true);
+        ReportPendingErrors();
+    }
+
+    /// <summary>Stops the background writer and writes what it had not written yet.</summary>
+    public void Dispose()
+    {
+        writer?.Dispose();
+        lock (fileGate)
+            Write(force: false);
+        ReportPendingErrors();
+    }
+
+    protected override void OnChanged()
+    {
+        lock (Gate)
+            version++;
+        writer?.Wake();
+        ReportPendingErrors();
+    }
+
+    private void WriteIfChanged()
+    {
+        lock (fileGate)
+            Write(force: false);
+    }
+
+    /// <summary>Writes a snapshot of the table; called under the file lock, from either thread.</summary>
+    private void Write(bool force)
+    {
+        SettingsFileDocument document;
+        long snapshot;
+        lock (Gate)
+        {
+            if (!force && version == savedVersion)
+                return;
+            document = ToDocument();
+            snapshot = version;
+        }
+        if (!WriteFile(document))
+            return;
+        Interlocked.Increment(ref writeCount);
+        lock (Gate)
+            savedVersion = snapshot;
+    }
+
+    private bool WriteFile(SettingsFileDocument document)
     {
         var temporary = path + ".tmp";
         if (originalAtRisk && File.Exists(path) && !TrySetAside("it could not be read earlier"))
         {
-            log.Error($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
-            return;
+            pendingErrors.Enqueue($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
+            return false;
         }
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (directory is not null)
-                Directory.CreateDirectory(directory);
-            WriteDurably(temporary);
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(directory);
+            WriteDurably(temporary, document);
             File.Move(temporary, path, overwrite: true);
+            if (!FolderFlush.TryFlush(directory, out var reason))
+                pendingErrors.Enqueue($"Settings {Name}: saved, but {reason}; a power cut may still lose it.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings {Name}: could not save ({e.Message}); the values stay in memory.");
+            pendingErrors.Enqueue($"Settings {Name}: could not save ({e.Message}); the values stay in memory.");
+            return false;
         }
     }
 
-    private void WriteDurably(string temporary)
+    private void ReportPendingErrors()
+    {
+        while (pendingErrors.TryDequeue(out var line))
+            log.Error(line);
+    }
+
+    private static void WriteDurably(string temporary, SettingsFileDocument document)
     {
         using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-        JsonSerializer.Serialize(stream, ToDocument(), Options);
+        JsonSerializer.Serialize(stream, document, Options);
         stream.Flush(flushToDisk: true);
     }
 
+    // Sections of a later version's file, written back as they came.
+    private Dictionary<string, JsonElement> otherSections = new(StringComparer.Ordinal);
+
     private void Load()
     {
-        SettingsFileDocument document;
+        var reader = new SettingsFileReader(Options);
         try
         {
-            document = Read();
+            using var stream = File.OpenRead(path);
+            reader.Read(stream);
         }
         catch (JsonException e)
         {
@@ -77,18 +163,28 @@ public sealed class FileSettingsStore : SettingsTable
             originalAtRisk = true;
             return;
         }
-        Fill(document);
+        foreach (var (key, value) in reader.Values)
+            Values[key] = value;
+        otherSections = reader.Other;
+        if (reader.Unreadable.Count > 0)
+            KeepCopyOfUnreadable(reader.Unreadable);
     }
 
-    private SettingsFileDocument Read()
+    /// <summary>The readable values are loaded; a copy of the file keeps the others, which the next save drops.</summary>
+    private void KeepCopyOfUnreadable(List<string> unreadable)
     {
-        using var stream = File.OpenRead(path);
-        var document = JsonSerializer.Deserialize<SettingsFileDocument>(stream, Options)
-            ?? throw new JsonException("The file holds null, not an object.");
-        // Nullable annotations are not enforced on dictionary values.
-        if (document.Strings.ContainsValue(null!))
-            throw new JsonException("A string setting is null.");
-        return document;
+        var names = string.Join(", ", unreadable);
+        var kept = FreeAsideName();
+        try
+        {
+            File.Copy(path, kept);
+            pendingErrors.Enqueue($"Settings {Name}: could not read {names}; kept a copy of the file as {kept}, the other values are loaded.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pendingErrors.Enqueue($"Settings {Name}: could not read {names}, nor copy the file to {kept} ({e.Message}); it is not overwritten.");
+            originalAtRisk = true;
+        }
     }
 
     private bool TrySetAside(string reason)
@@ -97,13 +193,13 @@ public sealed class FileSettingsStore : SettingsTable
         try
         {
             File.Move(path, kept);
-            log.Error($"Settings {Name}: the file was damaged ({reason}); kept it as {kept} and starting empty.");
+            pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}); kept it as {kept} and starting empty.");
             originalAtRisk = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings {Name}: the file was damaged ({reason}) and could not be moved to {kept} ({e.Message}); starting empty.");
+            pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}) and could not be moved to {kept} ({e.Message}); starting empty.");
             return false;
         }
     }
@@ -117,19 +213,9 @@ public sealed class FileSettingsStore : SettingsTable
         return candidate;
     }
 
-    private void Fill(SettingsFileDocument document)
-    {
-        foreach (var (key, value) in document.Ints)
-            Values[key] = SettingValue.Of(value);
-        foreach (var (key, value) in document.Floats)
-            Values[key] = SettingValue.Of(value);
-        foreach (var (key, value) in document.Strings)
-            Values[key] = SettingValue.Of(value);
-    }
-
     private SettingsFileDocument ToDocument()
     {
-        var document = new SettingsFileDocument();
+        var document = new SettingsFileDocument { Other = otherSections.Count > 0 ? otherSections : null };
         foreach (var (key, value) in Values)
         {
             switch (value.Kind)

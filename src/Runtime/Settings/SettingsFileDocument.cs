@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Runtime;
@@ -13,4 +14,8 @@ internal sealed class SettingsFileDocument
 
     [JsonPropertyName("strings")]
     public Dictionary<string, string> Strings { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Sections this program does not know (written by a later version); kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Other { get; set; }
 }

@@ -2,8 +2,8 @@ namespace Runtime;
 
 /// <summary>
 /// Fades and gates a whole part of the UI: its opacity multiplies into everything on its object and
-/// below; its controls respond only while it is interactable, and the pointer passes through them
-/// when it does not block input. A switched-off group has no effect.
+/// below; its controls respond only while it is interactable and fully shown (not while it fades),
+/// and the pointer passes through them when it does not block input. A switched-off group has no effect.
 /// </summary>
 public sealed class ScreenGroup : Component
 {
@@ -34,6 +34,9 @@ public sealed class ScreenGroup : Component
 
     /// <summary>Whether every group on the object and above lets its controls respond.</summary>
     internal static bool AllowsInteraction(SceneObject obj) => Every(obj, g => g.Interactable);
+
+    /// <summary>Whether every group on the object and above is opaque: a control fading in or out takes no press.</summary>
+    internal static bool FullyShown(SceneObject obj) => Every(obj, g => g.Opacity >= 1f);
 
     /// <summary>Whether every group on the object and above stops the pointer at its controls.</summary>
     internal static bool BlocksPointer(SceneObject obj) => Every(obj, g => g.BlocksInput);

@@ -6,7 +6,7 @@ namespace Runtime;
 /// Routes the pointer to the UI controls once per frame, at the input-snapshot phase. The control
 /// hit is the top-most shown control under the pointer (the last in depth-first order of the
 /// hierarchy) whose screen groups block input; it responds when it and its groups are
-/// interactable. A press that lands on a control is claimed, so the world behind sees no touch
+/// interactable and its groups have faded fully in. A press that lands on a control is claimed, so the world behind sees no touch
 /// until the pointer goes up. Controls are buttons, text inputs, toggles and scrolling viewports
 /// on objects with a UiRect under a Canvas.
 /// </summary>
@@ -49,7 +49,7 @@ public sealed class UiEvents
     internal void Process(InputState input, ScreenInfo screen)
     {
         var hit = HitAt(input.PointerPosition, screen);
-        var target = hit is not null && Responds(hit) ? hit : null;
+        var target = hit is not null && Responds(hit) && ScreenGroup.FullyShown(hit.Object) ? hit : null;
         hovered = target;
         if (input.PointerPressed)
             Press(hit, target, input.PointerPosition, screen);

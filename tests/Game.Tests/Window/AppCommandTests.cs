@@ -11,6 +11,11 @@ public sealed class AppCommandTests
     [InlineData("'0'", "--frames", "0")]
     [InlineData("--scene", "--scene")]
     [InlineData("--data", "--frames", "3", "--data")]
+    [InlineData("at most 2147483647", "--frames", "99999999999")]
+    [InlineData("--data needs a folder", "--data", "")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
+    [InlineData("ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("ending in .png, not 'shot'", "--screenshot", "shot")]
     public void MistakesPrintTheUsageAndExitWithTwo(string mentioned, params string[] args)
     {
         var (code, errors) = Run(args);
@@ -28,6 +33,14 @@ public sealed class AppCommandTests
         Assert.Equal(AppCommand.UsageError, code);
         Assert.Contains("Unknown scene 'Nowhere'", errors, StringComparison.Ordinal);
         Assert.Contains(HomeScene.Name, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpNamesEveryScene()
+    {
+        var (_, output) = Run(["--bogus"]);
+
+        Assert.Contains($"{GameScene.Name}, {HomeScene.Name}, {MenuScene.Name}", output, StringComparison.Ordinal);
     }
 
     private static (int Code, string Errors) Run(string[] args)

@@ -56,7 +56,7 @@ public sealed class GameSceneFixture : IDisposable
         session.Launch(name, frames, GameScene.Name, s => s.SetInt("match3-highscore", StoredBest), drive);
 
     /// <summary>
-    /// Once the first frame is up, clicks the middle of the Start button as a player does: down,
+    /// Once the first frame is up and the main screen has faded in, clicks the middle of the Start button as a player does: down,
     /// a short hold, up on the button, then the pointer moves off so nothing stays hovered.
     /// </summary>
     private void PressStart(ProgramRun run)
@@ -66,6 +66,8 @@ public sealed class GameSceneFixture : IDisposable
         var clock = Stopwatch.StartNew();
         while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
             Thread.Sleep(20);
+        // Buttons take a press only once their screen is fully shown, half a second after the first frame.
+        Thread.Sleep(800);
         var point = ToWindow(window, new Vector2(target.X, target.Y));
         session.XdoTool("mousemove", "--window", window, X(point.X), X(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
             "sleep", "0.3", "mousemove", "--window", window, "5", "5");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Game.Tests.Window;
@@ -33,11 +34,18 @@ public sealed class HomeScreenFixture : IDisposable
 
     public void Dispose() => session.Dispose();
 
-    /// <summary>Waits for the window, moves the pointer onto the first button and holds the left button down until the run ends.</summary>
+    /// <summary>
+    /// Waits for the window and the screen's fade-in (buttons take a press only once shown), moves
+    /// the pointer onto the first button and holds the left button down until the run ends.
+    /// </summary>
     private void PressFirstButton(ProgramRun run)
     {
         var target = FirstButton.Centre;
         var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
+        var clock = Stopwatch.StartNew();
+        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(20);
+        Thread.Sleep(800);
         session.XdoTool("mousemove", "--window", window, X(target.X), X(target.Y), "mousedown", "1");
     }
 

@@ -17,16 +17,13 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":97".</summary>
     public string Name { get; }
 
+    /// <summary>Starts a server on a display number it picks itself, so stale lock files of killed runs are no obstacle.</summary>
     public static XvfbDisplay Start()
     {
-        for (var number = 90; number < 190; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            if (TryStart(number) is { } display)
+        for (var attempt = 0; attempt < 3; attempt++)
+            if (TryStart() is { } display)
                 return display;
-        }
-        throw new InvalidOperationException("No free display number for Xvfb.");
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
     public void Dispose()
@@ -39,25 +36,19 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart(int number)
+    private static XvfbDisplay? TryStart()
     {
-        var name = ":" + number.ToString(CultureInfo.InvariantCulture);
-        var info = new ProcessStartInfo("Xvfb", [name, "-screen", "0", "1024x1280x24", "-nolisten", "tcp", "-noreset"])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1024x1280x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
         var server = Process.Start(info)!;
         server.BeginErrorReadLine();
-        server.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
-        {
-            if (File.Exists(socket))
-                return new XvfbDisplay(server, name);
-            Thread.Sleep(20);
-        }
+        // Xvfb writes the number of the display it took once it accepts connections.
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            return new XvfbDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
         if (!server.HasExited)
             server.Kill();
         server.Dispose();

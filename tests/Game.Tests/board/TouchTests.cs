@@ -1,12 +1,23 @@
 using System.Numerics;
+using Game.Tests.Session;
 
 namespace Game.Tests.Board;
 
 public sealed class TouchTests : IDisposable
 {
-    private readonly BoardFixture board = new();
+    // Each test builds one world: a bare board, or the whole game scene.
+    private BoardFixture? boardFixture;
+    private SessionFixture? sessionFixture;
 
-    public void Dispose() => board.Dispose();
+    private BoardFixture board => boardFixture ??= new();
+
+    private SessionFixture session => sessionFixture ??= new();
+
+    public void Dispose()
+    {
+        boardFixture?.Dispose();
+        sessionFixture?.Dispose();
+    }
 
     public static TheoryData<int, int, float[], int[]> Drags => new()
     {
@@ -79,6 +90,37 @@ public sealed class TouchTests : IDisposable
         Assert.Null(BoardController.gemBoard);
         Assert.False(BoardController.updatingBoard);
         Assert.Equal(0, board.Sfx.PlayVersion);
+    }
+
+    [Fact]
+    public void TouchHeldThroughGameOverNeverReachesTheNextGamesBoard()
+    {
+        session.StartGame();
+        var held = SessionFixture.Gem(2, 2);
+        session.PointerDown(held.Object.Position);
+        GameController.timeLeft = 0.05f;
+        session.RunUntil(() => GameController.state == GameState.Menu);
+        session.PointerUp();
+        session.RunUntil(() => session.Ui.mainScreen.Object.ActiveSelf && session.Ui.mainScreen.Opacity >= 1f);
+
+        // A finger goes down while the new board drops in and moves once the board takes input.
+        session.Press("StartButton");
+        session.RunUntil(() => BoardController.GetGem(2, 2) is { } dealt && dealt != held);
+        var from = BoardController.GetWorldPosition(2, 2);
+        session.PointerDown(from);
+        session.RunUntil(() => GameController.state == GameState.Playing && !BoardController.updatingBoard);
+        session.PointerMove(Vector3.Lerp(from, BoardController.GetWorldPosition(3, 2), 0.9f));
+        session.PointerUp();
+        session.RunUntil(() => !BoardController.updatingBoard);
+        session.Step();
+
+        Assert.False(held.IsAlive);
+        var live = session.BoardGems();
+        Assert.Equal(36, live.Count);
+        for (var x = 0; x < BoardController.width; x++)
+            for (var y = 0; y < BoardController.height; y++)
+                Assert.Contains(SessionFixture.Gem(x, y), live);
+        Assert.Empty(session.Game.Log.Errors);
     }
 
     /// <summary>Drags a gem through offsets given in pairs and notes every other cell it takes until the board is idle.</summary>

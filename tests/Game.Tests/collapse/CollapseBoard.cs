@@ -25,17 +25,25 @@ public sealed class CollapseBoard : IDisposable
 
     public Label Caption { get; private set; } = null!;
 
+    /// <summary>The word over the board: a level cleared, no move left.</summary>
+    public Label Message { get; private set; } = null!;
+
+    /// <summary>The offer of a new board, shown at a dead end.</summary>
+    public SceneObject Offer { get; private set; } = null!;
+
     public Camera Camera { get; private set; } = null!;
 
     public Sprite[] Palette { get; private set; } = [];
 
     /// <summary>The board after its start; with rows given, it is then laid out from them.</summary>
     public static CollapseBoard Start<T>(string[]? rows = null, int typeCount = 2, int paletteSize = 6,
-        int height = 10, int width = 10, int storedLevel = 0) where T : CollapseController, new()
+        int height = 10, int width = 10, int storedLevel = 0, ISettingsStore? settings = null) where T : CollapseController, new()
     {
         var board = new CollapseBoard(new GameTestWorld());
-        if (storedLevel > 0)
-            board.Test.Settings.SetInt("level", storedLevel);
+        if (settings is not null)
+            board.World.Settings = settings;
+        if (storedLevel != 0)
+            board.World.Settings.SetInt("level", storedLevel);
         board.Build<T>(typeCount, paletteSize, rows?.Length ?? height, rows?[0].Length ?? width);
         board.Step();
         if (rows is not null)
@@ -127,6 +135,10 @@ public sealed class CollapseBoard : IDisposable
         var ui = World.CreateObject("UI").AddComponent<UIManager>();
         Caption = World.CreateObject("levelText", ui.Object).AddComponent<Label>();
         ui.levelText = Caption;
+        Message = World.CreateObject("messageText", ui.Object).AddComponent<Label>();
+        ui.messageText = Message;
+        Offer = World.CreateObject("newBoardOffer", ui.Object);
+        ui.newBoardOffer = Offer;
 
         var paletteObject = World.CreateObject("Palette");
         paletteObject.SetActive(false);

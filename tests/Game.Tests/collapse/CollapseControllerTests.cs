@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Runtime;
 
 namespace Game.Tests.Collapse;
 
@@ -151,6 +153,8 @@ public sealed class CollapseControllerTests
     [Theory]
     [InlineData(0, "当前关卡： 1 关")]
     [InlineData(7, "当前关卡： 7 关")]
+    [InlineData(-5, "当前关卡： 1 关")]
+    [InlineData(int.MinValue, "当前关卡： 1 关")]
     public void LevelIsReadAtStartAndShownInTheCaption(int stored, string caption)
     {
         using var board = CollapseBoard.Start<Controller>(storedLevel: stored);
@@ -159,15 +163,84 @@ public sealed class CollapseControllerTests
         Assert.DoesNotContain(board.Rows(), r => r.Contains('.', StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void WinningStoresTheNextLevelUnderLevel()
+    [Theory]
+    [InlineData(7, 8)]
+    // The last level stays the last rather than wrapping round.
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void WinningStoresTheNextLevelUnderLevel(int stored, int next)
     {
-        using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: 7);
+        using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: stored);
 
         board.TapCell(0, 0);
 
-        Assert.Equal(8, board.Test.Settings.GetInt("level"));
-        Assert.Equal("当前关卡： 8 关", board.Caption.Text);
+        Assert.Equal(next, board.Test.Settings.GetInt("level"));
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"当前关卡： {next} 关"), board.Caption.Text);
+    }
+
+    [Fact]
+    public void WonLevelReachesTheSettingsFileSoonWithoutAnExplicitSave()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "collapse-level-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "settings.json");
+        var log = new Log();
+        try
+        {
+            using var store = new FileSettingsStore(path, log, TimeSpan.FromMilliseconds(200));
+            using var board = CollapseBoard.Start<Controller>(["aab"], storedLevel: 4, settings: store);
+
+            board.TapCell(0, 0);
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (new FileSettingsStore(path, log).GetInt("level") != 5 && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+
+            Assert.Equal(5, new FileSettingsStore(path, log).GetInt("level"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    // Left after the tap: c over b, and b c b; nothing touches its own kind.
+    [InlineData(new[] { "aac", "bcb" }, true)]
+    [InlineData(new[] { "bca", "aab", "bcb" }, false)]
+    public void BoardWithNoMoveLeftOffersANewOne(string[] before, bool deadEnd)
+    {
+        using var board = CollapseBoard.Start<Controller>(before);
+
+        board.TapCell(1, 0);
+        board.RunFor(Settle);
+
+        Assert.Equal(deadEnd, board.Offer.ActiveSelf);
+        Assert.Equal(1, board.Controller.level);
+    }
+
+    [Fact]
+    public void NewBoardAtADeadEndDealsAFullBoardAtTheSameLevel()
+    {
+        using var board = CollapseBoard.Start<Controller>(["aac", "bcb"], storedLevel: 3);
+        board.TapCell(1, 0);
+        board.RunFor(Settle);
+
+        board.Controller.DealNewBoard();
+        board.Step();
+
+        Assert.DoesNotContain(board.Rows(), r => r.Contains('.', StringComparison.Ordinal));
+        Assert.False(board.Offer.ActiveSelf);
+        Assert.Equal(3, board.Controller.level);
+        Assert.True(board.Controller.IsIdle);
+    }
+
+    [Fact]
+    public void WonLevelSaysSo()
+    {
+        using var board = CollapseBoard.Start<Controller>(["aab"]);
+
+        board.TapCell(0, 0);
+
+        Assert.Equal(CollapseController.LevelClearedMessage, board.Message.Text);
     }
 
     [Theory]

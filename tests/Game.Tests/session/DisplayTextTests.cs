@@ -15,11 +15,27 @@ public sealed class DisplayTextTests : IDisposable
     [InlineData(0f, "00:00")]
     // Minutes within the hour only.
     [InlineData(3725f, "02:05")]
+    // Whatever the clock is handed, it shows a time and never throws.
+    [InlineData(-0.0004f, "00:00")]
+    [InlineData(-5f, "00:00")]
+    [InlineData(float.NegativeInfinity, "00:00")]
+    [InlineData(float.NaN, "00:00")]
     public void TimeLeftShowsMinutesAndSecondsWithTwoDigits(float seconds, string shown)
     {
         UIController.UpdateTimeLeft(seconds);
 
         Assert.Equal(shown, session.Ui.timeLeftText.Text);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.MaxValue)]
+    [InlineData(1e12f)]
+    public void TimeLeftFarBeyondAnyClockStillShowsMinutesAndSeconds(float seconds)
+    {
+        UIController.UpdateTimeLeft(seconds);
+
+        Assert.Matches("^[0-5][0-9]:[0-5][0-9]$", session.Ui.timeLeftText.Text);
     }
 
     [Theory]

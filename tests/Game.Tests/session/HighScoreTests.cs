@@ -52,4 +52,24 @@ public sealed class HighScoreTests : IDisposable
 
         Assert.Equal(50, GameController.highscore);
     }
+
+    [Fact]
+    public void StoredNegativeBestShowsAsNoneAndAnyScoreBeatsIt()
+    {
+        using var session = new SessionFixture(settings: Seeded(-5));
+        session.RunFor(0.1f);
+        Assert.Equal("High Score: 0", session.Ui.highscoreText.Text);
+        session.StartGame();
+
+        GameController.score = 1;
+
+        Assert.Equal(1, GameController.highscore);
+    }
+
+    private static MemorySettingsStore Seeded(int best)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt("match3-highscore", best);
+        return settings;
+    }
 }

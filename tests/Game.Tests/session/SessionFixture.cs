@@ -75,10 +75,12 @@ public sealed class SessionFixture : IDisposable
         Step();
     }
 
-    /// <summary>Taps a button of the canvas by its object's name: down for a frame, then up.</summary>
-    public void Press(string buttonName)
+    /// <summary>Taps a button of the canvas by its object's name, once its screen has faded in unless told not to wait: down for a frame, then up.</summary>
+    public void Press(string buttonName, bool waitUntilShown = true)
     {
         var face = World.FindObject(buttonName)!.FindChild("Face")!;
+        if (waitUntilShown)
+            RunUntil(() => face.ActiveInHierarchy && ScreenGroup.EffectiveOpacity(face) >= 1f, 5f);
         var box = face.GetComponent<UiRect>()!.ComputeRect();
         var canvas = face.Parent!.Parent!.Parent!.GetComponent<Canvas>()!;
         pointer = canvas.CanvasToScreen(new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f), World.Screen);

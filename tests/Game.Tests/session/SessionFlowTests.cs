@@ -20,7 +20,7 @@ public sealed class SessionFlowTests : IDisposable
     }
 
     [Fact]
-    public void StartPressedAsTheSceneOpensShowsTheGameScreenWithAFullBoardAndAFreshClock()
+    public void StartPressedOnceTheMenuIsInShowsTheGameScreenWithAFullBoardAndAFreshClock()
     {
         session.StartGame();
 
@@ -36,10 +36,79 @@ public sealed class SessionFlowTests : IDisposable
     public void StartPressedTwiceDealsOneBoard()
     {
         session.Press("StartButton");
-        session.Press("StartButton");
+        session.Press("StartButton", waitUntilShown: false);
         session.RunFor(3f);
 
         Assert.Equal(36, session.BoardGems().Count);
+    }
+
+    [Theory]
+    // best stored before the round → what the final score says
+    [InlineData(0, "得分 · Score 3\n新纪录 · New best!")]
+    [InlineData(3, "得分 · Score 3")]
+    [InlineData(50, "得分 · Score 3")]
+    public void EndPressedInARoundEndsItAsGameOverWithTheFinalScore(int best, string final)
+    {
+        session.Game.Settings.SetInt("match3-highscore", best);
+        session.StartGame();
+        session.Paint(OneMove);
+        BoardFixture.InertRefills();
+        // The move reaches the goal while the board is busy; leaving still ends the round.
+        GameController.currentGoalScore = 3;
+        session.Drag(2, 1, 2, 0);
+
+        session.Press("EndButton", waitUntilShown: false);
+        session.RunUntil(() => GameController.state == GameState.Menu);
+        var shown = (session.Ui.msgText.Text, session.Ui.finalScoreText.Text);
+        session.RunFor(2f);
+        var stillReadable = session.Ui.gameScreen.Object.ActiveSelf;
+        session.RunUntil(() => session.Ui.mainScreen.Opacity >= 1f);
+        session.RunFor(0.1f);
+
+        Assert.Equal(("Game Over", final), shown);
+        Assert.True(stillReadable);
+        Assert.Empty(session.BoardGems());
+        Assert.Equal(Math.Max(best, 3), GameController.highscore);
+    }
+
+    [Fact]
+    public void ReachingTheGoalSaysSo()
+    {
+        session.StartGame();
+
+        GameController.score = 50;
+        session.Step();
+
+        Assert.Equal(GameController.GoalMessage, session.Ui.msgText.Text);
+        Assert.Equal("02:00", session.Ui.timeLeftText.Text);
+    }
+
+    [Fact]
+    public void NextRoundStartsWithoutTheLastFinalScore()
+    {
+        session.StartGame();
+        session.Press("EndButton");
+        session.RunUntil(() => session.Ui.mainScreen.Opacity >= 1f && GameController.state == GameState.Menu);
+
+        session.StartGame();
+
+        Assert.Equal("", session.Ui.finalScoreText.Text);
+    }
+
+    [Fact]
+    public void StartPressedWhileTheMenuStillFadesInAfterGameOverIsIgnored()
+    {
+        session.StartGame();
+        GameController.timeLeft = 0.01f;
+        var menu = session.Ui.mainScreen;
+        session.RunUntil(() => menu.Object.ActiveSelf && menu.Opacity is > 0f and < 0.5f);
+
+        session.Press("StartButton", waitUntilShown: false);
+        session.RunFor(2.5f);
+
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Empty(session.BoardGems());
+        Assert.True(menu.Object.ActiveSelf);
     }
 
     [Fact]
@@ -144,7 +213,7 @@ public sealed class SessionFlowTests : IDisposable
             if (rescue == Rescue.ExtraTime && GameController.timeLeft == 0f)
                 GameController.instance.PlayFinish(true);
         }
-        session.RunFor(2.5f);
+        session.RunFor(4.5f);
 
         Assert.False(endedWhileBusy);
         if (rescue == Rescue.None)

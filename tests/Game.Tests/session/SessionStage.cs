@@ -4,7 +4,7 @@ namespace Game.Tests.Session;
 
 /// <summary>
 /// The pieces of the game scene that the session and its screens take for granted (background,
-/// decorative gem, the two screens, the goal label), for test fixtures and benchmark worlds that set up the board by hand.
+/// decorative gem, the two screens, the goal and final score labels), for test fixtures and benchmark worlds that set up the board by hand.
 /// </summary>
 public static class SessionStage
 {
@@ -21,5 +21,6 @@ public static class SessionStage
         ui.mainScreen = world.CreateObject("mainScreen", canvas).AddComponent<ScreenGroup>();
         ui.gameScreen = world.CreateObject("gameScreen", canvas).AddComponent<ScreenGroup>();
         ui.goalScoreText = world.CreateObject("goalScoreText", canvas).AddComponent<Label>();
+        ui.finalScoreText = world.CreateObject("finalScoreText", canvas).AddComponent<Label>();
     }
 }

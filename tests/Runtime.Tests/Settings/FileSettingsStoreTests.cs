@@ -120,10 +120,6 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{\"ints\":{\"a\":1},\"floats\":{\"b\":")]
     [InlineData("null")]
     [InlineData("[1,2]")]
-    [InlineData("{\"ints\":\"x\"}")]
-    [InlineData("{\"ints\":null}")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
-    [InlineData("{\"strings\":{\"a\":null}}")]
     [InlineData("{\"ints\":{\"a\":1}} trailing")]
     public void DamagedFileIsMovedAsideAndLogged(string content)
     {
@@ -145,6 +141,47 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(9, Reload().GetInt("a"));
         Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":1.5}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":\"12\"}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7,\"bad\":99999999999}}", "ints/bad")]
+    [InlineData("{\"ints\":{\"level\":7},\"floats\":\"x\"}", "floats")]
+    [InlineData("{\"ints\":{\"level\":7},\"strings\":{\"bad\":null}}", "strings/bad")]
+    [InlineData("{\"ints\":{\"level\":7},\"floats\":{\"bad\":true}}", "floats/bad")]
+    public void UnreadableValueIsSetAsideAndEveryReadableOneKept(string content, string unreadable)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new FileSettingsStore(SettingsPath, log);
+
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.False(store.HasKey("bad"));
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains(unreadable, error, StringComparison.Ordinal);
+        Assert.Contains(kept, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SectionsOfALaterVersionSurviveASave()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, "{\"ints\":{\"a\":1},\"bools\":{\"music\":true},\"note\":[1,\"x\"]}");
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("a", 2);
+
+        store.Save();
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        var root = document.RootElement;
+        Assert.Equal(2, root.GetProperty("ints").GetProperty("a").GetInt32());
+        Assert.True(root.GetProperty("bools").GetProperty("music").GetBoolean());
+        Assert.Equal("[1,\"x\"]", root.GetProperty("note").GetRawText());
+        Assert.Empty(sink.Lines);
     }
 
     [Fact]
@@ -204,5 +241,89 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(4, store.GetInt("i"));
     }
 
+    [Fact]
+    public void ChangeReachesTheFileSoonAfterwardsOffTheCallersThread()
+    {
+        using var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromMilliseconds(300));
+
+        store.SetInt("level", 3);
+        var writtenAtOnce = File.Exists(SettingsPath);
+
+        Assert.False(writtenAtOnce);
+        Assert.True(WaitFor(() => Reload().GetInt("level") == 3));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void BurstOfChangesIsWrittenABoundedNumberOfTimes()
+    {
+        using var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromMilliseconds(200));
+
+        for (var i = 1; i <= 1000; i++)
+            store.SetInt("count", i);
+        Assert.True(WaitFor(() => store.WriteCount > 0));
+        Thread.Sleep(600);
+
+        Assert.InRange(store.WriteCount, 1, 2);
+        Assert.Equal(1000, Reload().GetInt("count"));
+    }
+
+    [Fact]
+    public void DisposeWritesWhatTheBackgroundWriterHadNotWrittenYet()
+    {
+        var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromHours(1));
+        store.SetString("s", "kept");
+        store.DeleteKey("missing");
+
+        store.Dispose();
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal("kept", Reload().GetString("s"));
+    }
+
+    [Fact]
+    public void DisposeWithNothingChangedLeavesTheFileAlone()
+    {
+        var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromMilliseconds(10));
+
+        store.Dispose();
+
+        Assert.Equal(0, store.WriteCount);
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void FailedBackgroundWriteIsLoggedOnTheNextChange()
+    {
+        Directory.CreateDirectory(directory);
+        File.WriteAllText(Path.Combine(directory, "profile"), "");
+        using var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromMilliseconds(10));
+        store.SetInt("i", 1);
+
+        // Each change hands the writer's lines to the log on the caller's thread.
+        var logged = WaitFor(() =>
+        {
+            store.SetInt("i", 2);
+            return sink.Errors.Any(e => e.Contains("could not save", StringComparison.Ordinal));
+        });
+
+        Assert.True(logged);
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(2, store.GetInt("i"));
+    }
+
     private FileSettingsStore Reload() => new(SettingsPath, log);
+
+    /// <summary>Polls a condition for a few seconds of real time; the background writer works on its own clock.</summary>
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
 }

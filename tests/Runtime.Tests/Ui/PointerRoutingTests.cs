@@ -61,6 +61,9 @@ public class PointerRoutingTests
     [InlineData("passes input through", "below")]
     [InlineData("switched off", "inner")]
     [InlineData("default", "inner")]
+    // Still fading in: the press is held by the group, so neither the control nor anything under it takes it.
+    [InlineData("fading", "none")]
+    [InlineData("fading, switched off", "inner")]
     public void ScreenGroupGatesItsControls(string setting, string clicked)
     {
         var popup = ui.Place("popup", 0f, 0f, 540f, 960f);
@@ -74,6 +77,8 @@ public class PointerRoutingTests
             case "not interactable": group.Interactable = false; break;
             case "passes input through": group.BlocksInput = false; break;
             case "switched off": group.Enabled = false; group.Interactable = false; break;
+            case "fading": group.Opacity = 0.99f; break;
+            case "fading, switched off": group.Opacity = 0.5f; group.Enabled = false; break;
         }
         ui.Tap(150f, 120f);
         Assert.Equal(clicked == "inner" ? 1 : 0, innerClicks);
