@@ -24,8 +24,8 @@ public static class VipPanelView
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Color StripColor = Color.FromBytes(20, 18, 52, 235);
-    private static readonly Color SheetColor = Color.FromBytes(28, 25, 70);
+    internal static readonly Color StripColor = Color.FromBytes(20, 18, 52);
+    internal static readonly Color SheetColor = Color.FromBytes(28, 25, 70);
     private static readonly Color FieldColor = Color.FromBytes(255, 255, 255, 28);
     private static readonly Color Gold = Color.FromBytes(255, 205, 96);
 
