@@ -2,7 +2,7 @@ using Runtime;
 
 /// <summary>
 /// The advertising scene "Sdk", loaded beside the first scene once at start-up: the SDK holder, the
-/// SDK manager with its adapter and the ledger on one object, and the earnings panel. All of them
+/// SDK manager with the desktop's stand-in network and the ledger on one object, and the earnings panel. All of them
 /// survive scene loads. The manager's switches are set for the desktop build (README, "The harness's switches").
 /// </summary>
 public static class SdkScene
@@ -35,7 +35,7 @@ public static class SdkScene
     private static void AddManager(Scene scene)
     {
         var harness = scene.CreateObject(ObjectName);
-        harness.AddComponent<AdsSDKBase>();
+        harness.AddComponent<DesktopAdNetwork>();
         var manager = harness.AddComponent<SimpleSdkManager>();
         manager.adSoltManager = LoadedConfigs(scene.World);
         manager.analyticsAppKey = AnalyticsAppKey;
