@@ -22,10 +22,29 @@ public static class GameContent
         BoardContent.Register(world);
         CollapseContent.Register(world);
         world.Scenes.Register(SdkScene.Name, SdkScene.Build);
-        Register(world, HomeScene.Name, (scene, startUp) => HomeScene.Build(scene, startUp, HomeEntries));
+        Register(world, HomeScene.Name, (scene, startUp) =>
+        {
+            SwitchPanelOnEntry(startUp, show: true);
+            HomeScene.Build(scene, startUp, HomeEntries);
+        });
         Register(world, GameScene.Name, (scene, _) => GameScene.Build(scene));
-        Register(world, MenuScene.Name, (scene, _) => MenuScene.Build(scene));
+        Register(world, MenuScene.Name, (scene, startUp) =>
+        {
+            SwitchPanelOnEntry(startUp, show: false);
+            MenuScene.Build(scene);
+        });
         Register(world, AboutScene.Name, (scene, _) => AboutScene.Build(scene));
+    }
+
+    /// <summary>
+    /// Home shows the panel and the block game hides it, however they are opened, first scene of a
+    /// run included; the match-3 session shows it itself with its menu.
+    /// </summary>
+    private static void SwitchPanelOnEntry(StartSdk startUp, bool show)
+    {
+        var entry = startUp.Object.AddComponent<PanelOnEntry>();
+        entry.startUp = startUp;
+        entry.show = show;
     }
 
     /// <summary>The hook is the scene's first object, so it starts before the scene's own components.</summary>

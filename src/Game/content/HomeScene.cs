@@ -3,8 +3,8 @@ using Runtime;
 
 /// <summary>
 /// The first screen: the product's title, a line in Chinese and English beneath it and a big button
-/// for each game or page it is given, which fades in when the scene opens. Entering a game hides
-/// the earnings panel; opening home shows it again.
+/// for each game or page it is given, which fades in when the scene opens. A game is entered
+/// through the start-up hook's switch, which hides the earnings panel.
 /// </summary>
 public static class HomeScene
 {
@@ -22,7 +22,6 @@ public static class HomeScene
 
     public static void Build(Scene scene, StartSdk startUp, IReadOnlyList<HomeEntry> entries)
     {
-        startUp.Object.AddComponent<PanelAtHome>().startUp = startUp;
         var camera = UiKit.Camera(scene);
         UiKit.Background(scene, camera);
         var canvas = UiKit.CanvasRoot(scene);

@@ -60,19 +60,20 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData("HomeScene")]
-    [InlineData("GameScene")]
-    [InlineData("MenuScene")]
-    [InlineData("AboutScene")]
-    public void EveryProgramSceneMayBeFirstAndBringsTheSdkSceneBesideIt(string first)
+    [InlineData("HomeScene", true)]
+    [InlineData("GameScene", true)]
+    [InlineData("MenuScene", false)]
+    [InlineData("AboutScene", true)]
+    public void EveryProgramSceneMayBeFirstAndBringsTheSdkSceneBesideItWithThePanelSwitchedForIt(string first, bool panelShown)
     {
         GameContent.Register(World);
         World.Scenes.Load(first);
-        test.Step(3);
+        test.Step(4);
 
         Assert.Equal([first, SdkScene.Name], World.Scenes.Loaded.Select(s => s.Name));
         Assert.Single(test.Log.Infos, NoController);
         Assert.True(VipPanel.instance is { IsAlive: true });
+        Assert.Equal(panelShown, VipPanel.instance.Object.ActiveSelf);
         Assert.NotNull(SimpleSdkManager.instance.adsSdk);
     }
 
