@@ -42,6 +42,7 @@ public static class Launcher
             Console.Error.WriteLine($"Another copy of {world.Platform.ProductName} is using the data folder {data}; close it first, or start this one with --data DIR.");
             return 1;
         }
+        world.Platform.DataFolder = data;
         world.Scenes.Load(options.Scene);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.

@@ -65,9 +65,10 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             using var textures = new TextureCache();
             using var audio = new AudioBackend(world);
             var input = new InputCollector();
+            var console = new LogConsole(recent, atlas, shapes, virtualSize);
             var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures),
-                new LogConsole(recent, atlas, shapes, virtualSize), new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
-            Loop(frame, input, audio, target);
+                console, new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
+            Loop(frame, input, audio, target, console);
             if (options.ScreenshotPath is { } path)
                 SaveScreenshot(target, path);
         }
@@ -109,7 +110,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         Raylib.SetTargetFPS(0);
     }
 
-    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target)
+    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target, LogConsole console)
     {
         var pacer = new FramePacer(options.TargetFps);
         Action poll = () =>
@@ -125,6 +126,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
                 frame.Idle();
             else
             {
+                console.WindowScale = Mapping().Scale;
                 frame.Step(Mapping(), seconds);
                 DrawPicture(frame, target);
                 input.Collect();

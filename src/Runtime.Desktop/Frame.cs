@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Runtime.Desktop;
@@ -6,11 +7,18 @@ namespace Runtime.Desktop;
 internal sealed class Frame(World world, InputCollector input, WorldRenderer worldRenderer, UiRenderer ui, LogConsole console,
     ToastRenderer toast, FontAtlas atlas, TextureCache textures, AudioBackend audio)
 {
+    // Where the pointer is put when it must reach nothing: far off the picture.
+    private static readonly Vector2 Away = new(-100000f);
+
     /// <summary>Feeds the input, advances the world by the real frame time and syncs the sounds.</summary>
     public void Step(LetterboxMapping mapping, float realSeconds)
     {
         audio.Resume();
-        PointerFeed.Feed(world.Input, mapping, Raylib.GetMousePosition(), input.TakeLeftButton());
+        var (pointer, held) = (Raylib.GetMousePosition(), input.TakeLeftButton());
+        // The console lies over everything; a pointer on it, or one that left the window, touches and hovers nothing.
+        if (console.Covers(mapping.WindowToVirtual(pointer)) || (!held && !Raylib.IsCursorOnScreen()))
+            (pointer, held) = (Away, false);
+        PointerFeed.Feed(world.Input, mapping, pointer, held);
         input.FeedUi(world.Ui);
         if (input.TakeConsoleToggle())
             console.Visible = !console.Visible;

@@ -27,7 +27,7 @@ public sealed class InputCollector
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
         for (var i = 0; i < Watched.Length; i++)
-            if (Raylib.IsKeyPressed(Watched[i]) || Raylib.IsKeyPressedRepeat(Watched[i]))
+            if (Raylib.IsKeyPressed(Watched[i]) || (Repeats(Watched[i]) && Raylib.IsKeyPressedRepeat(Watched[i])))
                 presses[i]++;
         wheel += Raylib.GetMouseWheelMove();
     }
@@ -84,6 +84,9 @@ public sealed class InputCollector
         if (end > 0)
             input.Caret = input.Text.Length;
     }
+
+    // Editing keys repeat while held; the console's switch would flicker.
+    private static bool Repeats(KeyboardKey key) => key != KeyboardKey.F1;
 
     private int Take(KeyboardKey key)
     {

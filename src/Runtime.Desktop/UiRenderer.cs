@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Runtime.Desktop;
 
 /// <summary>
-/// Draws every shown canvas over the world, in hierarchy order, depth-first through it, each object's panel
+/// Draws every shown canvas over the world, in the order the pointer finds them (see
+/// <see cref="CanvasDrawOrder"/>) and depth-first through the hierarchy, each object's panel
 /// first, then its toggle or text input, then its label, then its children. Screen groups multiply
 /// their opacity into everything below them. An animator pose on a UI object applies to the object
 /// and all below it (a pulse on a button scales its caption too): scale about the object's
@@ -19,38 +20,20 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     private static readonly Color Accent = new(1f, 0.80f, 0.30f);
 
     private readonly List<UiCommand> commands = [];
+    private readonly List<Canvas> rootCanvases = [];
     private readonly Dictionary<Component, TextLayout> layouts = [];
     private readonly List<Component> deadLayouts = [];
     private readonly ClipStack clips = new();
-    private readonly List<Canvas> roots = [];
     private long frame;
 
     /// <summary>Collects this frame's draw commands and asks the atlas for every character they show.</summary>
     public void Prepare()
     {
         commands.Clear();
-        CollectRootCanvases();
-        foreach (var canvas in roots)
+        CanvasDrawOrder.Collect(world, rootCanvases);
+        foreach (var canvas in rootCanvases)
             Visit(canvas.Object, canvas, UiTransform.Identity, 1f);
         DropDeadLayouts();
-    }
-
-    /// <summary>
-    /// Root canvases in hierarchy order, the one the pointer uses to find the top-most control: a
-    /// canvas kept across loads stays over the scenes loaded after it.
-    /// </summary>
-    private void CollectRootCanvases()
-    {
-        roots.Clear();
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Canvas { IsShown: true } canvas && IsRootCanvas(canvas))
-            {
-                var at = roots.Count;
-                while (at > 0 && HierarchyOrder.IsAfter(roots[at - 1], canvas))
-                    at--;
-                roots.Insert(at, canvas);
-            }
     }
 
     /// <summary>Draws the commands collected by <see cref="Prepare"/> onto the current target.</summary>
@@ -81,14 +64,6 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
                     break;
             }
         }
-    }
-
-    private static bool IsRootCanvas(Canvas canvas)
-    {
-        for (var above = canvas.Object.Parent; above is not null; above = above.Parent)
-            if (above.GetComponent<Canvas>() is not null)
-                return false;
-        return true;
     }
 
     private void Visit(SceneObject obj, Canvas canvas, UiTransform transform, float opacity)

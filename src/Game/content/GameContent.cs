@@ -3,8 +3,9 @@ using Runtime;
 /// <summary>
 /// Registers every scene builder and template of the program with a world. Every scene but the
 /// advertising one carries the start-up hook, since any of them may be the first; the home
-/// screen's buttons come from the same table. The games' content registers their bare scenes for
-/// tests that run a game alone; the program's scenes, registered here, replace them.
+/// screen's buttons come from the same table. The games' and the ad-parameters page's content
+/// register their bare scenes for tests that run one alone; the program's scenes, registered here,
+/// replace them.
 /// </summary>
 public static class GameContent
 {
@@ -21,6 +22,7 @@ public static class GameContent
     {
         BoardContent.Register(world);
         CollapseContent.Register(world);
+        ParmsScene.Register(world);
         world.Scenes.Register(SdkScene.Name, SdkScene.Build);
         Register(world, HomeScene.Name, (scene, startUp) =>
         {
@@ -34,6 +36,7 @@ public static class GameContent
             MenuScene.Build(scene);
         });
         Register(world, AboutScene.Name, (scene, _) => AboutScene.Build(scene));
+        Register(world, ParmsScene.Name, (scene, _) => ParmsScene.Build(scene));
     }
 
     /// <summary>

@@ -49,9 +49,9 @@ public static class GameScreens
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
             () => SceneCtroller.Instance.LoadHomeScene());
         UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
-            new Vector2(520f, 28f), new Vector2(0f, 62f));
+            new Vector2(520f, 28f), new Vector2(0f, 96f));
         UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,
-            new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 34f));
+            new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 68f));
     }
 
     /// <summary>Score and clock cards over the board, the combo points just above it, messages below it.</summary>
@@ -76,7 +76,7 @@ public static class GameScreens
     private static void AddRoundEnd(UIController ui, GameController session)
     {
         var game = ui.gameScreen.Object;
-        AddButton(game, "EndButton", EndCaption, UiKit.ButtonColors[3], new Vector2(0f, 0f), new Vector2(100f, 60f), session.EndGame,
+        AddButton(game, "EndButton", EndCaption, UiKit.ButtonColors[3], new Vector2(0f, 0f), new Vector2(100f, 100f), session.EndGame,
             new Vector2(170f, 64f), 26f);
         ui.finalScoreText = UiKit.Label(game, "finalScoreText", "", 48f, Gold, Centre, new Vector2(520f, 140f), new Vector2(0f, 0f));
         Animate(ui.finalScoreText, HudAnimations.Swell);
@@ -89,10 +89,11 @@ public static class GameScreens
         UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
         Animate(pair, HudAnimations.Swell);
-        ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-63f, 0f),
+        // The score ends where the goal begins, a little left of the middle, so "0/50" at the start sits centred.
+        ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-81f, 0f),
             TextAlign.Right);
         ui.goalScoreText = UiKit.Label(pair, "goalScoreText", "", 30f, UiKit.DimTextColor, Centre, new Vector2(94f, 64f),
-            new Vector2(59f, -4f), TextAlign.Left);
+            new Vector2(41f, -4f), TextAlign.Left);
         Animate(ui.goalScoreText, HudAnimations.Swell);
     }
 
@@ -111,9 +112,9 @@ public static class GameScreens
     /// <summary>Under the board: a rewarded video for two more minutes, usable while a video is loaded.</summary>
     private static void AddExtraTimeButton(SceneObject game, GameController session)
     {
-        // Beside the way out in the bottom row, under the board.
+        // Beside the way out in the bottom row, between the board and the banner.
         var button = AddButton(game, "ExtraTimeButton", ExtraTimeOffer.LoadingCaption, UiKit.ButtonColors[2], new Vector2(1f, 0f),
-            new Vector2(-180f, 60f), session.PlayAd, new Vector2(320f, 64f), 28f);
+            new Vector2(-180f, 100f), session.PlayAd, new Vector2(320f, 64f), 28f);
         button.Interactable = false;
         var offer = button.Object.AddComponent<ExtraTimeOffer>();
         offer.button = button;

@@ -30,13 +30,17 @@ public static class MenuScene
         var controller = AddController(scene, canvas);
         var camera = AddCamera(scene, controller);
         UiKit.Background(scene, camera);
-        AddTray(scene, controller);
+        var tray = AddTray(scene, controller);
         AddHighlight(scene, controller);
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             () => SceneCtroller.Instance.LoadHomeScene());
+        var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();
+        var fade = controller.Object.AddComponent<BoardFadeIn>();
+        fade.screen = screen;
+        fade.extras = [tray];
     }
 
     private static Controller AddController(Scene scene, SceneObject canvas)
@@ -68,13 +72,14 @@ public static class MenuScene
         return camera;
     }
 
-    private static void AddTray(Scene scene, CollapseController controller)
+    private static SpriteRenderer AddTray(Scene scene, CollapseController controller)
     {
         var tray = scene.CreateObject("Tray");
         tray.Position = new Vector3((controller.cols - 1) / 2f, (controller.rows - 1) / 2f, 0f);
         var renderer = tray.AddComponent<SpriteRenderer>();
         renderer.Sprite = BlockPictures.CreateBoard(controller.rows, controller.cols, UiKit.CardColor);
         renderer.SortingOrder = -5;
+        return renderer;
     }
 
     private static void AddHighlight(Scene scene, CollapseController controller)
@@ -89,8 +94,12 @@ public static class MenuScene
     private static void AddBoardMessages(SceneObject canvas, CollapseController controller)
     {
         var manager = canvas.GetComponent<UIManager>()!;
-        var holder = UiKit.Place(canvas, "BoardMessage", new Vector2(0.5f), new Vector2(520f, 90f), new Vector2(0f, 60f));
-        manager.messageText = UiKit.Label(holder, "messageText", "", 46f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(520f, 90f), Vector2.Zero);
+        manager.messageText = UiKit.Label(canvas, "messageText", "", 44f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(460f, 110f),
+            new Vector2(0f, 30f));
+        // A dark card of its own, so the word reads over a full board.
+        var backdrop = manager.messageText.Object.AddComponent<Panel>();
+        backdrop.Color = UiKit.Backdrop.WithAlpha(0.92f);
+        backdrop.CornerRadius = 28f;
         manager.messageText.Object.AddComponent<Animator>().Graph = HudAnimations.Flash;
         var offer = UiKit.Place(canvas, "NewBoardOffer", new Vector2(0.5f), new Vector2(520f, 200f), new Vector2(0f, 0f));
         UiKit.Label(offer, "DeadEndText", DeadEndCaption, 42f, UiKit.TitleColor, new Vector2(0.5f, 1f), new Vector2(520f, 70f), new Vector2(0f, -35f));

@@ -114,12 +114,13 @@ public sealed class GameController : SingletonComponent<GameController>
         starting = StartRoutine(IEStartGame());
     }
 
-    /// <summary>The player's way out of a round: it ends as if the clock had run out, once the board is still.</summary>
+    /// <summary>The player's way out of a round: it ends as if the clock had run out, once the board is still; ignored on the menu.</summary>
     public void EndGame()
     {
+        leaving = true;
+        // While the board is still being dealt, the round ends as soon as it begins.
         if (state != GameState.Playing)
             return;
-        leaving = true;
         timeLeft = 0f;
         GameOver();
     }
@@ -216,6 +217,8 @@ public sealed class GameController : SingletonComponent<GameController>
 
         state = GameState.Playing;
         BoardController.UpdateBoard();
+        if (leaving)
+            EndGame();
     }
 
     private IEnumerator IEGameOver()

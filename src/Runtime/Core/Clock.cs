@@ -1,8 +1,15 @@
 namespace Runtime;
 
-/// <summary>Frame time: scaled game time, unscaled real time and the frame count, advanced by the loop.</summary>
+/// <summary>
+/// Frame time: scaled game time, unscaled real time and the frame count, advanced by the loop. A
+/// stall of the process (a debugger, a swapped-out machine) counts in game time as one long
+/// frame at most, so timers and the game clock do not jump; real time keeps the whole stall.
+/// </summary>
 public sealed class Clock
 {
+    /// <summary>The most real seconds one frame adds to scaled time.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
     private double time;
     private double unscaledTime;
 
@@ -36,7 +43,7 @@ public sealed class Clock
     {
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
-        DeltaTime = realSeconds * TimeScale;
+        DeltaTime = Math.Min(realSeconds, MaximumDeltaTime) * TimeScale;
         unscaledTime += realSeconds;
         time += DeltaTime;
     }

@@ -15,6 +15,9 @@ public sealed class PlatformInfo
 
     public string DeviceName { get; set; } = "";
 
+    /// <summary>The folder the program keeps its files in (the settings file's folder); empty when it keeps none.</summary>
+    public string DataFolder { get; set; } = "";
+
     /// <summary>The way to the Android Java runtime; inert off Android.</summary>
     public IJavaBridge Java { get; set; } = new DesktopJavaBridge();
 }

@@ -37,6 +37,9 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     // Set while the file on disk holds data we could not read or move aside; a save must not overwrite it.
     private bool originalAtRisk;
 
+    // Sections of a later version's file, written back as they came.
+    private Dictionary<string, JsonElement> otherSections = new(StringComparer.Ordinal);
+
     public FileSettingsStore(string path, Log log, TimeSpan? writeDelay = null)
     {
         this.path = path;
@@ -140,9 +143,6 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         JsonSerializer.Serialize(stream, document, Options);
         stream.Flush(flushToDisk: true);
     }
-
-    // Sections of a later version's file, written back as they came.
-    private Dictionary<string, JsonElement> otherSections = new(StringComparer.Ordinal);
 
     private void Load()
     {

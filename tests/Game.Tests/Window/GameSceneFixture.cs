@@ -39,48 +39,19 @@ public sealed class GameSceneFixture : IDisposable
     public PixelBox StartButton => PixelBox.OfColour(Main.Picture, UiKit.ButtonColors[0], tolerance: 6, minimumPerRow: 200);
 
     /// <summary>The text tesseract reads in one part of a picture; the gems beside the text would confuse it.</summary>
-    public string ReadText(Screenshot shot, PixelBox part)
-    {
-        var crop = Path.Combine(session.Folder, Guid.NewGuid().ToString("N") + ".png");
-        PngCrop.Save(shot.Picture, part, crop);
-        var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", "eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
-    }
+    public string ReadText(Screenshot shot, PixelBox part) => session.ReadText(shot, part);
 
     public void Dispose() => session.Dispose();
 
     private Screenshot Launch(string name, int frames, Action<ProgramRun>? drive = null) =>
         session.Launch(name, frames, GameScene.Name, s => s.SetInt("match3-highscore", StoredBest), drive);
 
-    /// <summary>
-    /// Once the first frame is up and the main screen has faded in, clicks the middle of the Start button as a player does: down,
-    /// a short hold, up on the button, then the pointer moves off so nothing stays hovered.
-    /// </summary>
+    /// <summary>Once the main screen is fully shown, clicks the middle of the Start button.</summary>
     private void PressStart(ProgramRun run)
     {
         var target = StartButton.Centre;
-        var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
-        var clock = Stopwatch.StartNew();
-        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
-            Thread.Sleep(20);
-        // Buttons take a press only once their screen is fully shown, half a second after the first frame.
-        Thread.Sleep(800);
-        var point = ToWindow(window, new Vector2(target.X, target.Y));
-        session.XdoTool("mousemove", "--window", window, X(point.X), X(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-            "sleep", "0.3", "mousemove", "--window", window, "5", "5");
+        var window = session.Window();
+        WindowSession.WaitUntilShown(run);
+        session.Click(window, new Vector2(target.X, target.Y));
     }
-
-    /// <summary>A point of the picture in the window, through the letterbox the program draws with.</summary>
-    private Vector2 ToWindow(string window, Vector2 picturePoint)
-    {
-        var geometry = session.XdoTool("getwindowgeometry", "--shell", window).Split('\n');
-        float Value(string key) => float.Parse(geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
-        var mapping = new LetterboxMapping(new Vector2(Value("WIDTH="), Value("HEIGHT=")), new Vector2(540f, 960f));
-        return mapping.Origin + picturePoint * mapping.Scale;
-    }
-
-    private static string X(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

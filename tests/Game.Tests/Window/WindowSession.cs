@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Runtime;
+using Runtime.Desktop;
 
 namespace Game.Tests.Window;
 
@@ -46,6 +48,52 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
         return output.Trim();
     }
+
+    /// <summary>The program's window, once it is mapped.</summary>
+    public string Window() => XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
+
+    /// <summary>Waits for the first frame, then for the first screen's fade-in: controls take a press only once fully shown.</summary>
+    public static void WaitUntilShown(ProgramRun run)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(20);
+        Thread.Sleep(800);
+    }
+
+    /// <summary>
+    /// Presses a point of the 540 × 960 picture as a player does: down, a short hold, up, then the
+    /// pointer moves off so nothing stays hovered. Further xdotool words may follow the release.
+    /// </summary>
+    public void Click(string window, Vector2 picturePoint, params string[] after)
+    {
+        var point = ToWindow(window, picturePoint);
+        XdoTool(["mousemove", "--window", window, Pixel(point.X), Pixel(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+            .. after, "sleep", "0.3", "mousemove", "--window", window, "5", "5"]);
+    }
+
+    /// <summary>A point of the picture in the window, through the letterbox the program draws with.</summary>
+    public Vector2 ToWindow(string window, Vector2 picturePoint)
+    {
+        var geometry = XdoTool("getwindowgeometry", "--shell", window).Split('\n');
+        float Value(string key) => float.Parse(geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
+        var mapping = new LetterboxMapping(new Vector2(Value("WIDTH="), Value("HEIGHT=")), new Vector2(540f, 960f));
+        return mapping.Origin + picturePoint * mapping.Scale;
+    }
+
+    /// <summary>The text tesseract reads in one part of a picture; what stands beside the text would confuse it.</summary>
+    public string ReadText(Screenshot shot, PixelBox part, string languages = "eng")
+    {
+        var crop = Path.Combine(Folder, Guid.NewGuid().ToString("N") + ".png");
+        PngCrop.Save(shot.Picture, part, crop);
+        var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", languages]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var tesseract = Process.Start(info)!;
+        var text = tesseract.StandardOutput.ReadToEnd();
+        tesseract.WaitForExit();
+        return text;
+    }
+
+    private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

@@ -2,59 +2,267 @@ using Runtime;
 
 namespace Game.Tests.Ads;
 
-/// <summary>The desktop's stand-in network under the real manager and ledger: loads take a moment, videos count when watched to the end.</summary>
 public sealed class DesktopAdNetworkTests : IDisposable
 {
-    private readonly GameTestWorld test = new();
-    private readonly DesktopAdNetwork network;
+    private readonly DesktopAdNetworkFixture ads = new();
 
-    public DesktopAdNetworkTests()
+    public void Dispose() => ads.Dispose();
+
+    private DesktopAdNetwork Network => ads.Network;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void LoadIsReadyAfterItsRealTimeAndReportsOnce(float timeScale)
     {
-        var harness = test.World.CreateObject(SdkScene.ObjectName);
-        network = harness.AddComponent<DesktopAdNetwork>();
-        var manager = harness.AddComponent<SimpleSdkManager>();
-        manager.adSoltManager = new AdSlotManager { adconfigs = [ScriptedHarness.Config()] };
-        manager.isTapTap = false;
-        manager.hasBanner = false;
-        manager.isDebug = true;
-        harness.AddComponent<AdManager>();
-        test.Step();
+        ads.World.Time.TimeScale = timeScale;
+
+        Network.LoadRewardAd();
+        ads.RunFor(1.4f);
+        Assert.False(Network.IsRewardAdReady());
+        Assert.Equal(0, ads.Reports.Loads);
+
+        ads.RunFor(0.15f);
+        Assert.True(Network.IsRewardAdReady());
+        ads.RunFor(5f);
+        Assert.Equal(1, ads.Reports.Loads);
     }
 
-    public void Dispose() => test.Dispose();
-
     [Fact]
-    public void ALoadFinishesItsSecondsAfterItWasAskedForHoweverOftenItIsAskedMeanwhile()
+    public void ARepeatedRequestWhileLoadingKeepsTheFirstLoadAndOneWhileReadyReportsAgainAtOnce()
     {
-        network.LoadRewardAd();
-        test.RunFor(1f);
-        network.LoadRewardAd();
-        test.RunFor(network.loadSeconds - 1.1f);
-        Assert.False(network.IsRewardAdReady());
+        Network.LoadRewardAd();
+        ads.RunFor(1f);
+        Network.LoadRewardAd();
+        ads.RunFor(0.55f);
+        Assert.True(Network.IsRewardAdReady());
+        Assert.Equal(1, ads.Reports.Loads);
 
-        test.RunFor(0.2f);
+        Network.LoadRewardAd();
 
-        Assert.True(network.IsRewardAdReady());
+        Assert.Equal(2, ads.Reports.Loads);
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void AVideoWatchedToItsEndIsRewardedAndCountedAndOneClosedEarlyIsSkipped(bool toTheEnd, int counted)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GameTimeStandsStillBehindTheVideoAndRunsOnAtItsOwnScaleAfterIt(bool watched)
     {
-        network.LoadRewardAd();
-        test.RunFor(network.loadSeconds + 0.1f);
-        AdManager.instance.PlayVideoAd();
-        Assert.True(network.IsShowing);
-        Assert.False(network.IsRewardAdReady());
+        ads.LoadVideo();
+        ads.World.Time.TimeScale = 0.5f;
+        var before = ads.World.Time.Time;
 
-        test.RunFor(toTheEnd ? network.videoSeconds + 0.1f : 1f);
-        network.CloseVideo();
-        test.Step();
+        Network.ShowRewardAd("", ads.Callback);
+        ads.RunFor(watched ? 15.2f : 2f);
+        Assert.Equal(before, ads.World.Time.Time);
+        ads.TapClose();
 
-        Assert.False(network.IsShowing);
-        Assert.Null(test.World.FindObject(DesktopAdNetwork.OverlayName));
-        Assert.Equal(counted, AdManager.instance.playAdCount);
-        Assert.Contains("OnAdFinish " + toTheEnd, test.Log.Infos);
+        Assert.Equal(0.5f, ads.World.Time.TimeScale);
+        Assert.Equal([watched], ads.Callbacks);
+    }
+
+    [Fact]
+    public void TheLoadedVideoBelongsToItsSlotId()
+    {
+        ads.LoadVideo();
+
+        Network.RewardedAdid = "custom-9";
+        Assert.False(Network.IsRewardAdReady());
+        ads.LoadVideo();
+        Assert.True(Network.IsRewardAdReady());
+        Network.ShowRewardAd("", ads.Callback);
+        ads.RunFor(0.5f);
+        ads.TapClose();
+
+        Assert.Equal("custom-9", Assert.Single(ads.Reports.Closes).Adid);
+    }
+
+    [Fact]
+    public void AnEmptySlotIdReportsAnErrorAndNeverLoads()
+    {
+        Network.RewardedAdid = "";
+
+        Network.LoadRewardAd();
+        ads.RunFor(3f);
+
+        Assert.Equal([DesktopAdNetwork.NoSlotError], ads.Reports.Errors);
+        Assert.False(Network.IsRewardAdReady());
+        Assert.Equal(0, ads.Reports.Loads);
+    }
+
+    public static TheoryData<string, float> Shows => new()
+    {
+        { "reward", 1f },
+        { "auto", 1f },
+        { "without callback", 1f },
+        // A paused game does not hold the video up.
+        { "reward", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shows))]
+    public void WatchedToTheEndTheCloseReportsTheRewardOnceAndCallsBackOnce(string show, float timeScale)
+    {
+        ads.LoadVideo();
+        ads.World.Time.TimeScale = timeScale;
+
+        Show(show);
+        Assert.False(Network.IsRewardAdReady());
+        ads.RunFor(14.8f);
+        Assert.False(Network.Showing!.IsPlayedThrough);
+        Assert.False(Network.isRewarded);
+        ads.RunFor(0.3f);
+        Assert.True(Network.Showing.IsPlayedThrough);
+        Assert.Empty(ads.Reports.Closes);
+        ads.TapClose();
+        ads.Step(10);
+        ads.TapClose();
+
+        var close = Assert.Single(ads.Reports.Closes);
+        Assert.True(close.IsReward);
+        Assert.InRange(close.Ecpm, Network.minEcpm, Network.maxEcpm - 0.01);
+        Assert.Equal(Math.Round(close.Ecpm, 2), close.Ecpm);
+        Assert.Equal((22, DesktopAdNetworkFixture.Slot), (close.Channel, close.Adid));
+        Assert.Equal(show == "without callback" ? [] : [true], ads.Callbacks);
+        Assert.Null(Network.Showing);
+        Assert.Equal(0, ads.CountShown(RewardedVideoLook.RootName));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(7.5f)]
+    [InlineData(14.9f)]
+    // The close lands in the very frame in which the video would have played through.
+    [InlineData(14.96f)]
+    public void ClosedEarlyTheVideoReportsOneSkippedCloseAndCallsBackOnceWithoutReward(float watched)
+    {
+        ads.LoadVideo();
+        Network.ShowAutoRewardAd("", ads.Callback);
+
+        ads.RunFor(watched);
+        ads.TapClose();
+        ads.RunFor(16f);
+
+        Assert.False(Assert.Single(ads.Reports.Closes).IsReward);
+        Assert.Equal([false], ads.Callbacks);
+        Assert.Null(Network.Showing);
+        Assert.False(Network.isRewarded);
+    }
+
+    [Fact]
+    public void TheCloseIsReportedBeforeTheCallbackRuns()
+    {
+        ads.LoadVideo();
+        var reportsSeenByCallback = -1;
+        Network.ShowRewardAd("", _ => reportsSeenByCallback = ads.Reports.Closes.Count);
+
+        ads.TapClose();
+
+        Assert.Equal(1, reportsSeenByCallback);
+    }
+
+    [Fact]
+    public void ASecondShowWhileOnePlaysIsRefusedAndNeverCallsBack()
+    {
+        ads.LoadVideo();
+        Network.ShowRewardAd("", ads.Callback);
+        var second = new List<bool>();
+
+        Network.ShowRewardAd("", second.Add);
+        Network.ShowAutoRewardAd("", second.Add);
+        ads.Step();
+        Assert.Equal(1, ads.CountShown(RewardedVideoLook.RootName));
+        ads.TapClose();
+
+        Assert.Equal([DesktopAdNetwork.AlreadyShowingError, DesktopAdNetwork.AlreadyShowingError], ads.Reports.Errors);
+        Assert.Single(ads.Reports.Closes);
+        Assert.Equal([false], ads.Callbacks);
+        Assert.Empty(second);
+    }
+
+    [Fact]
+    public void AShowWithNothingLoadedIsRefusedAndAVideoIsShownOnlyOncePerLoad()
+    {
+        Network.ShowRewardAd("", ads.Callback);
+        Assert.Equal([DesktopAdNetwork.NotLoadedError], ads.Reports.Errors);
+
+        ads.LoadVideo();
+        Network.ShowRewardAd("", ads.Callback);
+        ads.TapClose();
+        Network.ShowRewardAd("", ads.Callback);
+
+        Assert.Null(Network.Showing);
+        Assert.Equal([DesktopAdNetwork.NotLoadedError, DesktopAdNetwork.NotLoadedError], ads.Reports.Errors);
+        Assert.Single(ads.Reports.Closes);
+        Assert.Equal([false], ads.Callbacks);
+    }
+
+    [Theory]
+    [InlineData(0f, "广告 · 15 秒后获得奖励 · 15s")]
+    [InlineData(0.5f, "广告 · 15 秒后获得奖励 · 15s")]
+    [InlineData(1.02f, "广告 · 14 秒后获得奖励 · 14s")]
+    [InlineData(14.2f, "广告 · 1 秒后获得奖励 · 1s")]
+    [InlineData(15.05f, RewardedVideo.EarnedText)]
+    public void TheVideoShowsTheSecondsLeftUntilTheReward(float watched, string text)
+    {
+        ads.LoadVideo();
+        Network.ShowRewardAd("", ads.Callback);
+
+        ads.RunFor(watched);
+
+        Assert.Equal(text, Network.Showing!.secondsText.Text);
+        Assert.Equal(watched >= 15f ? RewardedVideo.CloseHint : RewardedVideo.EarlyCloseHint, Network.Showing.hintText.Text);
+    }
+
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(0f, DesktopAdNetwork.MinVideoSeconds)]
+    [InlineData(1e9f, DesktopAdNetwork.MaxVideoSeconds)]
+    public void ATesterCanSetTheLoadAndTheVideoLengthInTheSettingsWithinWhatAVideoCanBe(float setting, float length)
+    {
+        ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.2f);
+        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, setting);
+
+        Network.LoadRewardAd();
+        ads.RunFor(0.25f);
+        Assert.True(Network.IsRewardAdReady());
+        Network.ShowRewardAd("", ads.Callback);
+        ads.RunFor(length - 0.1f);
+        Assert.False(Network.Showing!.IsPlayedThrough);
+        ads.RunFor(0.15f);
+        ads.TapClose();
+
+        Assert.Equal([true], ads.Callbacks);
+    }
+
+    [Fact]
+    public void ADrawnEcpmStaysInTheConfiguredRangeAndComesFromTheSharedGenerator()
+    {
+        Network.minEcpm = 12.5;
+        Network.maxEcpm = 12.51;
+        ads.LoadVideo();
+        Network.ShowRewardAd("", ads.Callback);
+        var draws = ads.World.Random.DrawCount;
+
+        ads.TapClose();
+
+        Assert.Equal(12.5, Assert.Single(ads.Reports.Closes).Ecpm);
+        Assert.Equal(draws + 1, ads.World.Random.DrawCount);
+    }
+
+    private void Show(string show)
+    {
+        switch (show)
+        {
+            case "reward":
+                Network.ShowRewardAd("", ads.Callback);
+                break;
+            case "auto":
+                Network.ShowAutoRewardAd("", ads.Callback);
+                break;
+            default:
+                Network.ShowRewardAd("");
+                break;
+        }
     }
 }

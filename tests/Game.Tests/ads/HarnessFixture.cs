@@ -49,13 +49,13 @@ public sealed class HarnessFixture : IDisposable
     /// <summary>Runs the start callbacks: the manager starts and initialises the adapter.</summary>
     public void Start() => Game.Step();
 
-    /// <summary>Moves the device clock and game time on together, one frame per second.</summary>
+    /// <summary>Moves the device clock and game time on together, a second at a time in four frames (a frame's game time is capped).</summary>
     public void Seconds(int seconds)
     {
         for (var i = 0; i < seconds; i++)
         {
             World.DeviceClock.Advance(TimeSpan.FromSeconds(1));
-            Game.Step(1, 1f);
+            Game.Step(4, 0.25f);
         }
     }
 

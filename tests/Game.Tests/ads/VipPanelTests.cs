@@ -128,7 +128,7 @@ public sealed class VipPanelTests : IDisposable
         Reshow();
 
         Assert.Equal("00:00:30", fixture.Status);
-        fixture.Game.Step(1, 1f);
+        fixture.Seconds(1);
         Assert.Equal("00:00:29", fixture.Status);
     }
 

@@ -72,6 +72,20 @@ public sealed class SessionFlowTests : IDisposable
     }
 
     [Fact]
+    public void EndPressedWhileTheBoardIsDealtEndsTheRoundOnceItBegins()
+    {
+        session.Press("StartButton");
+        session.RunUntil(() => BoardController.gemBoard is not null);
+
+        session.Press("EndButton", waitUntilShown: false);
+        session.RunFor(5f);
+
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Empty(session.BoardGems());
+        Assert.Equal("得分 · Score 0", session.Ui.finalScoreText.Text);
+    }
+
+    [Fact]
     public void ReachingTheGoalSaysSo()
     {
         session.StartGame();

@@ -23,4 +23,21 @@ public class ClockTests
         clock.TimeScale = -1f;
         Assert.Equal(0f, clock.TimeScale);
     }
+
+    [Theory]
+    [InlineData(1f, 3f, 1f / 3f, 3f)]
+    [InlineData(0.5f, 3f, 1f / 6f, 3f)]
+    [InlineData(1f, 0.25f, 0.25f, 0.25f)]
+    public void StalledFrameAddsAtMostAThirdOfASecondOfGameTime(float scale, float stall, float gameSeconds, float realSeconds)
+    {
+        var t = new TestWorld();
+        t.World.Time.TimeScale = scale;
+
+        t.Step(1, stall);
+
+        var clock = t.World.Time;
+        Assert.Equal(gameSeconds, clock.DeltaTime, 5);
+        Assert.Equal(gameSeconds, clock.Time, 5);
+        Assert.Equal(realSeconds, clock.UnscaledDeltaTime, 5);
+    }
 }

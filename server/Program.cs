@@ -1,0 +1,12 @@
+WebApplication server;
+try
+{
+    server = await ReportServer.BuildAsync(args);
+}
+catch (ServerSettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+await server.RunAsync();
+return 0;

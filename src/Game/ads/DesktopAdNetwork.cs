@@ -1,0 +1,174 @@
+using System.Collections;
+using Runtime;
+
+/// <summary>
+/// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
+/// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
+/// Reports go to the manager on this object; a tester may shorten the load and the video through
+/// the settings <see cref="LoadSecondsKey"/> and <see cref="VideoSecondsKey"/>.
+/// </summary>
+public sealed class DesktopAdNetwork : AdsSDKBase
+{
+    public const string LoadSecondsKey = "AdNetworkLoadSeconds";
+
+    public const string VideoSecondsKey = "AdNetworkVideoSeconds";
+
+    public const float MinVideoSeconds = 1f;
+
+    public const float MaxVideoSeconds = 600f;
+
+    public const string NoSlotError = "1001";
+
+    public const string NotLoadedError = "1002";
+
+    public const string AlreadyShowingError = "1003";
+
+    /// <summary>Real seconds from a load request to the ad being ready.</summary>
+    public float loadSeconds = 1.5f;
+
+    /// <summary>Real seconds the video must play for its reward, from <see cref="MinVideoSeconds"/> to <see cref="MaxVideoSeconds"/>.</summary>
+    public float videoSeconds = 15f;
+
+    /// <summary>The eCPM of a close is drawn in whole cents from the minimum (inclusive) to the maximum (exclusive).</summary>
+    public double minEcpm = 8.0;
+
+    public double maxEcpm = 40.0;
+
+    /// <summary>The network every close is reported as served by (22 names "gromore").</summary>
+    public int networkCode = 22;
+
+    private Routine? rewardLoad;
+    private string loadingAdid = "";
+    private string? loadedAdid;
+    private string showingAdid = "";
+    private float scaleBeforeVideo = 1f;
+    private DesktopBanner? banner;
+
+    /// <summary>The video on screen, or none.</summary>
+    public RewardedVideo? Showing { get; private set; }
+
+    /// <summary>The banner strip's object once a banner has loaded, or none.</summary>
+    public SceneObject? BannerObject => banner?.Strip;
+
+    private DesktopBanner Banner => banner ??= new DesktopBanner(this);
+
+    private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
+
+    private float LoadTime => World.Settings.GetFloat(LoadSecondsKey, loadSeconds);
+
+    /// <summary>Kept within what a rewarded video can be, so a mistyped setting neither skips the video nor makes its texts for days.</summary>
+    private float VideoTime => Math.Clamp(World.Settings.GetFloat(VideoSecondsKey, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
+
+    public override bool IsRewardAdReady() => Showing is null && loadedAdid is { } adid && adid == RewardedAdid;
+
+    /// <summary>A request while the video is already loaded reports the load again, so the caller hears back either way.</summary>
+    public override void LoadRewardAd()
+    {
+        if (loadedAdid == RewardedAdid)
+        {
+            Reports?.OnAdLoadCallBack();
+            return;
+        }
+        if (RewardedAdid.Length == 0)
+        {
+            Reports?.OnAdError(NoSlotError, "广告位为空");
+            return;
+        }
+        if (rewardLoad is { IsRunning: true } && loadingAdid == RewardedAdid)
+            return;
+        StopRoutine(rewardLoad);
+        loadingAdid = RewardedAdid;
+        rewardLoad = StartRoutine(LoadVideo(loadingAdid, LoadTime));
+    }
+
+    public override void LoadAutoRewardAd() => LoadRewardAd();
+
+    public override void ShowRewardAd(string pos) => Show(null);
+
+    public override void ShowAutoRewardAd(string pos) => Show(null);
+
+    public override void ShowRewardAd(string pos, Action<bool> callBack) => Show(callBack);
+
+    public override void ShowAutoRewardAd(string pos, Action<bool> callBack) => Show(callBack);
+
+    public override bool IsBannerAdReady() => Banner.IsReady;
+
+    public override void LoadBannerAd() => Banner.Load(LoadTime);
+
+    public override void ShowBannerAd(string pos) => Banner.Show(LoadTime);
+
+    public override void HideBannerAd(string pos) => Banner.Hide();
+
+    public override void RemoveBannerAd(string pos) => Banner.Remove();
+
+    /// <summary>A drag that began before the video keeps no hold on what lies under it; this object runs before any scene's touch router.</summary>
+    protected override void OnFrame()
+    {
+        if (Showing is not null)
+            World.Input.ClaimPointer();
+    }
+
+    /// <summary>The video and the banner are top-level objects of their own, so they go with the network.</summary>
+    protected override void OnDestroyed()
+    {
+        Showing?.Object.Destroy();
+        Showing = null;
+        banner?.Remove();
+    }
+
+    private IEnumerator LoadVideo(string adid, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        loadedAdid = adid;
+        Reports?.OnAdLoadCallBack();
+    }
+
+    /// <summary>Shows the loaded video; a video already on screen or none loaded refuses with an error report and no close.</summary>
+    private void Show(Action<bool>? callBack)
+    {
+        if (Showing is not null)
+        {
+            Reports?.OnAdError(AlreadyShowingError, "广告正在播放");
+            return;
+        }
+        if (!IsRewardAdReady())
+        {
+            Reports?.OnAdError(NotLoadedError, "广告未加载");
+            return;
+        }
+        showingAdid = RewardedAdid;
+        loadedAdid = null;
+        // The game waits behind the video, as a phone pauses it while an ad is in front.
+        scaleBeforeVideo = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+        isRewarded = false;
+        actionCallback = callBack;
+        // Typing must not go on into a field hidden behind the video.
+        World.Ui.Focused?.EndEdit();
+        Showing = RewardedVideoLook.Build(World, VideoTime);
+        Showing.playedThrough = Rewarded;
+        Showing.closeRequested = Close;
+    }
+
+    /// <summary>Takes the video away, then reports the close and calls back with the same reward flag, once.</summary>
+    private void Close()
+    {
+        if (Showing is not { } video)
+            return;
+        Showing = null;
+        // It goes at the end of the frame; it must not play on, and grant a reward, until then.
+        video.Enabled = false;
+        video.Object.Destroy();
+        World.Time.TimeScale = scaleBeforeVideo;
+        var isReward = isRewarded;
+        var callBack = actionCallback;
+        actionCallback = null;
+        Reports?.OnAdsCloseCallBack(isReward, DrawEcpm(), networkCode, showingAdid);
+        callBack?.Invoke(isReward);
+    }
+
+    /// <summary>Whole cents from the shared generator, as a network quotes its prices.</summary>
+    private double DrawEcpm() => World.Random.Range(ToCents(minEcpm), ToCents(maxEcpm)) / 100.0;
+
+    private static int ToCents(double value) => (int)Math.Round(value * 100.0, MidpointRounding.AwayFromZero);
+}

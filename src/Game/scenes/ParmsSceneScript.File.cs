@@ -1,0 +1,103 @@
+using System.Text;
+using Runtime;
+
+/// <summary>
+/// The page's file: appinfo.txt in the program's data folder holds the record as a response in
+/// JSON. It is read once the page is built and written whenever the tester changes a value; a file
+/// that cannot be read is left as it is until then.
+/// </summary>
+public sealed partial class ParmsSceneScript
+{
+    public const string FileName = "appinfo.txt";
+
+    public const string ReadFailedLine = "appinfo.txt读取异常";
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    // The record as last read or written, so only a real change rewrites the file.
+    private string keptJson = "";
+
+    /// <summary>Where the record is kept; none when the program keeps no files.</summary>
+    private string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
+
+    /// <summary>Creates or replaces the file with the text and one line break; a crash leaves the old file or the new one, never half of one.</summary>
+    public void writeFile(string json, string path)
+    {
+        var temporary = path + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Utf8.GetBytes(json + "\n");
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>
+    public string readFile(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, Utf8);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Replaces the built-in record with the one kept in the file, if there is one, and rebuilds the rows.</summary>
+    private void LoadSavedRecord()
+    {
+        keptJson = CurrentJson();
+        if (FilePath is not { } path || !File.Exists(path))
+            return;
+        string text;
+        try
+        {
+            text = readFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportUnreadable(path, e.Message);
+            return;
+        }
+        if (!JsonRecord.TryFromJson<AppInfoRes>(text, out var saved, out var error))
+        {
+            ReportUnreadable(path, error);
+            return;
+        }
+        resetData(saved);
+        updateGameobject();
+        keptJson = CurrentJson();
+    }
+
+    private void ReportUnreadable(string path, string reason)
+    {
+        World.Log.Error(ReadFailedLine);
+        World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page.");
+    }
+
+    /// <summary>Writes the record to the file when it differs from what the file holds.</summary>
+    private void KeepChange()
+    {
+        if (building || FilePath is not { } path)
+            return;
+        var json = CurrentJson();
+        if (json == keptJson)
+            return;
+        try
+        {
+            writeFile(json, path);
+            keptJson = json;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"{path}: could not be written ({e.Message}); the change stays on this page only.");
+        }
+    }
+
+    // The page keeps the parameter set only; the response's message is not the tester's to edit.
+    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! });
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Npgsql;
+
+namespace Server.Tests;
+
+/// <summary>
+/// A throwaway PostgreSQL cluster of our own: initdb into a temporary folder, started on a free port on 127.0.0.1,
+/// run as "nobody" when we are root (PostgreSQL refuses root), removed on dispose.
+/// </summary>
+public sealed class PostgresCluster : IAsyncDisposable
+{
+    private const string Superuser = "postgres";
+
+    private readonly string bin;
+    private readonly string folder;
+    private readonly string password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+    private int databases;
+
+    private PostgresCluster(string bin, string folder)
+    {
+        this.bin = bin;
+        this.folder = folder;
+    }
+
+    public int Port { get; private set; }
+
+    private static bool RunsAsRoot => Environment.UserName == "root";
+
+    private string DataFolder => Path.Combine(folder, "data");
+
+    /// <summary>The bin folder of the newest PostgreSQL installed from Debian's packages, or null.</summary>
+    public static string? FindBinaries() =>
+        Directory.Exists("/usr/lib/postgresql")
+            ? Directory.GetDirectories("/usr/lib/postgresql")
+                .Select(version => Path.Combine(version, "bin"))
+                .Where(candidate => File.Exists(Path.Combine(candidate, "initdb")) && File.Exists(Path.Combine(candidate, "pg_ctl")))
+                .OrderByDescending(candidate => int.TryParse(Path.GetFileName(Path.GetDirectoryName(candidate)), CultureInfo.InvariantCulture, out var v) ? v : 0)
+                .FirstOrDefault()
+            : null;
+
+    /// <summary>Starts a cluster; <paramref name="durable"/> keeps PostgreSQL's own syncing on, as an operator's server has it.</summary>
+    public static async Task<PostgresCluster> StartAsync(bool durable)
+    {
+        var bin = FindBinaries() ?? throw new InvalidOperationException("No PostgreSQL under /usr/lib/postgresql.");
+        // As root the cluster's folder is made by "nobody", so it goes where everyone may write.
+        var parent = RunsAsRoot ? "/tmp" : Path.GetTempPath();
+        var folder = (await RunAsync("mktemp", "-d", Path.Combine(parent, "reports-pg.XXXXXX"))).Trim();
+        var cluster = new PostgresCluster(bin, folder);
+        await cluster.InitAsync();
+        await cluster.StartServerAsync(durable);
+        return cluster;
+    }
+
+    /// <summary>A fresh, empty database and the connection string that reaches it.</summary>
+    public async Task<string> CreateDatabaseAsync()
+    {
+        var name = string.Create(CultureInfo.InvariantCulture, $"reports_{Interlocked.Increment(ref databases)}");
+        await using var connection = new NpgsqlConnection(ConnectionString("postgres"));
+        await connection.OpenAsync();
+        await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+        await create.ExecuteNonQueryAsync();
+        return ConnectionString(name);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        NpgsqlConnection.ClearAllPools();
+        try
+        {
+            await RunAsync(Path.Combine(bin, "pg_ctl"), "stop", "-m", "immediate", "-w", "-D", DataFolder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private string ConnectionString(string database) => new NpgsqlConnectionStringBuilder
+    {
+        Host = "127.0.0.1",
+        Port = Port,
+        Username = Superuser,
+        Password = password,
+        Database = database,
+    }.ToString();
+
+    private async Task InitAsync()
+    {
+        var passwordFile = Path.Combine(folder, "password");
+        await File.WriteAllTextAsync(passwordFile, password);
+        await RunAsync(Path.Combine(bin, "initdb"), "-D", DataFolder, "-U", Superuser, "--auth=scram-sha-256",
+            $"--pwfile={passwordFile}", "--encoding=UTF8", "--no-locale", "--no-sync");
+        File.Delete(passwordFile);
+    }
+
+    private async Task StartServerAsync(bool durable)
+    {
+        var sync = durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            try
+            {
+                await RunAsync(Path.Combine(bin, "pg_ctl"), "start", "-w", "-t", "60", "-D", DataFolder,
+                    "-l", Path.Combine(folder, "server.log"),
+                    "-o", string.Create(CultureInfo.InvariantCulture, $"-c listen_addresses=127.0.0.1 -p {Port} -k {folder} -c max_connections=200{sync}"));
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                // Another program took the port between our probe and the server's bind.
+            }
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private static async Task<string> RunAsync(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (RunsAsRoot)
+        {
+            start.FileName = "runuser";
+            foreach (var argument in new[] { "-u", "nobody", "--", program })
+                start.ArgumentList.Add(argument);
+        }
+        else
+        {
+            start.FileName = program;
+        }
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        var said = await errors + await output;
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"{program} failed ({process.ExitCode}): {said}"));
+        return await output;
+    }
+}

@@ -1,0 +1,23 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Server.Tests;
+
+public sealed class ServerSettingsTests
+{
+    [Theory]
+    [InlineData(null, null, "AccessToken")]
+    [InlineData("", null, "AccessToken")]
+    [InlineData("   ", null, "AccessToken")]
+    [InlineData("a-token", "100", "MaxBodyBytes")]
+    public async Task ServerRefusesToStartWithoutATokenOrWithATinyBodyLimit(string? token, string? maxBodyBytes, string named)
+    {
+        var error = await Assert.ThrowsAsync<ServerSettingsException>(() => ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
+            builder.Configuration.AddInMemoryCollection(
+            [
+                new("ReportServer:AccessToken", token),
+                new("ReportServer:MaxBodyBytes", maxBodyBytes),
+            ])));
+
+        Assert.Contains("ReportServer:" + named, error.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Server.Tests;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
