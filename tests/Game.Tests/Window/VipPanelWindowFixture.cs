@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Runtime;
-using Runtime.Desktop;
 
 namespace Game.Tests.Window;
 
@@ -45,16 +43,8 @@ public sealed class VipPanelWindowFixture : IDisposable
     public Screenshot Game => game.Value;
 
     /// <summary>The text tesseract reads in Chinese and English in one part of a picture, without its spaces.</summary>
-    public string ReadText(Screenshot shot, PixelBox part)
-    {
-        var crop = Path.Combine(session.Folder, Guid.NewGuid().ToString("N") + ".png");
-        PngCrop.Save(shot.Picture, part, crop);
-        var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text.Replace(" ", "", StringComparison.Ordinal);
-    }
+    public string ReadText(Screenshot shot, PixelBox part) =>
+        session.ReadText(shot, part, "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);
 
     public void Dispose() => session.Dispose();
 
@@ -66,26 +56,15 @@ public sealed class VipPanelWindowFixture : IDisposable
         settings.SetString("lastEcpmKey", LastEcpm);
     }
 
-    /// <summary>Once the first frame is up and the screen has faded in, a click on a point of the picture, then the pointer moves off.</summary>
+    /// <summary>Once the first screen is shown, a click on a point of the picture; the pointer then rests off the strip, which it would light up.</summary>
     private void Click(ProgramRun run, Vector2 picturePoint)
     {
-        var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
-        var clock = Stopwatch.StartNew();
-        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
-            Thread.Sleep(20);
-        Thread.Sleep(800);
-        var point = ToWindow(window, picturePoint);
-        session.XdoTool("mousemove", "--window", window, X(point.X), X(point.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-            "sleep", "0.3", "mousemove", "--window", window, "5", "400");
+        var window = session.Window();
+        WindowSession.WaitUntilShown(run);
+        session.Click(window, picturePoint);
+        var rest = session.ToWindow(window, new Vector2(270f, 480f));
+        session.XdoTool("mousemove", "--window", window, Pixel(rest.X), Pixel(rest.Y));
     }
 
-    private Vector2 ToWindow(string window, Vector2 picturePoint)
-    {
-        var geometry = session.XdoTool("getwindowgeometry", "--shell", window).Split('\n');
-        float Value(string key) => float.Parse(geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
-        var mapping = new LetterboxMapping(new Vector2(Value("WIDTH="), Value("HEIGHT=")), new Vector2(540f, 960f));
-        return mapping.Origin + picturePoint * mapping.Scale;
-    }
-
-    private static string X(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+    private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }
