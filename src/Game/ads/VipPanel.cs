@@ -134,7 +134,11 @@ public sealed class VipPanel : Component
     /// <summary>A control of the scene may be bound to it; closing is the scene's business.</summary>
     public void Close() { }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        NetManager.StatisticsStored += ShowStatistics;
+    }
 
     protected override void OnShown()
     {
@@ -184,9 +188,13 @@ public sealed class VipPanel : Component
 
     protected override void OnDestroyed()
     {
+        NetManager.StatisticsStored -= ShowStatistics;
         if (instance == this)
             instance = null;
     }
+
+    /// <summary>The report client has stored the server's statistics; they replace the ledger's counts.</summary>
+    private void ShowStatistics(NetManager client) => UpdateUI();
 
     private void BindButton()
     {

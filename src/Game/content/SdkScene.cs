@@ -1,3 +1,4 @@
+using Assets.Scripts;
 using Runtime;
 
 /// <summary>
@@ -47,6 +48,12 @@ public static class SdkScene
         manager.isShowEcpm = true;
         manager.isDebug = true;
         harness.AddComponent<AdManager>();
+        // Reporting is on exactly when a reporting server is set; without one there is nothing to post to.
+        if (ReportSettings.ServerUrl(scene.World.Settings).Length > 0)
+        {
+            manager.isPost = true;
+            harness.AddComponent<NetManager>();
+        }
     }
 
     /// <summary>Reads the configurations into a loaded asset; an unreadable file leaves an empty one and an error line.</summary>
