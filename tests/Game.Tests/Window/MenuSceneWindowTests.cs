@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Runtime;
 
 namespace Game.Tests.Window;
@@ -32,7 +31,8 @@ public sealed class MenuSceneWindowTests(MenuSceneFixture fixture) : IClassFixtu
     [WindowFact("tesseract")]
     public void CaptionShowsTheStoredLevelInChineseGlyphs()
     {
-        var text = ReadText(fixture.Shot.PicturePath);
+        // The caption's card alone: the tiles' symbols below it would read as stray characters.
+        var text = fixture.ReadText(new PixelBox(90, 78, 450, 162));
 
         // Tesseract spaces out CJK characters and reads the full-width colon as a plain one.
         var read = text.Replace(" ", "", StringComparison.Ordinal).Replace(':', '：');
@@ -52,13 +52,4 @@ public sealed class MenuSceneWindowTests(MenuSceneFixture fixture) : IClassFixtu
 
     private static float Distance((byte R, byte G, byte B) pixel, Color colour) =>
         MathF.Max(MathF.Abs(pixel.R - colour.R * 255f), MathF.Max(MathF.Abs(pixel.G - colour.G * 255f), MathF.Abs(pixel.B - colour.B * 255f)));
-
-    private static string ReadText(string picture)
-    {
-        var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
-    }
 }

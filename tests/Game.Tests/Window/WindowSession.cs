@@ -89,7 +89,9 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         var info = new ProcessStartInfo("tesseract", [crop, "-", "-l", languages]) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var tesseract = Process.Start(info)!;
         var text = tesseract.StandardOutput.ReadToEnd();
+        var errors = tesseract.StandardError.ReadToEnd();
         tesseract.WaitForExit();
+        Assert.True(tesseract.ExitCode == 0, $"tesseract failed: {errors}");
         return text;
     }
 
