@@ -13,7 +13,7 @@ public static class ExampleScene
 
     public const string Caption = "广告测试 · Example";
 
-    private const float PageTop = 96f;
+    private const float PageTop = 106f;
     private const float Gap = 12f;
     private const float ButtonHeight = 100f;
     // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
@@ -32,7 +32,8 @@ public static class ExampleScene
         UiKit.Background(scene, camera);
         var canvas = UiKit.CanvasRoot(scene);
         canvas.AddComponent<ScreenFadeIn>();
-        UiKit.Title(canvas, Caption, -52f, 44f);
+        // Below the earnings panel's strip along the top edge.
+        UiKit.Title(canvas, Caption, -64f, 44f);
         var page = AddPage(canvas);
         var top = Gap;
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
