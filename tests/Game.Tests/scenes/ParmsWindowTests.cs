@@ -12,7 +12,7 @@ public sealed class ParmsWindowTests : IDisposable
 {
     // Picture rows of the IDFA and Android-id toggles before any scrolling: the list's top is
     // 118 down and every row 80 tall, with one slot above the groups.
-    private const int IdfaRowY = 118 + 7 * 80 + 40;
+    internal const int IdfaRowY = 118 + 7 * 80 + 40;
     private const int AndroidIdRowY = IdfaRowY + 80;
 
     private readonly WindowSession session = new("parms-window-");
@@ -29,7 +29,7 @@ public sealed class ParmsWindowTests : IDisposable
         var saved = JsonRecord.FromJson<AppInfoRes>(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)));
         Assert.False(saved.data.customDevice.isCanUseIdfa);
         // Three notches down: the first two rows have left the top, the toggles are still in view.
-        var text = ReadText(first.PicturePath).Replace(" ", "", StringComparison.Ordinal);
+        var text = session.ReadText(first, new PixelBox(0, 0, 539, 959), "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);
         Assert.DoesNotContain("AppId", text, StringComparison.Ordinal);
         Assert.Contains("是否允许获取IMEI", text, StringComparison.Ordinal);
 
@@ -47,7 +47,7 @@ public sealed class ParmsWindowTests : IDisposable
     }
 
     /// <summary>Pixels of a switched-on (green) switch in the switch column of a row.</summary>
-    private static int GreenSwitchPixels(PngImage picture, int rowY)
+    internal static int GreenSwitchPixels(PngImage picture, int rowY)
     {
         var count = 0;
         for (var y = rowY - 20; y <= rowY + 20; y++)
@@ -58,14 +58,5 @@ public sealed class ParmsWindowTests : IDisposable
                     count++;
             }
         return count;
-    }
-
-    private static string ReadText(string picture)
-    {
-        var info = new ProcessStartInfo("tesseract", [picture, "-", "-l", "chi_sim+eng"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var tesseract = Process.Start(info)!;
-        var text = tesseract.StandardOutput.ReadToEnd();
-        tesseract.WaitForExit();
-        return text;
     }
 }
