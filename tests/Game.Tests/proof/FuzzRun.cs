@@ -4,8 +4,8 @@ using Runtime;
 namespace Game.Tests.Proof;
 
 /// <summary>
-/// Plays one game headless with random input from a seed, as the program is built: the home
-/// screen, the harness loaded beside it, every scene registered. Each frame is one step of a
+/// Plays one game headless with random input from a seed, as the program is built: every scene
+/// registered, the game's scene first and the harness loaded beside it. Each frame is one step of a
 /// gesture (a drag, a tap on a point or on a shown button, several fingers at once, a pause) or a
 /// change of the screen's size or of the scene, the harness page and its videos among them; after
 /// every frame the game's invariants are checked where they must hold.
@@ -21,6 +21,7 @@ public sealed class FuzzRun : IDisposable
 
     /// <summary>Gestures planned in other scenes before the run goes back to its game.</summary>
     private const int MaxAwayPlans = 60;
+
     private static readonly float[] Steps = [Frame, Frame, Frame, Frame, 1f / 30f, 0.1f, 0.5f];
 
     private readonly FuzzedGame game;
@@ -44,7 +45,6 @@ public sealed class FuzzRun : IDisposable
         choices = new Random(seed);
         World = new World(new MemorySettingsStore(), new RandomSource(seed));
         World.Log.AddSink(log);
-        GameController.state = GameState.Menu;
         GameContent.Register(World);
         World.Scenes.Load(GameSceneName);
         AdHarness.LoadAtStartUp(World);
