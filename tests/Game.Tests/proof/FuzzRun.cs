@@ -1,3 +1,4 @@
+using Game.Tests.scenes;
 using System.Numerics;
 using Runtime;
 
@@ -46,8 +47,10 @@ public sealed class FuzzRun : IDisposable
         World = new World(new MemorySettingsStore(), new RandomSource(seed));
         World.Log.AddSink(log);
         GameContent.Register(World);
+        // Each run is a fresh start of the program: its scene's start-up hook makes the scene
+        // controller, which brings up the advertising scene beside it.
+        FreshSceneController.Forget();
         World.Scenes.Load(GameSceneName);
-        AdHarness.LoadAtStartUp(World);
         World.Step(0f);
     }
 

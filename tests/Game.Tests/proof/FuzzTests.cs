@@ -18,7 +18,8 @@ public sealed class FuzzTests
         var result = run.Run(20_000);
 
         Assert.True(result.Exceptions == 0 && result.Violations == 0 && result.ErrorLines == 0, result.ToString());
-        // The run must have reached what it proves: settled boards to check and other scenes to come back from.
-        Assert.True(result.SettledFrames > result.Frames / 10 && result.SceneSwitches > 0, result.ToString());
+        // The run must have reached what it proves: settled boards to check and other scenes to come
+        // back from. The earnings panel's strip and sheet take their share of the taps on every screen.
+        Assert.True(result.SettledFrames > result.Frames / 20 && result.SceneSwitches > 0, result.ToString());
     }
 }
