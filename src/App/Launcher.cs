@@ -44,7 +44,6 @@ public static class Launcher
         }
         world.Platform.DataFolder = data;
         world.Scenes.Load(options.Scene);
-        AdHarness.LoadAtStartUp(world);
         GameContent.Prepare(options.Scene);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.

@@ -1,12 +1,33 @@
+using System.Globalization;
+using Assets.Scripts;
 using Runtime;
 
 /// <summary>
-/// The earnings panel, as far as the SDK manager and the ledger write to it: its status, message
-/// and ad-id labels, each possibly absent, and its refresh.
+/// The earnings panel: a button for a counted rewarded video, the status line of the ledger,
+/// today's and this month's views, the unit price and the month's total, the time of the last
+/// accepted report, a running clock, the device identity and, in the editable build, inputs for a
+/// custom ad id and a sub-channel. It shows the ledger's values until the reporting server's
+/// statistics are stored, and the server's from then on. Elements the scene left unset are found
+/// by their child paths at start; every write skips an element that does not exist.
 /// </summary>
 public sealed class VipPanel : Component
 {
     public static VipPanel? instance;
+
+    /// <summary>Views today.</summary>
+    public Label? adCountText;
+
+    /// <summary>Views this month.</summary>
+    public Label? adCountMonthText;
+
+    /// <summary>The device's identifier and model.</summary>
+    public Label? userIdText;
+
+    /// <summary>The current unit price.</summary>
+    public Label? ecpmText;
+
+    /// <summary>The month's total.</summary>
+    public Label? ecpmTotalText;
 
     /// <summary>Status messages and the countdown.</summary>
     public Label? adStatusText;
@@ -17,14 +38,226 @@ public sealed class VipPanel : Component
     /// <summary>The accepted custom ad id.</summary>
     public Label? adIndexText;
 
-    /// <summary>Refreshes the counts and prices; the panel's labels for them come with the panel itself.</summary>
-    public void UpdateUI() { }
+    /// <summary>The time of the last accepted report.</summary>
+    public Label? finishTimeText;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>The running clock.</summary>
+    public Label? currentTimeText;
+
+    /// <summary>A custom rewarded ad id.</summary>
+    public TextInput? adInput;
+
+    /// <summary>The sub-channel.</summary>
+    public TextInput? channelInput;
+
+    /// <summary>Starts a counted rewarded video.</summary>
+    public Button? adButton;
+
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private long shownSecond = -1;
+
+    private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
+
+    private static AdManager? Ledger => AdManager.instance;
+
+    private static bool IsVip => Manager?.isVip ?? false;
+
+    private static bool IsShowEcpm => Manager?.isShowEcpm ?? false;
+
+    /// <summary>Refreshes the counts, the prices and the finish time: the server's where stored, the ledger's otherwise.</summary>
+    public void UpdateUI()
+    {
+        var settings = World.Settings;
+        var ledger = Ledger;
+        var todayCount = ledger?.playAdCount ?? 0;
+        var monthCount = ledger?.playAdMonthCount ?? 0;
+
+        var today = settings.GetFloat("TodayVideo", todayCount);
+        SetText(adCountText, "今日视频：" + Count(today));
+
+        var month = settings.GetFloat("MonthVideo", monthCount);
+        SetText(adCountMonthText, "本月视频：" + Count(month));
+
+        if (IsShowEcpm)
+        {
+            var lastEcpmKey = ledger?.lastEcpmKey ?? "lastEcpmKey";
+            SetText(ecpmText, "当前单价：" + (settings.HasKey(lastEcpmKey)
+                ? settings.GetString(lastEcpmKey)
+                : Money(ledger?.lastEcpm ?? 0d)));
+            SetText(ecpmTotalText, "本月总价：" + (settings.HasKey("MonthTotal")
+                ? Money(settings.GetFloat("MonthTotal"))
+                : Money(ledger?.monthEcpm ?? 0d)));
+        }
+
+        var finishTime = settings.GetString("FinishTime", "");
+        SetText(finishTimeText, "完成时间：\n" + finishTime);
+
+        World.Log.Info("今日视频：" + Count(today) + "," + Count(todayCount));
+        World.Log.Info("本月视频：" + Count(month) + "," + Count(monthCount));
+        World.Log.Info("完成时间：" + finishTime + "," + World.DeviceClock.Now.ToString("D", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The button's click handler: a counted video, as the ledger allows.</summary>
+    public void PlayAd() => Ledger?.PlayVideoAd();
+
+    /// <summary>Shows given prices, in the earning build with prices on.</summary>
+    public void ShowEcpm(double ecpm, double totalEcpm)
+    {
+        World.Log.Info(ecpm.ToString(CultureInfo.InvariantCulture));
+        if (!IsVip || !IsShowEcpm || !Exists(ecpmText))
+            return;
+        ecpmText!.Text = "当前单价：" + Money(ecpm);
+        SetText(ecpmTotalText, "本月总价：" + Money(totalEcpm));
+        World.Log.Info(Exists(ecpmTotalText) ? ecpmTotalText!.Text : "");
+    }
+
+    /// <summary>Shows the adapter's current rewarded ad id.</summary>
+    public void UpdateAdText() => SetText(adIndexText, Manager?.adsSdk?.RewardedAdid ?? "");
+
+    /// <summary>On Android, the status bar shows over the content while the panel does, and hides with it.</summary>
+    public void isOpenState(bool isShowStatusBar)
+    {
+        if (World.Platform.Platform != RuntimePlatform.Android)
+            return;
+        if (isShowStatusBar)
+        {
+            AndroidStatusBar.dimmed = false;
+            AndroidStatusBar.statusBarState = AndroidStatusBar.States.TranslucentOverContent;
+        }
+        else
+        {
+            AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        }
+    }
+
+    /// <summary>A control of the scene may be bound to it; closing is the scene's business.</summary>
+    public void Close() { }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        NetManager.StatisticsStored += ShowStatistics;
+    }
+
+    protected override void OnShown()
+    {
+        if (Ledger is { } ledger)
+        {
+            ledger.ReLoadAdCount();
+            UpdateUI();
+            ledger.TryLoadAd(SaveTime.LoadTime());
+        }
+        if (IsVip)
+            isOpenState(true);
+    }
+
+    protected override void OnHidden()
+    {
+        if (IsVip)
+            isOpenState(false);
+    }
+
+    protected override void OnStart()
+    {
+        BindButton();
+        FindElements();
+        if (Manager is { isTapTap: true })
+        {
+            Object.SetActive(false);
+            return;
+        }
+        ecpmText = Find<Label>("List/ecpmText") ?? ecpmText;
+        ecpmTotalText = Find<Label>("List/ecpmTotalText") ?? ecpmTotalText;
+        SetUpInputs();
+        SetText(userIdText, DeviceTool.GetDeviceUniqueIdentifier() + " \n " + DeviceTool.GetDeviceModel());
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Exists(currentTimeText))
+            return;
+        var now = World.DeviceClock.Now;
+        var second = now.Ticks / TimeSpan.TicksPerSecond;
+        // The text changes once a second; building it every frame would show the same.
+        if (second == shownSecond)
+            return;
+        shownSecond = second;
+        currentTimeText!.Text = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    }
 
     protected override void OnDestroyed()
     {
+        NetManager.StatisticsStored -= ShowStatistics;
         if (instance == this)
             instance = null;
     }
+
+    /// <summary>The report client has stored the server's statistics; they replace the ledger's counts.</summary>
+    private void ShowStatistics(NetManager client) => UpdateUI();
+
+    private void BindButton()
+    {
+        adButton ??= Find<Button>("adButton");
+        if (adButton is null)
+            return;
+        adButton.RemoveAllClickListeners();
+        adButton.AddClickListener(PlayAd);
+    }
+
+    private void FindElements()
+    {
+        adStatusText ??= Find<Label>("adStatusText");
+        adMessageText ??= Find<Label>("adMessageText");
+        adIndexText ??= Find<Label>("adIndexText");
+        userIdText ??= Find<Label>("userIdText");
+        adInput ??= Find<TextInput>("adInput");
+        channelInput ??= Find<TextInput>("channelInput");
+        adCountText ??= Find<Label>("List/adCountText");
+        currentTimeText ??= Find<Label>("List/currentTimeText");
+        finishTimeText ??= Find<Label>("List/finishTimeText");
+        adCountMonthText ??= Find<Label>("List/adCountMonthText");
+    }
+
+    /// <summary>The editable build takes a custom ad id and a sub-channel; otherwise both inputs are hidden.</summary>
+    private void SetUpInputs()
+    {
+        if (Manager is not { isEditAdid: true })
+        {
+            adInput?.Object.SetActive(false);
+            channelInput?.Object.SetActive(false);
+            return;
+        }
+        if (adInput is not null)
+        {
+            adInput.Object.SetActive(true);
+            adInput.AddEndEditListener(text => Ledger?.CommitAdIndex(text));
+        }
+        if (!IsShowEcpm)
+        {
+            SetText(ecpmText, "");
+            SetText(ecpmTotalText, "");
+        }
+        if (channelInput is not null)
+        {
+            channelInput.Object.SetActive(true);
+            channelInput.Text = World.Settings.GetString("channel", "");
+            channelInput.AddEndEditListener(text => Ledger?.CommitAdChannel(text));
+        }
+    }
+
+    private T? Find<T>(string path) where T : class => Object.FindChild(path)?.GetComponent<T>();
+
+    private static bool Exists(Component? element) => element is { IsAlive: true };
+
+    private static void SetText(Label? label, string text)
+    {
+        if (Exists(label))
+            label!.Text = text;
+    }
+
+    /// <summary>Counts in the default number format: 3 as 3, 12.5 as 12.5.</summary>
+    private static string Count(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Money(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
 }

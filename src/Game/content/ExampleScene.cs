@@ -2,7 +2,8 @@ using System.Numerics;
 using Runtime;
 
 /// <summary>
-/// The harness page "Example": a place for the expanded earnings panel, the buttons that drive the
+/// The harness page "Example": it opens with the earnings panel expanded over it (a tap folds the
+/// panel into its strip), and holds the buttons that drive the
 /// ledger's counted and uncounted videos, the way to the ad-parameters page, and the diagnostics
 /// of the device and time services. The page scrolls under a fixed title; home stays at the bottom.
 /// </summary>
@@ -12,12 +13,7 @@ public static class ExampleScene
 
     public const string Caption = "广告测试 · Example";
 
-    public const string PanelSlotName = "PanelSlot";
-
-    /// <summary>Room kept at the top of the page for the expanded earnings panel.</summary>
-    public static readonly Vector2 PanelSlotSize = new(500f, 420f);
-
-    private const float PageTop = 96f;
+    private const float PageTop = 106f;
     private const float Gap = 12f;
     private const float ButtonHeight = 100f;
     // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
@@ -36,18 +32,17 @@ public static class ExampleScene
         UiKit.Background(scene, camera);
         var canvas = UiKit.CanvasRoot(scene);
         canvas.AddComponent<ScreenFadeIn>();
-        UiKit.Title(canvas, Caption, -52f, 44f);
+        // Below the earnings panel's strip along the top edge.
+        UiKit.Title(canvas, Caption, -64f, 44f);
         var page = AddPage(canvas);
         var top = Gap;
-        UiKit.Place(page.Object, PanelSlotName, new Vector2(0.5f, 1f), PanelSlotSize, new Vector2(0f, -top - PanelSlotSize.Y / 2f));
-        top += PanelSlotSize.Y + Gap;
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
-        top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => scene.World.Scenes.Load(ParmsScene.Name));
+        top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
-            () => scene.World.Scenes.Load(HomeScene.Name));
+            () => SceneCtroller.Instance.LoadHomeScene());
     }
 
     /// <summary>The scrolling viewport between the title and the home button.</summary>

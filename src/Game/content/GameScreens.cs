@@ -47,7 +47,7 @@ public static class GameScreens
         ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
-            () => scene.World.Scenes.Load(HomeScene.Name));
+            () => SceneCtroller.Instance.LoadHomeScene());
         UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
             new Vector2(520f, 28f), new Vector2(0f, 96f));
         UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,

@@ -1,2 +1,2 @@
-/// <summary>A button on the home screen: its caption and the scene it opens.</summary>
-public readonly record struct HomeEntry(string Caption, string SceneName);
+/// <summary>A button on the home screen: its caption, the scene it opens, and whether that scene is a game (which hides the earnings panel).</summary>
+public readonly record struct HomeEntry(string Caption, string SceneName, bool IsGame);

@@ -3,7 +3,8 @@ using Runtime;
 
 /// <summary>
 /// The first screen: the product's title, a line in Chinese and English beneath it and a big button
-/// for each game or page registered in <see cref="Entries"/>, which fades in when the scene opens.
+/// for each game or page it is given, which fades in when the scene opens. A game is entered
+/// through the start-up hook's switch, which hides the earnings panel.
 /// </summary>
 public static class HomeScene
 {
@@ -13,32 +14,20 @@ public static class HomeScene
 
     public const string EnglishSubtitle = "Two little puzzle games for a quiet moment";
 
-    private static readonly List<HomeEntry> entries = [];
-
     private static readonly AnimationGraph TitlePulse = new AnimationGraph()
         .State("pulse", new AnimationClip("pulse", 2.4f, loop: true)
             .Key(0f, AnimationPose.Identity)
             .Key(1.2f, new AnimationPose(1.035f, 1f, Vector2.Zero))
             .Key(2.4f, AnimationPose.Identity));
 
-    /// <summary>The buttons in the order they were added.</summary>
-    public static IReadOnlyList<HomeEntry> Entries => entries;
-
-    /// <summary>Adds a button for a scene; a scene already listed keeps its first caption.</summary>
-    public static void AddEntry(string caption, string sceneName)
-    {
-        if (!entries.Exists(e => e.SceneName == sceneName))
-            entries.Add(new HomeEntry(caption, sceneName));
-    }
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, StartSdk startUp, IReadOnlyList<HomeEntry> entries)
     {
         var camera = UiKit.Camera(scene);
         UiKit.Background(scene, camera);
         var canvas = UiKit.CanvasRoot(scene);
         canvas.AddComponent<ScreenFadeIn>();
         AddHeader(scene, canvas);
-        AddButtons(scene, canvas);
+        AddButtons(canvas, startUp, entries);
         UiKit.Label(canvas, "Footer", "F1 · 日志 Log", 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
     }
 
@@ -67,7 +56,7 @@ public static class HomeScene
     }
 
     /// <summary>The buttons as a column centred in the space under the header.</summary>
-    private static void AddButtons(Scene scene, SceneObject canvas)
+    private static void AddButtons(SceneObject canvas, StartSdk startUp, IReadOnlyList<HomeEntry> entries)
     {
         const float centre = -660f, spacing = 122f;
         var first = centre + (entries.Count - 1) * spacing / 2f;
@@ -77,7 +66,14 @@ public static class HomeScene
             var color = UiKit.ButtonColors[i % UiKit.ButtonColors.Length];
             var position = new Vector2(0f, first - i * spacing);
             UiKit.BigButton(canvas, entry.SceneName + "Button", entry.Caption, color, new Vector2(0.5f, 1f), position,
-                () => scene.World.Scenes.Load(entry.SceneName));
+                () => Open(entry, startUp));
         }
+    }
+
+    private static void Open(HomeEntry entry, StartSdk startUp)
+    {
+        if (entry.IsGame)
+            startUp.StartGame();
+        SceneCtroller.Instance.LoadScene(entry.SceneName);
     }
 }

@@ -35,7 +35,7 @@ public static class MenuScene
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
-            () => scene.World.Scenes.Load(HomeScene.Name));
+            () => SceneCtroller.Instance.LoadHomeScene());
         var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();
         var fade = controller.Object.AddComponent<BoardFadeIn>();

@@ -65,7 +65,8 @@ public static class ParmsScene
     /// <summary>The scrolling viewport under the title and its "Content", which starts empty at the viewport's top.</summary>
     private static void AddList(SceneObject canvas)
     {
-        var viewport = Stretched(canvas, "Scroll View", new Vector2(12f, 16f), new Vector2(-12f, -ListTop));
+        // The list ends above the harness's banner along the bottom edge.
+        var viewport = Stretched(canvas, "Scroll View", new Vector2(12f, BannerStrip.Height + 12f), new Vector2(-12f, -ListTop));
         viewport.AddComponent<ScrollArea>();
         var content = canvas.World.CreateObject("Content", viewport);
         var rect = content.AddComponent<UiRect>();

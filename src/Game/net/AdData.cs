@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Runtime;
 
 namespace Assets.Scripts;
@@ -58,12 +59,13 @@ public sealed class AdData
 
     internal bool IsLookingUpIp => ipLookup is { IsCompleted: false };
 
-    /// <summary>Takes the public address into the record once the echo service has answered.</summary>
+    /// <summary>Takes the public address into the record once the echo service has answered with one.</summary>
     internal void TakeArrivedIp()
     {
         if (ipLookup is not { IsCompleted: true } lookup)
             return;
-        ip = lookup.IsCompletedSuccessfully ? lookup.Result : "";
+        // A proxy's page or other garbage answered with 200 is no address; it must not reach the server as one.
+        ip = lookup.IsCompletedSuccessfully && IPAddress.TryParse(lookup.Result, out _) ? lookup.Result : "";
         ipLookup = null;
     }
 }

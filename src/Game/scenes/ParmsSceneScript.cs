@@ -98,7 +98,7 @@ public sealed partial class ParmsSceneScript : Component
             appInfo = appInfoRes.data;
     }
 
-    public void ExitScene() => World.Scenes.Load(ExitSceneName);
+    public void ExitScene() => SceneCtroller.Instance.LoadScene(ExitSceneName);
 
     public static string GetSlotDesc(Slot slot) => SlotBidTypeDesc(slot) + " - " + SlotAdTypeDesc(slot);
 

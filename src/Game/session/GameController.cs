@@ -55,7 +55,7 @@ public sealed class GameController : SingletonComponent<GameController>
     private int _currentGoalScore;
     private float _timeLeft;
 
-    /// <summary>Whether a game runs; kept across scene loads.</summary>
+    /// <summary>Whether a game runs; a game scene loaded anew starts on its main screen with none.</summary>
     public static GameState state = GameState.Menu;
 
     /// <summary>The current score; a change shows the points gained with the board's combo and may set a new best.</summary>
@@ -157,6 +157,8 @@ public sealed class GameController : SingletonComponent<GameController>
         CoverViewWithBackground(camera);
         gemMenu.LocalScale = new Vector3(2f * cameraWidth / 7f);
         gem = gemMenu.GetComponentInChildren<BaseGem>()!;
+        // The field is static: a scene replaced during a game leaves it set, with no clock or board behind it.
+        state = GameState.Menu;
         UIController.ShowMainScreen();
         SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
     }

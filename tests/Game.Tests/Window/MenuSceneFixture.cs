@@ -16,5 +16,8 @@ public sealed class MenuSceneFixture : IDisposable
 
     public Screenshot Shot => shot.Value;
 
+    /// <summary>The Chinese text tesseract reads in one part of the picture.</summary>
+    public string ReadText(PixelBox part) => session.ReadText(Shot, part, "chi_sim");
+
     public void Dispose() => session.Dispose();
 }

@@ -31,7 +31,8 @@ public sealed class MenuSceneWindowTests(MenuSceneFixture fixture) : IClassFixtu
     [WindowFact("tesseract")]
     public void CaptionShowsTheStoredLevelInChineseGlyphs()
     {
-        var text = Ocr.Read(fixture.Shot.PicturePath, "chi_sim");
+        // The caption's card alone: the tiles' symbols below it would read as stray characters.
+        var text = fixture.ReadText(new PixelBox(90, 78, 450, 162));
 
         // Tesseract spaces out CJK characters and reads the full-width colon as a plain one.
         var read = text.Replace(" ", "", StringComparison.Ordinal).Replace(':', '：');

@@ -39,7 +39,7 @@ public sealed class AdSlotManagerTests : IDisposable
     [Fact]
     public void TheAuthoredFileHasARewardedSlotForTheProgramsPackage()
     {
-        var asset = AdHarness.LoadConfigs(test.World, AdHarness.ConfigPath);
+        var asset = SdkScene.LoadConfigs(test.World, SdkScene.ConfigPath);
 
         Assert.Same(asset, Assert.Single(test.World.Assets.FindAll<AdSlotManager>()));
         var config = asset.GetAdConfig(Package)!;
@@ -58,7 +58,7 @@ public sealed class AdSlotManagerTests : IDisposable
             File.WriteAllText(path, text);
         try
         {
-            var asset = AdHarness.LoadConfigs(test.World, path);
+            var asset = SdkScene.LoadConfigs(test.World, path);
 
             Assert.Empty(asset.adconfigs);
             Assert.Contains(reason, Assert.Single(test.Log.Errors), StringComparison.Ordinal);

@@ -4,18 +4,20 @@ namespace Game.Tests.Ads;
 
 /// <summary>
 /// The scripted harness in a test world on a manual device clock (10:00 on 17 December 2026) and
-/// in-memory settings, with an earnings panel holding its status, message and ad-id labels. The
-/// manager's switches may be changed before <see cref="Start"/>.
+/// in-memory settings, with an earnings panel: by default a switched-off holder of its status,
+/// message and ad-id labels, which the harness writes to while the panel's own behaviour stays
+/// out of the way; or the program's whole panel, when asked for. The manager's switches may be
+/// changed before <see cref="Start"/>.
 /// </summary>
 public sealed class HarnessFixture : IDisposable
 {
     public static readonly DateTime TenOClock = new(2026, 12, 17, 10, 0, 0);
 
-    public HarnessFixture()
+    public HarnessFixture(bool wholePanel = false)
     {
         World.DeviceClock.Set(TenOClock);
         Harness = ScriptedHarness.Add(World);
-        Panel = AddPanel();
+        Panel = wholePanel ? VipPanelView.Build(World.Scenes.Active) : AddLabelHolder();
     }
 
     public TestWorld Game { get; } = new();
@@ -67,13 +69,15 @@ public sealed class HarnessFixture : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private VipPanel AddPanel()
+    private VipPanel AddLabelHolder()
     {
         var obj = World.CreateObject("VipPanel");
+        obj.SetActive(false);
         var panel = obj.AddComponent<VipPanel>();
         panel.adStatusText = World.CreateObject("adStatusText", obj).AddComponent<Label>();
         panel.adMessageText = World.CreateObject("adMessageText", obj).AddComponent<Label>();
         panel.adIndexText = World.CreateObject("adIndexText", obj).AddComponent<Label>();
+        VipPanel.instance = panel;
         return panel;
     }
 }

@@ -25,7 +25,7 @@ public sealed class ScriptedHarness
     public AdManager Ledger { get; }
 
     /// <summary>Adds the object; the manager starts with the next frame.</summary>
-    public static ScriptedHarness Add(World world) => new(world.CreateObject(AdHarness.ObjectName));
+    public static ScriptedHarness Add(World world) => new(world.CreateObject(SdkScene.ObjectName));
 
     public static AdConfig Config() => new()
     {

@@ -32,14 +32,11 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePageHoldsTheEmptyPanelSlotAndShowsWhatTheDeviceSaysOfItself()
+    public void ThePageShowsWhatTheDeviceSaysOfItself()
     {
         page.Open();
         page.StepUntil(() => page.Line("LocalIPv4") != "…");
 
-        var slot = page.Find(ExampleScene.PanelSlotName);
-        Assert.Empty(slot.Children);
-        Assert.Equal(ExampleScene.PanelSlotSize, slot.GetComponent<UiRect>()!.ComputeRect().Size);
         Assert.Equal(DeviceTool.GetUserId(), page.Line("UserId"));
         Assert.Equal(Displayed(DeviceTool.GetLocalIp(AddressType.IPv4)), page.Line("LocalIPv4"));
         Assert.NotEqual("…", page.Line("LocalIPv6"));

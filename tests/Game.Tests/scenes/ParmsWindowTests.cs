@@ -11,7 +11,7 @@ public sealed class ParmsWindowTests : IDisposable
 {
     // Picture rows of the IDFA and Android-id toggles before any scrolling: the list's top is
     // 118 down and every row 80 tall, with one slot above the groups.
-    private const int IdfaRowY = 118 + 7 * 80 + 40;
+    internal const int IdfaRowY = 118 + 7 * 80 + 40;
     private const int AndroidIdRowY = IdfaRowY + 80;
 
     private readonly WindowSession session = new("parms-window-");
@@ -28,7 +28,7 @@ public sealed class ParmsWindowTests : IDisposable
         var saved = JsonRecord.FromJson<AppInfoRes>(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)));
         Assert.False(saved.data.customDevice.isCanUseIdfa);
         // Three notches down: the first two rows have left the top, the toggles are still in view.
-        var text = Ocr.Read(first.PicturePath, "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);
+        var text = session.ReadText(first, new PixelBox(0, 0, 539, 959), "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);
         Assert.DoesNotContain("AppId", text, StringComparison.Ordinal);
         Assert.Contains("是否允许获取IMEI", text, StringComparison.Ordinal);
 
@@ -46,7 +46,7 @@ public sealed class ParmsWindowTests : IDisposable
     }
 
     /// <summary>Pixels of a switched-on (green) switch in the switch column of a row.</summary>
-    private static int GreenSwitchPixels(PngImage picture, int rowY)
+    internal static int GreenSwitchPixels(PngImage picture, int rowY)
     {
         var count = 0;
         for (var y = rowY - 20; y <= rowY + 20; y++)

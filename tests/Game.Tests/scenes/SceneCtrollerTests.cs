@@ -11,6 +11,7 @@ public sealed class SceneCtrollerTests : IDisposable
 
     public SceneCtrollerTests()
     {
+        FreshSceneController.Forget();
         test.World.Scenes.Register("Sdk", scene =>
         {
             sdkBuilds++;

@@ -1,13 +1,16 @@
+using Assets.Scripts;
 using Runtime;
 
 /// <summary>
-/// The advertising harness's one object, which survives scene loads: the ad-network adapter, the
-/// SDK manager and the ledger beside them, with the configurations authored in assets/ads. Built
-/// as the scene "Sdk", loaded additively once at start-up.
+/// The advertising scene "Sdk", loaded beside the first scene once at start-up: the SDK holder, the
+/// SDK manager with the desktop's stand-in network and the ledger on one object, and the earnings panel. All of them
+/// survive scene loads. The manager's switches are set for the desktop build (README, "The harness's switches").
 /// </summary>
-public static class AdHarness
+public static class SdkScene
 {
-    public const string SceneName = "Sdk";
+    public const string Name = "Sdk";
+
+    public const string HolderName = "Sdk";
 
     public const string ObjectName = "SdkManager";
 
@@ -16,23 +19,41 @@ public static class AdHarness
 
     public static readonly string ConfigPath = Path.Combine(AppContext.BaseDirectory, "assets", "ads", "ad-configs.json");
 
-    /// <summary>Registers the scene and asks for it to be loaded beside the first scene in the first frame.</summary>
-    public static void LoadAtStartUp(World world)
+    public static void Build(Scene scene)
     {
-        world.Scenes.Register(SceneName, Build);
-        world.Scenes.Load(SceneName, LoadMode.Additive);
+        AddHolder(scene);
+        AddManager(scene);
+        VipPanelView.Build(scene).Object.KeepAcrossLoads();
     }
 
-    public static void Build(Scene scene)
+    private static void AddHolder(Scene scene)
+    {
+        var holder = scene.CreateObject(HolderName);
+        var adapter = holder.AddComponent<AdsSDKBase>();
+        holder.AddComponent<Sdk>().adsSdk = adapter;
+    }
+
+    private static void AddManager(Scene scene)
     {
         var harness = scene.CreateObject(ObjectName);
         harness.AddComponent<DesktopAdNetwork>();
         var manager = harness.AddComponent<SimpleSdkManager>();
         manager.adSoltManager = LoadedConfigs(scene.World);
-        // The desktop build counts and cools down its views like the earning build, with its toast.
-        manager.isTapTap = false;
         manager.analyticsAppKey = AnalyticsAppKey;
+        // The earning build: views are counted and cooled down, the panel shows with its prices and
+        // editable ad id and channel, and the harness's debug lines go to the log.
+        manager.isTapTap = false;
+        manager.isVip = true;
+        manager.isEditAdid = true;
+        manager.isShowEcpm = true;
+        manager.isDebug = true;
         harness.AddComponent<AdManager>();
+        // Reporting is on exactly when a reporting server is set; without one there is nothing to post to.
+        if (ReportSettings.ServerUrl(scene.World.Settings).Length > 0)
+        {
+            manager.isPost = true;
+            harness.AddComponent<NetManager>();
+        }
     }
 
     /// <summary>Reads the configurations into a loaded asset; an unreadable file leaves an empty one and an error line.</summary>

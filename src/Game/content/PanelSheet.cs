@@ -1,0 +1,55 @@
+using Runtime;
+
+/// <summary>
+/// Folds the earnings panel between its strip and the whole panel: a tap on the strip, on the dim
+/// backdrop or on the close button toggles it. The folded parts stay active, so the panel's own
+/// switches of them hold; they only turn transparent and let the pointer through.
+/// </summary>
+public sealed class PanelSheet : Component
+{
+    public const string ExpandCaption = "详情 · More";
+
+    public const string CollapseCaption = "收起 · Less";
+
+    /// <summary>Everything shown only while the panel is expanded.</summary>
+    public List<ScreenGroup> parts = [];
+
+    /// <summary>The strip's hint of what a tap does.</summary>
+    public Label? hint;
+
+    public AdCountChart? chart;
+
+    public bool IsExpanded { get; private set; }
+
+    public void Toggle() => Show(!IsExpanded);
+
+    public void Show(bool expanded)
+    {
+        IsExpanded = expanded;
+        foreach (var part in parts)
+        {
+            part.Opacity = expanded ? 1f : 0f;
+            part.Interactable = expanded;
+            part.BlocksInput = expanded;
+        }
+        if (hint is not null)
+            hint.Text = expanded ? CollapseCaption : ExpandCaption;
+        if (!expanded)
+            return;
+        // The panel fills its labels when it is shown; opening it shows the latest as well.
+        var panel = GetComponent<VipPanel>();
+        panel?.UpdateUI();
+        panel?.UpdateAdText();
+        chart?.Refresh();
+    }
+
+    /// <summary>After the panel has found its elements: its values once, and folded.</summary>
+    protected override void OnStart()
+    {
+        GetComponent<VipPanel>()?.UpdateUI();
+        Show(false);
+    }
+
+    /// <summary>Hidden by a game, the panel comes back folded.</summary>
+    protected override void OnHidden() => Show(false);
+}
