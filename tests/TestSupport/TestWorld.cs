@@ -46,12 +46,15 @@ public sealed class TestWorld : IDisposable
     /// <summary>The frames of a fixed length that cover a span of time.</summary>
     public static int FramesFor(float seconds, float step = Step60) => (int)MathF.Ceiling(seconds / step - 1e-4f);
 
-    public void Dispose()
+    public void Dispose() => Clear(World);
+
+    /// <summary>Removes every object of a world and unloads every asset, in a frame of no time.</summary>
+    public static void Clear(World world)
     {
-        foreach (var root in World.Scenes.AllObjects().Where(o => o.Parent is null).ToArray())
+        foreach (var root in world.Scenes.AllObjects().Where(o => o.Parent is null).ToArray())
             root.Destroy();
-        foreach (var asset in World.Assets.FindAll<DataAsset>().ToArray())
-            World.Assets.Unload(asset);
-        World.Step(0f);
+        foreach (var asset in world.Assets.FindAll<DataAsset>().ToArray())
+            world.Assets.Unload(asset);
+        world.Step(0f);
     }
 }

@@ -74,14 +74,7 @@ public sealed class FuzzRun : IDisposable
             [.. problems, .. log.FirstErrors.Select(e => "logged: " + e)]);
     }
 
-    public void Dispose()
-    {
-        foreach (var root in World.Scenes.AllObjects().Where(o => o.Parent is null).ToArray())
-            root.Destroy();
-        foreach (var asset in World.Assets.FindAll<DataAsset>().ToArray())
-            World.Assets.Unload(asset);
-        World.Step(0f);
-    }
+    public void Dispose() => TestWorld.Clear(World);
 
     private void RunFrame(float seconds)
     {
