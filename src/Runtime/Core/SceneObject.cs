@@ -145,7 +145,7 @@ public sealed class SceneObject
     }
 
     /// <summary>This object and every descendant, depth-first.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    internal IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;
         foreach (var child in children)

@@ -21,7 +21,7 @@ public sealed class Scene
     /// <summary>Scenes are never nested in this runtime.</summary>
     public bool IsSubScene => false;
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    internal IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Creates a top-level object in this scene, or a child of a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => World.CreateObject(name, parent, this);

@@ -54,7 +54,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     public override string Name => path;
 
     /// <summary>How many times the file was written, by a save or the background writer.</summary>
-    public int WriteCount => Volatile.Read(ref writeCount);
+    internal int WriteCount => Volatile.Read(ref writeCount);
 
     /// <summary>Writes the file now, on the caller's thread.</summary>
     public override void Save()

@@ -25,7 +25,7 @@ public sealed class Button : Component, IUiControl
     public ButtonLook Look => World.Ui.LookOf(this);
 
     /// <summary>The colour of the current look, which the backend tints the button's panel with.</summary>
-    public Color CurrentColor => Look switch
+    internal Color CurrentColor => Look switch
     {
         ButtonLook.Hovered => HoveredColor,
         ButtonLook.Pressed => PressedColor,
