@@ -7,10 +7,14 @@ namespace CrashChild;
 /// Saves generation after generation of settings or of the ad-parameters file until it is killed,
 /// saying "ready N" once it has read generation N and "saved N" after each save. The "-full" modes
 /// make one save too large for the file-size limit they run under, say "failed", wait for a line
-/// on standard input and then make one save that fits.
+/// on standard input and then make one save that fits. The "open-" modes start as the program
+/// does on a file that may be damaged, change one value and save it.
 /// </summary>
 public static class Program
 {
+    /// <summary>The key the "open-settings" mode sets to 1.</summary>
+    public const string ChangedKey = "changed-after-start";
+
     private const int Padding = 256 * 1024;
 
     public static int Main(string[] args)
@@ -34,6 +38,10 @@ public static class Program
                 return SaveSettingsPastTheLimit(path, log);
             case "appinfo-full":
                 return WriteAppInfoPastTheLimit(path);
+            case "open-settings":
+                return OpenSettingsAndChangeOne(path, log);
+            case "open-appinfo":
+                return OpenPageAndChangeOne(path);
             default:
                 return Usage();
         }
@@ -113,6 +121,31 @@ public static class Program
         Console.ReadLine();
         page.writeFile(AppInfoGeneration.Json(++generation), path);
         Say("saved", generation);
+        return 0;
+    }
+
+    /// <summary>The settings as the program keeps them, written soon after a change and on closing.</summary>
+    private static int OpenSettingsAndChangeOne(string path, Log log)
+    {
+        using (var store = new FileSettingsStore(path, log, TimeSpan.FromMilliseconds(500)))
+            store.SetInt(ChangedKey, 1);
+        Console.WriteLine("saved");
+        return 0;
+    }
+
+    /// <summary>The ad-parameters page over the file's folder; the first switch is turned off, as a tester would.</summary>
+    private static int OpenPageAndChangeOne(string path)
+    {
+        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        world.Log.AddSink(new StandardOutputLogSink());
+        world.Platform.DataFolder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        ParmsScene.Register(world);
+        world.Scenes.Load(ParmsScene.Name);
+        world.Step(1f / 60f);
+        var page = world.FindComponents<ParmsSceneScript>().Single();
+        page.itemList.SelectMany(r => r.GetComponentsInChildren<Toggle>()).First(t => t.IsOn).IsOn = false;
+        world.Step(1f / 60f);
+        Console.WriteLine("saved");
         return 0;
     }
 

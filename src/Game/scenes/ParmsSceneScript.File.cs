@@ -20,18 +20,50 @@ public sealed partial class ParmsSceneScript
     /// <summary>Where the record is kept; none when the program keeps no files.</summary>
     private string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
 
-    /// <summary>Creates or replaces the file with the text and one line break; a crash leaves the old file or the new one, never half of one.</summary>
+    /// <summary>
+    /// Creates or replaces the file with the text and one line break; a crash leaves the old file or
+    /// the new one, never half of one. A failed write (a full disk, say) throws an IOException and
+    /// leaves the old file and no part of the new one.
+    /// </summary>
     public void writeFile(string json, string path)
     {
         var temporary = path + ".tmp";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Utf8.GetBytes(json + "\n");
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            WriteThrough(temporary, Utf8.GetBytes(json + "\n"));
+        }
+        catch (IOException)
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
+            TryDelete(temporary);
+            throw new IOException(e.Message, e);
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    private static void WriteThrough(string file, byte[] bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next write goes over it.
+        }
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>

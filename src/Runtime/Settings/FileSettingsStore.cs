@@ -137,11 +137,38 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
             log.Error(line);
     }
 
+    /// <summary>Writes the temporary file through to the disk; a failed write removes it, so a full disk gets its room back.</summary>
     private static void WriteDurably(string temporary, SettingsFileDocument document)
     {
-        using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-        JsonSerializer.Serialize(stream, document, Options);
-        stream.Flush(flushToDisk: true);
+        try
+        {
+            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            JsonSerializer.Serialize(stream, document, Options);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
+            TryDelete(temporary);
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next save writes over it.
+        }
     }
 
     private void Load()
