@@ -97,13 +97,16 @@ public sealed class KillRun
     /// <summary>The child's mode that saves the file in a loop; "-full" added, the one that saves past a size limit.</summary>
     public static string Mode(SavedFile file) => file == SavedFile.Settings ? "settings" : "appinfo";
 
-    /// <summary>Starts the child in a mode on the file; a shell prefix (a ulimit, say) runs before it.</summary>
-    public static Process Start(string mode, string path, string shellPrefix = "")
+    /// <summary>
+    /// Starts the child in a mode on the file; a shell prefix (a ulimit, say) runs before it, and a
+    /// runner (runuser, say) starts it in place of the shell.
+    /// </summary>
+    public static Process Start(string mode, string path, string shellPrefix = "", string runner = "")
     {
         var child = typeof(KillRun).Assembly.Location;
-        var info = shellPrefix.Length == 0
+        var info = shellPrefix.Length == 0 && runner.Length == 0
             ? new ProcessStartInfo("dotnet", [child, mode, path])
-            : new ProcessStartInfo("bash", ["-c", shellPrefix + " exec dotnet \"$0\" \"$1\" \"$2\"", child, mode, path]);
+            : new ProcessStartInfo("bash", ["-c", $"{shellPrefix} exec {runner} dotnet \"$0\" \"$1\" \"$2\"", child, mode, path]);
         info.RedirectStandardOutput = true;
         info.RedirectStandardInput = true;
         info.RedirectStandardError = true;

@@ -133,7 +133,7 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The ad-parameters page over the file's folder; the first switch is turned off, as a tester would.</summary>
+    /// <summary>The ad-parameters page over the file's folder; the location permission is turned off, as a tester would.</summary>
     private static int OpenPageAndChangeOne(string path)
     {
         var world = new World(new MemorySettingsStore(), new RandomSource(1));
@@ -143,7 +143,8 @@ public static class Program
         world.Scenes.Load(ParmsScene.Name);
         world.Step(1f / 60f);
         var page = world.FindComponents<ParmsSceneScript>().Single();
-        page.itemList.SelectMany(r => r.GetComponentsInChildren<Toggle>()).First(t => t.IsOn).IsOn = false;
+        page.itemList.SelectMany(r => r.GetComponentsInChildren<Toggle>())
+            .Single(t => t.Object.FindChild("Label")?.GetComponent<Label>()?.Text == "是否允许获取位置坐标").IsOn = false;
         world.Step(1f / 60f);
         Console.WriteLine("saved");
         return 0;

@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 using Runtime;
 
 /// <summary>
 /// The page's file: appinfo.txt in the program's data folder holds the record as a response in
 /// JSON. It is read once the page is built and written whenever the tester changes a value; a file
-/// that cannot be read is left as it is until then.
+/// that cannot be read is left as it is until then, and kept aside under another name before the
+/// page's values are written in its place.
 /// </summary>
 public sealed partial class ParmsSceneScript
 {
@@ -16,6 +18,9 @@ public sealed partial class ParmsSceneScript
 
     // The record as last read or written, so only a real change rewrites the file.
     private string keptJson = "";
+
+    // Set while the file holds what could not be read; the next write keeps it aside first.
+    private bool fileUnreadable;
 
     /// <summary>Where the record is kept; none when the program keeps no files.</summary>
     private string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
@@ -83,7 +88,14 @@ public sealed partial class ParmsSceneScript
     private void LoadSavedRecord()
     {
         keptJson = CurrentJson();
-        if (FilePath is not { } path || !File.Exists(path))
+        if (FilePath is not { } path)
+            return;
+        if (Directory.Exists(path))
+        {
+            ReportUnreadable(path, "A folder stands where the file belongs.");
+            return;
+        }
+        if (!File.Exists(path))
             return;
         string text;
         try
@@ -107,6 +119,7 @@ public sealed partial class ParmsSceneScript
 
     private void ReportUnreadable(string path, string reason)
     {
+        fileUnreadable = true;
         World.Log.Error(ReadFailedLine);
         World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page.");
     }
@@ -117,7 +130,7 @@ public sealed partial class ParmsSceneScript
         if (building || FilePath is not { } path)
             return;
         var json = CurrentJson();
-        if (json == keptJson)
+        if (json == keptJson || (fileUnreadable && !TryKeepUnreadableAside(path)))
             return;
         try
         {
@@ -127,6 +140,28 @@ public sealed partial class ParmsSceneScript
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Log.Error($"{path}: could not be written ({e.Message}); the change stays on this page only.");
+        }
+    }
+
+    private bool TryKeepUnreadableAside(string path)
+    {
+        var kept = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; Path.Exists(kept); n++)
+            kept = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path))
+                Directory.Move(path, kept);
+            else if (File.Exists(path))
+                File.Move(path, kept);
+            fileUnreadable = false;
+            World.Log.Error($"{path}: the file that could not be read is kept as {kept}; this page's values are written in its place.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"{path}: could not keep the unreadable file aside as {kept} ({e.Message}); the change stays on this page only.");
+            return false;
         }
     }
 
