@@ -23,6 +23,8 @@ public sealed class DamagedAdConfigurationTests : IDisposable
 
     public void Dispose()
     {
+        // The session's state is static; the next test starts from the menu, as the program does.
+        GameController.state = GameState.Menu;
         test.Dispose();
         Directory.Delete(folder, recursive: true);
     }
