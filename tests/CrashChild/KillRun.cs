@@ -15,9 +15,9 @@ public sealed class KillRun
     private readonly object gate = new();
     private readonly List<string> faults = [];
 
-    private KillRun(SavedFile file) => File = file;
+    private KillRun(SavedFile file) => Saved = file;
 
-    public SavedFile File { get; }
+    public SavedFile Saved { get; }
 
     public int Kills { get; private set; }
 
@@ -69,7 +69,7 @@ public sealed class KillRun
     public static int? Read(SavedFile file, string path, out string problem)
     {
         problem = "";
-        if (!System.IO.File.Exists(path))
+        if (!File.Exists(path))
         {
             problem = "the file is gone";
             return null;
@@ -87,7 +87,7 @@ public sealed class KillRun
         }
         else
         {
-            generation = AppInfoGeneration.Read(System.IO.File.ReadAllText(path));
+            generation = AppInfoGeneration.Read(File.ReadAllText(path));
         }
         if (generation is null && problem.Length == 0)
             problem = "the values are not of one generation";
@@ -115,7 +115,7 @@ public sealed class KillRun
 
     private void RunLane(string path, int kills, Random random)
     {
-        Seed(File, path);
+        Seed(Saved, path);
         var generation = 0;
         for (var i = 0; i < kills; i++)
         {
@@ -141,7 +141,7 @@ public sealed class KillRun
     private (string? Fault, int Saves, bool Landed) KillOnce(string path, int generation, Random random, out int found)
     {
         found = generation;
-        using var child = Start(Mode(File), path);
+        using var child = Start(Mode(Saved), path);
         var ready = child.StandardOutput.ReadLine();
         if (ready != "ready " + generation.ToString(CultureInfo.InvariantCulture))
         {
@@ -156,7 +156,7 @@ public sealed class KillRun
         if (lines.FirstOrDefault(l => !l.StartsWith("saved ", StringComparison.Ordinal)) is { } other)
             return ($"the child said '{other}'", 0, false);
         var acknowledged = lines.Length == 0 ? generation : int.Parse(lines[^1].AsSpan(6), CultureInfo.InvariantCulture);
-        if (Read(File, path, out var problem) is not { } held)
+        if (Read(Saved, path, out var problem) is not { } held)
             return ($"after acknowledging {acknowledged}: {problem}", lines.Length, false);
         if (held != acknowledged && held != acknowledged + 1)
             return ($"holds generation {held}, acknowledged {acknowledged}", lines.Length, false);

@@ -121,7 +121,7 @@ public sealed partial class ParmsSceneScript
     {
         fileUnreadable = true;
         World.Log.Error(ReadFailedLine);
-        World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page.");
+        World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page; then it is kept aside under another name.");
     }
 
     /// <summary>Writes the record to the file when it differs from what the file holds.</summary>
@@ -143,23 +143,28 @@ public sealed partial class ParmsSceneScript
         }
     }
 
+    /// <summary>Moves the file that could not be read to a free name beside it, so the write does not lose it.</summary>
     private bool TryKeepUnreadableAside(string path)
     {
-        var kept = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        fileUnreadable = false;
+        if (!Path.Exists(path))
+            return true;
+        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var kept = stem;
         for (var n = 1; Path.Exists(kept); n++)
-            kept = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+            kept = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
             if (Directory.Exists(path))
                 Directory.Move(path, kept);
-            else if (File.Exists(path))
+            else
                 File.Move(path, kept);
-            fileUnreadable = false;
             World.Log.Error($"{path}: the file that could not be read is kept as {kept}; this page's values are written in its place.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            fileUnreadable = true;
             World.Log.Error($"{path}: could not keep the unreadable file aside as {kept} ({e.Message}); the change stays on this page only.");
             return false;
         }
