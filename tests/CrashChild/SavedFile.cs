@@ -1,6 +1,6 @@
 namespace CrashChild;
 
-/// <summary>The two files the child saves, and how the crash tests seed and read each.</summary>
+/// <summary>The two files the child saves.</summary>
 public enum SavedFile
 {
     Settings,
