@@ -1,3 +1,4 @@
+using Game.Tests.scenes;
 using System.Numerics;
 using Runtime;
 
@@ -50,10 +51,11 @@ public sealed class DamagedAdConfigurationTests : IDisposable
             File.WriteAllText(path, text);
 
         GameContent.Register(World);
+        SdkScene.LoadConfigs(World, path);
+        // A fresh start: the scene's start-up hook brings up the advertising scene, which starts a frame later.
+        FreshSceneController.Forget();
         World.Scenes.Load(GameScene.Name);
-        AdHarness.LoadConfigs(World, path);
-        AdHarness.LoadAtStartUp(World);
-        test.Step();
+        test.Step(3);
 
         Assert.Contains(test.Log.Errors, l => l.StartsWith("Ad configurations", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
         var manager = SimpleSdkManager.instance;
