@@ -22,8 +22,9 @@ public sealed class DamagedFileAtStartTests : IDisposable
         Unreadable,
     }
 
-    // Root reads any file whatever its mode; as root, the unreadable case runs the child as nobody.
-    private const string Nobody = "runuser -u nobody --";
+    // Root reads any file whatever its mode; as root, the unreadable case runs the child without the
+    // powers that override file modes, so it still reads the program wherever the clone lies.
+    private const string WithoutOverride = "setpriv --bounding-set=-dac_override,-dac_read_search --";
 
     private readonly ChildFolder folder = new();
 
@@ -44,7 +45,7 @@ public sealed class DamagedFileAtStartTests : IDisposable
     {
         var path = folder.File(KillRun.FileName(file));
         var original = Damaged(file, damage, path);
-        using var child = KillRun.Start(Mode(file), path, runner: damage == Damage.Unreadable && Environment.UserName == "root" ? Nobody : "");
+        using var child = KillRun.Start(Mode(file), path, runner: damage == Damage.Unreadable && Environment.UserName == "root" ? WithoutOverride : "");
         var output = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
         child.WaitForExit();
 
