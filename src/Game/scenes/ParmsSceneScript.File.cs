@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Text;
 using Runtime;
 
 /// <summary>
 /// The page's file: appinfo.txt in the program's data folder holds the record as a response in
 /// JSON. It is read once the page is built and written whenever the tester changes a value; a file
-/// that cannot be read is left as it is until then.
+/// that cannot be read is left as it is until then, and kept aside under another name before the
+/// page's values are written in its place.
 /// </summary>
 public sealed partial class ParmsSceneScript
 {
@@ -17,21 +19,56 @@ public sealed partial class ParmsSceneScript
     // The record as last read or written, so only a real change rewrites the file.
     private string keptJson = "";
 
+    // Set while the file holds what could not be read; the next write keeps it aside first.
+    private bool fileUnreadable;
+
     /// <summary>Where the record is kept; none when the program keeps no files.</summary>
     private string? FilePath => World.Platform.DataFolder.Length == 0 ? null : Path.Combine(World.Platform.DataFolder, FileName);
 
-    /// <summary>Creates or replaces the file with the text and one line break; a crash leaves the old file or the new one, never half of one.</summary>
+    /// <summary>
+    /// Creates or replaces the file with the text and one line break; a crash leaves the old file or
+    /// the new one, never half of one. A failed write (a full disk, say) throws an IOException and
+    /// leaves the old file and no part of the new one.
+    /// </summary>
     public void writeFile(string json, string path)
     {
         var temporary = path + ".tmp";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Utf8.GetBytes(json + "\n");
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            WriteThrough(temporary, Utf8.GetBytes(json + "\n"));
+        }
+        catch (IOException)
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
+            TryDelete(temporary);
+            throw new IOException(e.Message, e);
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    private static void WriteThrough(string file, byte[] bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next write goes over it.
+        }
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>
@@ -51,7 +88,14 @@ public sealed partial class ParmsSceneScript
     private void LoadSavedRecord()
     {
         keptJson = CurrentJson();
-        if (FilePath is not { } path || !File.Exists(path))
+        if (FilePath is not { } path)
+            return;
+        if (Directory.Exists(path))
+        {
+            ReportUnreadable(path, "A folder stands where the file belongs.");
+            return;
+        }
+        if (!File.Exists(path))
             return;
         string text;
         try
@@ -75,8 +119,9 @@ public sealed partial class ParmsSceneScript
 
     private void ReportUnreadable(string path, string reason)
     {
+        fileUnreadable = true;
         World.Log.Error(ReadFailedLine);
-        World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page.");
+        World.Log.Error($"{path}: {reason} The file stays as it is until a value is changed on this page; then it is kept aside under another name.");
     }
 
     /// <summary>Writes the record to the file when it differs from what the file holds.</summary>
@@ -85,7 +130,7 @@ public sealed partial class ParmsSceneScript
         if (building || FilePath is not { } path)
             return;
         var json = CurrentJson();
-        if (json == keptJson)
+        if (json == keptJson || (fileUnreadable && !TryKeepUnreadableAside(path)))
             return;
         try
         {
@@ -95,6 +140,33 @@ public sealed partial class ParmsSceneScript
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Log.Error($"{path}: could not be written ({e.Message}); the change stays on this page only.");
+        }
+    }
+
+    /// <summary>Moves the file that could not be read to a free name beside it, so the write does not lose it.</summary>
+    private bool TryKeepUnreadableAside(string path)
+    {
+        fileUnreadable = false;
+        if (!Path.Exists(path))
+            return true;
+        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var kept = stem;
+        for (var n = 1; Path.Exists(kept); n++)
+            kept = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path))
+                Directory.Move(path, kept);
+            else
+                File.Move(path, kept);
+            World.Log.Error($"{path}: the file that could not be read is kept as {kept}; this page's values are written in its place.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileUnreadable = true;
+            World.Log.Error($"{path}: could not keep the unreadable file aside as {kept} ({e.Message}); the change stays on this page only.");
+            return false;
         }
     }
 

@@ -46,6 +46,8 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         this.log = log;
         if (File.Exists(path))
             Load();
+        else if (Directory.Exists(path))
+            originalAtRisk = !TrySetAside("a folder stands in its place");
         ReportPendingErrors();
         if (writeDelay is { } delay)
             writer = new SettingsWriter(WriteIfChanged, delay);
@@ -109,7 +111,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     private bool WriteFile(SettingsFileDocument document)
     {
         var temporary = path + ".tmp";
-        if (originalAtRisk && File.Exists(path) && !TrySetAside("it could not be read earlier"))
+        if (originalAtRisk && Path.Exists(path) && !TrySetAside("it could not be read earlier"))
         {
             pendingErrors.Enqueue($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
             return false;
@@ -137,11 +139,38 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
             log.Error(line);
     }
 
+    /// <summary>Writes the temporary file through to the disk; a failed write removes it, so a full disk gets its room back.</summary>
     private static void WriteDurably(string temporary, SettingsFileDocument document)
     {
-        using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-        JsonSerializer.Serialize(stream, document, Options);
-        stream.Flush(flushToDisk: true);
+        try
+        {
+            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            JsonSerializer.Serialize(stream, document, Options);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
+            TryDelete(temporary);
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next save writes over it.
+        }
     }
 
     private void Load()
@@ -192,7 +221,10 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         var kept = FreeAsideName();
         try
         {
-            File.Move(path, kept);
+            if (Directory.Exists(path))
+                Directory.Move(path, kept);
+            else
+                File.Move(path, kept);
             pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}); kept it as {kept} and starting empty.");
             originalAtRisk = false;
             return true;
@@ -208,7 +240,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     {
         var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var candidate = stem;
-        for (var n = 1; File.Exists(candidate); n++)
+        for (var n = 1; Path.Exists(candidate); n++)
             candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         return candidate;
     }
