@@ -39,7 +39,7 @@ public sealed class CrashTests : IAsyncLifetime
         ReportStream stream;
         using (var server = await ServerProcess.StartAsync(folder, store))
         {
-            var (posting, running) = ReportStream.Start(server.Client, StreamingClients, stop.Token);
+            var (posting, running) = ReportStream.Start(server.Client, StreamingClients, adId => ServerHost.Report(adId: adId), stop.Token);
             stream = posting;
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             while (stream.Acknowledged.Count < AcknowledgedBeforeKill)

@@ -14,9 +14,11 @@ public sealed class LoadTests(StoreFixture stores)
     public async Task EveryAcknowledgedReportIsStoredExactlyOnce(StoreKind kind)
     {
         await using var server = await ServerHost.StartAsync(stores, kind);
+        using var client = new HttpClient { BaseAddress = server.Client.BaseAddress };
+        client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, ServerHost.Token);
         using var stop = new CancellationTokenSource(Span);
 
-        var (stream, running) = ReportStream.Start(server.Client, Clients, stop.Token);
+        var (stream, running) = ReportStream.Start(client, Clients, adId => ServerHost.Report(adId: adId), stop.Token);
         await running;
 
         var stored = (await server.StoredRowsAsync()).Select(row => (string)row["ad_id"]).ToList();

@@ -6,7 +6,8 @@ namespace Server.Tests;
 
 /// <summary>
 /// Clients that post reports one after another until stopped, each report with an adId of its own, and remember
-/// which were sent and which were answered 200. A client finishes the report it is sending before it stops.
+/// which were sent and which were answered 200. A client finishes the report it is sending before it stops. The
+/// HttpClient carries the access token.
 /// </summary>
 public sealed class ReportStream
 {
@@ -29,11 +30,11 @@ public sealed class ReportStream
     /// <summary>Reports that got no answer at all (the connection broke).</summary>
     public int Failed => failed;
 
-    /// <summary>Starts <paramref name="clients"/> posters on <paramref name="client"/>; the task ends when all have stopped.</summary>
-    public static (ReportStream Stream, Task Running) Start(HttpClient client, int clients, CancellationToken stop)
+    /// <summary>Starts <paramref name="clients"/> posters of the bodies <paramref name="report"/> makes for an adId; the task ends when all have stopped.</summary>
+    public static (ReportStream Stream, Task Running) Start(HttpClient client, int clients, Func<string, string> report, CancellationToken stop)
     {
         var stream = new ReportStream();
-        var running = Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => stream.PostLoopAsync(client, i, stop))));
+        var running = Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => stream.PostLoopAsync(client, i, report, stop))));
         return (stream, running);
     }
 
@@ -41,20 +42,16 @@ public sealed class ReportStream
     public static List<string> Doubled(IEnumerable<string> stored) =>
         [.. stored.GroupBy(id => id, StringComparer.Ordinal).Where(group => group.Count() > 1).Select(group => group.Key)];
 
-    private async Task PostLoopAsync(HttpClient client, int poster, CancellationToken stop)
+    private async Task PostLoopAsync(HttpClient client, int poster, Func<string, string> report, CancellationToken stop)
     {
         for (var n = 0; !stop.IsCancellationRequested; n++)
         {
             var adId = string.Create(CultureInfo.InvariantCulture, $"load-{poster}-{n}");
             sent.Add(adId);
-            using var request = new HttpRequestMessage(HttpMethod.Post, ReportEndpoints.Base + "/add")
-            {
-                Content = new StringContent(ServerHost.Report(deviceId: "device-" + poster, adId: adId), Encoding.UTF8, "application/json"),
-            };
-            request.Headers.Add(AccessTokenFilter.Header, ServerHost.Token);
+            using var content = new StringContent(report(adId), Encoding.UTF8, "application/json");
             try
             {
-                using var answer = await client.SendAsync(request, CancellationToken.None);
+                using var answer = await client.PostAsync(ReportEndpoints.Base + "/add", content, CancellationToken.None);
                 if ((int)answer.StatusCode == 200)
                     acknowledged.Add(adId);
                 else
