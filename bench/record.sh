@@ -20,8 +20,8 @@ command_line() { printf 'Command: `%s`\n\n' "$1"; }
 bdn_table() {
   jq -r '
     def t: if . >= 1e6 then "\(. / 1e6 * 1000 | round / 1000) ms" elif . >= 1e3 then "\(. / 1e3 * 100 | round / 100) µs" else "\(. * 10 | round / 10) ns" end;
-    "| case | min | median | max | allocated per op |", "|---|---|---|---|---|",
-    (.Benchmarks[] | "| \(.Method) \(.Parameters | gsub("&"; ", ")) | \(.Statistics.Min | t) | \(.Statistics.Median | t) | \(.Statistics.Max | t) | \(.Memory.BytesAllocatedPerOperation // "–") B |")
+    "| case | job | min | median | max | allocated per op |", "|---|---|---|---|---|---|",
+    (.Benchmarks[] | "| \(.Method) \(.Parameters | gsub("&"; ", ")) | \(.DisplayInfo | capture(": (?<job>[^(]+)\\(").job) | \(.Statistics.Min | t) | \(.Statistics.Median | t) | \(.Statistics.Max | t) | \(.Memory.BytesAllocatedPerOperation // null | if . == null then "not measured" else "\(.) B" end) |")
   ' "$@"
 }
 
@@ -43,7 +43,7 @@ echo "Machine: $(nproc) cores, $(awk '/MemTotal/ { printf "%.0f GiB", $2 / 10485
 section "Start-up and frame cost against bare Raylib-cs"
 command_line "bench/window/run.sh"
 echo '```'
-"$here/window/run.sh" 2>&1 | tee "$out/window.log" | grep -v '^ALSA\|^WARNING: AUDIO' || echo "not measured in this run"
+"$here/window/run.sh" 2>&1 | tee "$out/window.log" | grep -v '^ALSA\|^WARNING: AUDIO\|Build succeeded\|Warning(s)\|Error(s)\|Time Elapsed\|^$' || echo "not measured in this run"
 echo '```'
 
 section "Allocation per steady frame, scene by scene (through the real draw path)"

@@ -51,11 +51,11 @@ harness() {
   tap 270 847 1.5
 }
 
-# Match-3: Start, neighbour swaps on the 6 x 6 board for a while, the extra-time video closed
+# Match-3: Start, neighbour swaps on the 6 x 6 board for a while (40 s unless given), the extra-time video closed
 # early, End, then back home from the game's own screen.
 gems() {
   tap 270 535 1.5; tap 270 670 2
-  local until=$(( SECONDS + 40 ))
+  local until=$(( SECONDS + ${1:-40} ))
   while (( SECONDS < until )) && left; do
     local c=$(( RANDOM % 6 )) r=$(( RANDOM % 5 ))
     if (( RANDOM % 2 )); then drag $(( 80 + 76 * r )) $(( 290 + 76 * c )) $(( 156 + 76 * r )) $(( 290 + 76 * c ))
@@ -66,10 +66,10 @@ gems() {
   tap 100 852 5; shot game-over; tap 270 790 1.5
 }
 
-# Block collapse: taps on the 10 x 10 board, then back home.
+# Block collapse: taps on the 10 x 10 board for a while (30 s unless given), then back home.
 blocks() {
   tap 270 657 1.5
-  local until=$(( SECONDS + 30 ))
+  local until=$(( SECONDS + ${1:-30} ))
   while (( SECONDS < until )) && left; do
     tap $(( 45 + 50 * (RANDOM % 10) )) $(( 255 + 50 * (RANDOM % 10) )) 0.6
   done
@@ -79,7 +79,9 @@ blocks() {
 
 about() { tap 270 779 2; shot about; tap 270 830 1.5; shot home; }
 
+# Every page once within the first minute, so the level after it holds everything loaded once.
 harness
+blocks 5; gems 5; about
 while left; do
   gems; left || break
   blocks; left || break

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Soak of the real program under Xvfb: scripted play across the harness page and both games for a
-# while (600 s unless given), resident memory sampled every 10 s. Passes when the last sample is
-# within 10 % of the one after the first minute and the log (log.txt in the data folder) has no
-# error line. Usage: bench/soak/run.sh [SECONDS]. Not part of `dotnet test`.
+# while (600 s unless given), resident memory sampled every 10 s; every page is visited within the
+# first minute. Passes when the last sample is within 10 % of the one after the first minute and
+# the log (log.txt in the data folder) has no error line. Usage: bench/soak/run.sh [SECONDS].
+# Not part of `dotnet test`.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 repo="$here/../.."
