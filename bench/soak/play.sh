@@ -4,6 +4,9 @@
 # Coordinates are in the 540 x 960 window.
 set -euo pipefail
 app="$1" work="$2" seconds="$3"
+# The home screen's buttons, top to bottom, as the program registers them; they sit in a column
+# 122 px apart centred on y = 660. A harness button here puts the harness page in every round.
+home_entries=(gems blocks about)
 dotnet "$app" --scene Example --data "$work/data" >"$work/stdout.txt" 2>&1 &
 pid=$!
 start=$SECONDS
@@ -34,6 +37,14 @@ shot() {
   xwd -root -silent >"$work/shots/$(printf '%02d' "$shots")-$1.xwd"
 }
 
+# Taps a home screen button by its name in home_entries.
+home() {
+  local i
+  for i in "${!home_entries[@]}"; do
+    [ "${home_entries[$i]}" = "$1" ] && { tap 270 $(( 660 - (${#home_entries[@]} - 1) * 61 + 122 * i )) 1.5; return; }
+  done
+}
+
 left() { (( SECONDS - start < seconds )); }
 at() { xdotool mousemove --window "$window" "$1" "$2"; }
 tap() { at "$1" "$2"; sleep 0.05; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep "${3:-0.3}"; }
@@ -54,7 +65,7 @@ harness() {
 # Match-3: Start, neighbour swaps on the 6 x 6 board for a while (40 s unless given), the extra-time video closed
 # early, End, then back home from the game's own screen.
 gems() {
-  tap 270 535 1.5; tap 270 670 2
+  home gems; tap 270 670 2
   local until=$(( SECONDS + ${1:-40} ))
   while (( SECONDS < until )) && left; do
     local c=$(( RANDOM % 6 )) r=$(( RANDOM % 5 ))
@@ -68,7 +79,7 @@ gems() {
 
 # Block collapse: taps on the 10 x 10 board for a while (30 s unless given), then back home.
 blocks() {
-  tap 270 657 1.5
+  home blocks
   local until=$(( SECONDS + ${1:-30} ))
   while (( SECONDS < until )) && left; do
     tap $(( 45 + 50 * (RANDOM % 10) )) $(( 255 + 50 * (RANDOM % 10) )) 0.6
@@ -77,12 +88,13 @@ blocks() {
   tap 270 850 1.5
 }
 
-about() { tap 270 779 2; shot about; tap 270 830 1.5; shot home; }
+about() { home about; shot about; tap 270 830 1.5; shot home; }
 
 # Every page once within the first minute, so the level after it holds everything loaded once.
 harness
 blocks 5; gems 5; about
 while left; do
+  if [[ " ${home_entries[*]} " == *" harness "* ]]; then home harness; harness; left || break; fi
   gems; left || break
   blocks; left || break
   about
