@@ -1,7 +1,11 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using ServerLoad;
 
 if (args is ["footprint"])
     await StoreFootprint.RunAsync();
+else if (args is ["exactly-once", var seconds])
+    return await ExactlyOnceRun.RunAsync(int.Parse(seconds, CultureInfo.InvariantCulture));
 else
     BenchmarkSwitcher.FromAssembly(typeof(BenchStore).Assembly).Run(args);
+return 0;

@@ -15,6 +15,8 @@ switch (mode)
     case "frames":
         Frames("200 sprites + 40 labels", BenchScene.Build, WarmUp, null);
         Frames("match-3 game, playing", RealScenes.Build(GameScene.Name), SceneWarmUp, RealScenes.Drive(GameScene.Name));
+        var video = new VideoOverGame();
+        Frames("rewarded video over the match-3 game", video.Build, SceneWarmUp, video.Drive(SceneWarmUp));
         Frames("block-collapse game", RealScenes.Build(MenuScene.Name), SceneWarmUp, null);
         Frames("home screen", RealScenes.Build(HomeScene.Name), SceneWarmUp, null);
         break;

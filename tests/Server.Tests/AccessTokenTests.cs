@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
@@ -5,8 +6,29 @@ namespace Server.Tests;
 [Collection(StoreCollection.Name)]
 public sealed class AccessTokenTests(StoreFixture stores)
 {
+    private const string Token = ServerHost.Token;
+
     public static TheoryData<string?> WrongTokens =>
-        [null, "", "test-token", ServerHost.Token + "x", ServerHost.Token[..^1], ServerHost.Token.ToUpperInvariant()];
+    [
+        null, "", "test-token", Token + "x", Token[..^1], Token.ToUpperInvariant(),
+        OneOff(0), OneOff(Token.Length / 2), OneOff(Token.Length - 1), "T" + Token[1..], "x" + Token, Token[1..],
+        Token[..10] + " " + Token[10..], Token[..10] + "\t" + Token[10..],
+        Token + "," + Token,
+    ];
+
+    /// <summary>Token headers no well-behaved client sends, written on the socket as they are.</summary>
+    public static TheoryData<string, byte[]> RawHeaders => new()
+    {
+        { "a look-alike letter in UTF-8", Header("X-Access-Token: " + Token.Replace('e', 'е')) },
+        { "a Latin-1 byte", [.. Header("X-Access-Token: " + Token[..^1])[..^2], 0xE9, (byte)'\r', (byte)'\n'] },
+        { "a NUL byte", Header("X-Access-Token: " + Token + "\0") },
+        { "a bare CR", Header("X-Access-Token: " + Token[..5] + "\r" + Token[5..]) },
+        { "the token twice", [.. Header("X-Access-Token: " + Token), .. Header("X-Access-Token: " + Token)] },
+        { "a header name one letter off", Header("X-Access-Tokens: " + Token) },
+        { "the name with an underscore", Header("X-Access_Token: " + Token) },
+        { "a line folded in two", Header("X-Access-Token: " + Token[..10] + "\r\n " + Token[10..]) },
+    };
+
 
     [Theory]
     [MemberData(nameof(WrongTokens))]
@@ -33,6 +55,20 @@ public sealed class AccessTokenTests(StoreFixture stores)
         Assert.DoesNotContain("device-1", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [MemberData(nameof(RawHeaders))]
+    public async Task MalformedTokenHeaderIsRefusedAndTheServerAnswersOn(string what, byte[] header)
+    {
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
+
+        var status = await RawRequest.PostAsync(server.Client.BaseAddress!, header, Encoding.UTF8.GetBytes(ServerHost.Report()));
+        using var after = await server.PostAsync(ServerHost.Report(adId: "after"));
+
+        Assert.True(status is >= 400 and < 500, $"{what}: {status}");
+        Assert.Equal(200, (int)after.StatusCode);
+        Assert.Equal("after", (string)Assert.Single(await server.StoredRowsAsync())["ad_id"]);
+    }
+
     [Fact]
     public async Task TokenNeverReachesTheLog()
     {
@@ -50,4 +86,8 @@ public sealed class AccessTokenTests(StoreFixture stores)
         Assert.NotEmpty(log.Lines);
         Assert.DoesNotContain(log.Lines, line => line.Contains(ServerHost.Token, StringComparison.Ordinal));
     }
+
+    private static byte[] Header(string line) => Encoding.UTF8.GetBytes(line + "\r\n");
+
+    private static string OneOff(int at) => Token[..at] + (char)(Token[at] + 1) + Token[(at + 1)..];
 }

@@ -30,7 +30,14 @@ public sealed class BadRequestTests(StoreFixture stores)
         { "two objects", Utf8(Good + Good) },
         { "text after the object", Utf8(Good + "x") },
         { "a comment", Utf8("/* hi */" + Good) },
+        { "a true value", Utf8(Good.Replace("\"adId\":\"slot-9\"", "\"adId\":true", StringComparison.Ordinal)) },
+        { "an array value", Utf8(Good.Replace("\"adId\":\"slot-9\"", "\"adId\":[\"slot-9\"]", StringComparison.Ordinal)) },
+        { "a number device", Utf8(Good.Replace("\"deviceId\":\"device-1\"", "\"deviceId\":1", StringComparison.Ordinal)) },
         { "not UTF-8", [.. Utf8(Good[..^3]), 0xFF, 0xFE, .. Utf8("\"}")] },
+        { "an overlong UTF-8 slash", [.. Utf8(Good[..^3]), 0xC0, 0xAF, .. Utf8("\"}")] },
+        { "an encoded surrogate", [.. Utf8(Good[..^3]), 0xED, 0xA0, 0x80, .. Utf8("\"}")] },
+        { "cut inside a character", [.. Utf8(Good[..^3]), 0xE5, 0xAE] },
+        { "UTF-16", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(Good)] },
         { "a NUL character", Utf8(Good.Replace("\"PC-1\"", "\"PC\\u0000\"", StringComparison.Ordinal)) },
         { "half a surrogate pair", Utf8(Good.Replace("\"PC-1\"", "\"PC\\ud800\"", StringComparison.Ordinal)) },
         { "eCPM not a number", Utf8(ServerHost.Report(ecpm: "abc")) },
@@ -55,6 +62,22 @@ public sealed class BadRequestTests(StoreFixture stores)
         using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         Assert.False(json.RootElement.GetProperty("success").GetBoolean());
         Assert.Empty(await server.StoredRowsAsync());
+        await AssertAnswersOnAsync(server);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task HugeBodyIsRefusedAndTheServerAnswersOn(bool chunked)
+    {
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
+        var huge = ServerHost.Report(phoneType: new string('p', 10 * 1024 * 1024));
+
+        using var answer = await server.PostAsync(Body(huge, chunked));
+
+        Assert.Equal(413, (int)answer.StatusCode);
+        Assert.Empty(await server.StoredRowsAsync());
+        await AssertAnswersOnAsync(server);
     }
 
     [Theory]
@@ -85,6 +108,14 @@ public sealed class BadRequestTests(StoreFixture stores)
         using var answer = await server.GetAsync(query);
 
         Assert.Equal(400, (int)answer.StatusCode);
+    }
+
+    /// <summary>A good report after a bad one is taken, and is the only one stored.</summary>
+    private static async Task AssertAnswersOnAsync(ServerHost server)
+    {
+        using var answer = await server.PostAsync(ServerHost.Report(adId: "after"));
+        Assert.Equal(200, (int)answer.StatusCode);
+        Assert.Equal("after", (string)Assert.Single(await server.StoredRowsAsync())["ad_id"]);
     }
 
     private static HttpContent Body(string text, bool chunked) =>

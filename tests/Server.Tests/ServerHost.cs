@@ -50,9 +50,9 @@ public sealed class ServerHost : IAsyncDisposable
         return new ServerHost(app, clock, storeSetting);
     }
 
-    /// <summary>A report body as the game writes it, with the given device, eCPM and phone type.</summary>
-    public static string Report(string deviceId = "device-1", string ecpm = "7.00", string phoneType = "PC-1") =>
-        $$"""{"ecpm":"{{ecpm}}","status":"success","deviceId":"{{deviceId}}","adId":"slot-9","userId":"0123456789ABCDEF0123456789ABCDEF","channel":"Main","sonChannel":"sarveno","appName":"Puzzle Duo","appPlatform":"Test","adType":"instenctive_ad","phoneBrand":"Desktop","phoneType":"{{phoneType}}","ip":"","startTime":"2026-12-23 12:00:00"}""";
+    /// <summary>A report body as the game writes it, with the given device, eCPM, phone type and ad id.</summary>
+    public static string Report(string deviceId = "device-1", string ecpm = "7.00", string phoneType = "PC-1", string adId = "slot-9") =>
+        $$"""{"ecpm":"{{ecpm}}","status":"success","deviceId":"{{deviceId}}","adId":"{{adId}}","userId":"0123456789ABCDEF0123456789ABCDEF","channel":"Main","sonChannel":"sarveno","appName":"Puzzle Duo","appPlatform":"Test","adType":"instenctive_ad","phoneBrand":"Desktop","phoneType":"{{phoneType}}","ip":"","startTime":"2026-12-23 12:00:00"}""";
 
     public Task<HttpResponseMessage> PostAsync(string body, string? token = Token) =>
         PostAsync(new StringContent(body, Encoding.UTF8, "application/json"), token);
