@@ -6,7 +6,7 @@ set -euo pipefail
 app="$1" work="$2" seconds="$3"
 # The home screen's buttons, top to bottom, as the program registers them; they sit in a column
 # 122 px apart centred on y = 660. A harness button here puts the harness page in every round.
-home_entries=(gems blocks about)
+home_entries=(gems blocks harness about)
 dotnet "$app" --scene Example --data "$work/data" >"$work/stdout.txt" 2>&1 &
 pid=$!
 start=$SECONDS
@@ -54,11 +54,13 @@ drag() {
   at "$3" "$4"; sleep 0.05; xdotool mouseup 1; sleep 0.35
 }
 
-# Harness page: the first press finds the video still loading; the next plays it to its end;
-# a press in its cool-down is answered with a message; the uncounted video is closed early; home.
+# Harness page: it opens with the earnings panel expanded, which a tap folds; the first press may
+# find the video still loading; the next plays it to its end; a press in its cool-down is answered
+# with a message; the uncounted video is closed early; home.
 harness() {
-  tap 270 587 4; tap 270 587 3; shot video; sleep 14; tap 488 48 1
-  tap 270 587 1; tap 270 699 2; shot relive; tap 488 48 1
+  tap 270 777 1
+  tap 270 165 4; tap 270 165 3; shot video; sleep 14; tap 488 48 1
+  tap 270 165 1; tap 270 277 2; shot relive; tap 488 48 1
   tap 270 847 1.5
 }
 
