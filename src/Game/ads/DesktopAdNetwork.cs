@@ -111,8 +111,13 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>The video and the banner are top-level objects of their own, so they go with the network.</summary>
     protected override void OnDestroyed()
     {
-        Showing?.Object.Destroy();
-        Showing = null;
+        if (Showing is { } video)
+        {
+            // The game must not stay paused behind a video that is gone.
+            World.Time.TimeScale = scaleBeforeVideo;
+            video.Object.Destroy();
+            Showing = null;
+        }
         banner?.Remove();
     }
 

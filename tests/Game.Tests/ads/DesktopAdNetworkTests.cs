@@ -62,6 +62,20 @@ public sealed class DesktopAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void ANetworkRemovedMidVideoLeavesTheGameRunning()
+    {
+        ads.LoadVideo();
+        Network.ShowRewardAd("", ads.Callback);
+        ads.Step();
+
+        Network.Object.Destroy();
+        ads.Step();
+
+        Assert.Equal(1f, ads.World.Time.TimeScale);
+        Assert.Equal(0, ads.CountShown(RewardedVideoLook.RootName));
+    }
+
+    [Fact]
     public void TheLoadedVideoBelongsToItsSlotId()
     {
         ads.LoadVideo();
