@@ -32,43 +32,8 @@ public sealed partial class ParmsSceneScript
     /// </summary>
     public void writeFile(string json, string path)
     {
-        var temporary = path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        try
-        {
-            WriteThrough(temporary, Utf8.GetBytes(json + "\n"));
-        }
-        catch (IOException)
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        catch (ArgumentOutOfRangeException e)
-        {
-            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
-            TryDelete(temporary);
-            throw new IOException(e.Message, e);
-        }
-        File.Move(temporary, path, overwrite: true);
-    }
-
-    private static void WriteThrough(string file, byte[] bytes)
-    {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next write goes over it.
-        }
+        if (DurableFile.Replace(path, stream => stream.Write(Utf8.GetBytes(json + "\n"))) is { } reason)
+            World.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>

@@ -110,7 +110,6 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
 
     private bool WriteFile(SettingsFileDocument document)
     {
-        var temporary = path + ".tmp";
         if (originalAtRisk && Path.Exists(path) && !TrySetAside("it could not be read earlier"))
         {
             pendingErrors.Enqueue($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
@@ -118,11 +117,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         }
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(directory);
-            WriteDurably(temporary, document);
-            File.Move(temporary, path, overwrite: true);
-            if (!FolderFlush.TryFlush(directory, out var reason))
+            if (DurableFile.Replace(path, stream => JsonSerializer.Serialize(stream, document, Options)) is { } reason)
                 pendingErrors.Enqueue($"Settings {Name}: saved, but {reason}; a power cut may still lose it.");
             return true;
         }
@@ -137,40 +132,6 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     {
         while (pendingErrors.TryDequeue(out var line))
             log.Error(line);
-    }
-
-    /// <summary>Writes the temporary file through to the disk; a failed write removes it, so a full disk gets its room back.</summary>
-    private static void WriteDurably(string temporary, SettingsFileDocument document)
-    {
-        try
-        {
-            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-            JsonSerializer.Serialize(stream, document, Options);
-            stream.Flush(flushToDisk: true);
-        }
-        catch (IOException)
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        catch (ArgumentOutOfRangeException e)
-        {
-            // A write past the file-size limit (EFBIG) comes as this; it is a failed write like any other.
-            TryDelete(temporary);
-            throw new IOException(e.Message, e);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The next save writes over it.
-        }
     }
 
     private void Load()
