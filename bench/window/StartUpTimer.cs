@@ -12,22 +12,22 @@ public static class StartUpTimer
     private const string Marker = "First frame shown";
 
     /// <summary>Runs every program the given number of times, one after the other in turn, so a busy machine slows all alike.</summary>
-    public static List<StartUpRuns> Interleaved(int runs, params (string Label, string Dll, string[] Args)[] programs)
+    public static List<StartUpRuns> Interleaved(int runs, params (string Label, string Program, string[] Args)[] programs)
     {
         var results = programs.Select(p => new StartUpRuns(p.Label, [], [])).ToList();
         for (var i = 0; i < runs; i++)
             for (var p = 0; p < programs.Length; p++)
             {
-                var (ms, mib) = Once(programs[p].Dll, programs[p].Args);
+                var (ms, mib) = Once(programs[p].Program, programs[p].Args);
                 results[p].Milliseconds.Add(ms);
                 results[p].PeakMebibytes.Add(mib);
             }
         return results;
     }
 
-    private static (double Ms, double PeakMib) Once(string dll, string[] args)
+    private static (double Ms, double PeakMib) Once(string program, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet", [dll, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = Command(program, args);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
@@ -41,9 +41,15 @@ public static class StartUpTimer
             }
         process.WaitForExit();
         if (shown < 0)
-            throw new InvalidOperationException($"{dll} never showed a frame.");
+            throw new InvalidOperationException($"{program} never showed a frame.");
         return (shown, peak);
     }
+
+    /// <summary>An assembly runs on the dotnet host; anything else is a native executable and runs as it is.</summary>
+    private static ProcessStartInfo Command(string program, string[] args) =>
+        program.EndsWith(".dll", StringComparison.Ordinal)
+            ? new ProcessStartInfo("dotnet", [program, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true }
+            : new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true };
 
     /// <summary>The process's peak resident set so far (VmHWM), in MiB; the program is still running when it says its frame is up.</summary>
     private static double PeakResident(int pid)

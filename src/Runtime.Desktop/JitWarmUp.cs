@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,12 +7,15 @@ namespace Runtime.Desktop;
 /// <summary>
 /// Compiles the backend's methods on a worker thread while the window opens, so the first frame
 /// does not wait for the compiler; start-up is otherwise mostly spent compiling what it runs once.
+/// A build compiled ahead of time has nothing left to compile and skips it.
 /// </summary>
 internal static class JitWarmUp
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
+    private const string Untrimmed = "Runs only where code is compiled at run time, never in a trimmed build.";
+
+    public static Task Start(params Assembly[] assemblies) => !RuntimeFeature.IsDynamicCodeCompiled ? Task.CompletedTask : Task.Run(() =>
     {
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
@@ -19,6 +23,7 @@ internal static class JitWarmUp
                     Prepare(type);
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Untrimmed)]
     private static Type?[] TypesOf(Assembly assembly)
     {
         try
@@ -31,6 +36,7 @@ internal static class JitWarmUp
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Untrimmed)]
     private static void Prepare(Type type)
     {
         if (type.IsGenericTypeDefinition || type.IsInterface)

@@ -10,8 +10,11 @@ public sealed class TouchController : SingletonComponent<TouchController>
 {
     private ITouchable? elementClicked;
 
+    // Kept as two floats: the ahead-of-time compiler fails on a writable static Vector3.
+    private static float touchX, touchY;
+
     /// <summary>World position of the current touch, z always 0.</summary>
-    public static Vector3 touchPosition { get; private set; }
+    public static Vector3 touchPosition => new(touchX, touchY, 0f);
 
     /// <summary>While set, input is ignored; the board sets it while busy, the session around a game.</summary>
     public static bool cancel { get; set; }
@@ -42,8 +45,8 @@ public sealed class TouchController : SingletonComponent<TouchController>
         }
         var touch = input.Touches[0];
         var point = Camera.Main!.ScreenToWorld(touch.Position);
-        touchPosition = new Vector3(point.X, point.Y, 0f);
-        var hit = World.Probe.At(new Vector2(touchPosition.X, touchPosition.Y));
+        (touchX, touchY) = (point.X, point.Y);
+        var hit = World.Probe.At(new Vector2(point.X, point.Y));
         // An object destroyed while held (a game ended under the finger) gets no more input.
         if (elementClicked is Component { IsAlive: false })
             elementClicked = null;

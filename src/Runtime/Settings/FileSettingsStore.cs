@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Runtime;
 
@@ -12,13 +11,6 @@ namespace Runtime;
 /// </summary>
 public sealed class FileSettingsStore : SettingsTable, IDisposable
 {
-    // Named literals keep NaN and infinities storable; the default float writing is the shortest exact round trip.
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        RespectNullableAnnotations = true,
-    };
-
     private readonly string path;
     private readonly Log log;
 
@@ -117,7 +109,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         }
         try
         {
-            if (DurableFile.Replace(path, stream => JsonSerializer.Serialize(stream, document, Options)) is { } reason)
+            if (DurableFile.Replace(path, stream => JsonSerializer.Serialize(stream, document, SettingsJson.Default.SettingsFileDocument)) is { } reason)
                 pendingErrors.Enqueue($"Settings {Name}: saved, but {reason}; a power cut may still lose it.");
             return true;
         }
@@ -136,7 +128,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
 
     private void Load()
     {
-        var reader = new SettingsFileReader(Options);
+        var reader = new SettingsFileReader();
         try
         {
             using var stream = File.OpenRead(path);

@@ -7,7 +7,7 @@ namespace Runtime;
 /// (a string where a number belongs, a number out of range) is named, and sections of unknown
 /// names are kept whole to be written back.
 /// </summary>
-internal sealed class SettingsFileReader(JsonSerializerOptions options)
+internal sealed class SettingsFileReader
 {
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false };
 
@@ -29,13 +29,13 @@ internal sealed class SettingsFileReader(JsonSerializerOptions options)
             switch (section.Name)
             {
                 case "ints":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize<int>(options)));
+                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Int32)));
                     break;
                 case "floats":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize<float>(options)));
+                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Single)));
                     break;
                 case "strings":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize<string>(options) ?? throw new JsonException("null")));
+                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.String) ?? throw new JsonException("null")));
                     break;
                 default:
                     Other[section.Name] = section.Value.Clone();

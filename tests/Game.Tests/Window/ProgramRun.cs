@@ -25,17 +25,16 @@ public sealed class ProgramRun
     }
 
     /// <summary>
-    /// Starts the program beside the tests. The sound system is pointed at nothing, so the run
-    /// has no sound device whatever the machine has.
+    /// Starts the program beside the tests, or the one PUZZLEDUO_PROGRAM names (a published
+    /// build). The sound system is pointed at nothing, so the run has no sound device whatever the
+    /// machine has.
     /// </summary>
     public static ProgramRun Start(string display, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
+        var info = Command(args);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.WorkingDirectory = AppContext.BaseDirectory;
         info.Environment["DISPLAY"] = display;
         info.Environment["ALSA_CONFIG_PATH"] = "/nonexistent";
         info.Environment["PULSE_SERVER"] = "unix:/nonexistent";
@@ -46,6 +45,11 @@ public sealed class ProgramRun
         run.process.BeginErrorReadLine();
         return run;
     }
+
+    private static ProcessStartInfo Command(string[] args) =>
+        Environment.GetEnvironmentVariable("PUZZLEDUO_PROGRAM") is { Length: > 0 } published
+            ? new ProcessStartInfo(published, args)
+            : new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args]);
 
     /// <summary>Waits for the program to end by itself; kills it when it takes too long.</summary>
     public ProgramRun WaitForExit()

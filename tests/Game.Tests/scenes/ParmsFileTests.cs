@@ -9,7 +9,7 @@ public sealed class ParmsFileTests : IDisposable
 
     public void Dispose() => page.Dispose();
 
-    private static AppInfo Parse(string text) => JsonRecord.FromJson<AppInfoRes>(text).data;
+    private static AppInfo Parse(string text) => JsonRecord.FromJson(text, RecordJson.Default.AppInfoRes).data;
 
     [Fact]
     public void OnlyAChangeWritesTheFileWhole()

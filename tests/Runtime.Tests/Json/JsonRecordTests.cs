@@ -7,13 +7,13 @@ public sealed class JsonRecordTests
     {
         var record = new ScoreRecord { Zeta = 1, Alpha = "a", Middle = 2.5f, Tags = ["x", "y"] };
 
-        Assert.Equal("{\"Zeta\":1,\"Alpha\":\"a\",\"Middle\":2.5,\"Tags\":[\"x\",\"y\"]}", JsonRecord.ToJson(record));
+        Assert.Equal("{\"Zeta\":1,\"Alpha\":\"a\",\"Middle\":2.5,\"Tags\":[\"x\",\"y\"]}", JsonRecord.ToJson(record, TestRecordJson.Default.ScoreRecord));
     }
 
     [Fact]
     public void MissingKeysKeepInitialValues()
     {
-        var record = JsonRecord.FromJson<ScoreRecord>("{\"Alpha\":\"b\"}");
+        var record = JsonRecord.FromJson("{\"Alpha\":\"b\"}", TestRecordJson.Default.ScoreRecord);
 
         Assert.Equal((7, "b", 0.5f), (record.Zeta, record.Alpha, record.Middle));
         Assert.Equal(["initial"], record.Tags);
@@ -24,17 +24,17 @@ public sealed class JsonRecordTests
     {
         var record = new ScoreRecord { Alpha = "你好，世界 \"引号\"" };
 
-        var json = JsonRecord.ToJson(record);
+        var json = JsonRecord.ToJson(record, TestRecordJson.Default.ScoreRecord);
 
         Assert.Contains("你好，世界", json, StringComparison.Ordinal);
         Assert.DoesNotContain("\\u", json, StringComparison.Ordinal);
-        Assert.Equal(record.Alpha, JsonRecord.FromJson<ScoreRecord>(json).Alpha);
+        Assert.Equal(record.Alpha, JsonRecord.FromJson(json, TestRecordJson.Default.ScoreRecord).Alpha);
     }
 
     [Fact]
     public void TryFromJsonReadsValidText()
     {
-        var ok = JsonRecord.TryFromJson<ScoreRecord>("{\"Zeta\":3}", out var record, out var error);
+        var ok = JsonRecord.TryFromJson("{\"Zeta\":3}", TestRecordJson.Default.ScoreRecord, out var record, out var error);
 
         Assert.True(ok);
         Assert.Equal(3, record!.Zeta);
@@ -50,11 +50,11 @@ public sealed class JsonRecordTests
     [InlineData("{\"Zeta\":\"seven\"}")]
     public void UnreadableTextFailsClearly(string text)
     {
-        var thrown = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson<ScoreRecord>(text));
+        var thrown = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson(text, TestRecordJson.Default.ScoreRecord));
         Assert.Contains(nameof(ScoreRecord), thrown.Message, StringComparison.Ordinal);
         Assert.NotNull(thrown.InnerException);
 
-        Assert.False(JsonRecord.TryFromJson<ScoreRecord>(text, out var record, out var error));
+        Assert.False(JsonRecord.TryFromJson(text, TestRecordJson.Default.ScoreRecord, out var record, out var error));
         Assert.Null(record);
         Assert.Equal(thrown.Message, error);
     }
