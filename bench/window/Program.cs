@@ -1,7 +1,7 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO_DLL", "frames", and the bare program "startup" compares with.
+// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", and the bare program "startup" compares with.
 const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
@@ -10,7 +10,7 @@ switch (mode)
         BareRaylib.StartUp(string.Join("", HomeTexts()));
         break;
     case "startup":
-        StartUp(args[1]);
+        StartUp(args[1], args.Length > 2 ? args[2] : null);
         break;
     case "frames":
         Frames("200 sprites + 40 labels", BenchScene.Build, WarmUp, null);
@@ -21,28 +21,38 @@ switch (mode)
         Frames("home screen", RealScenes.Build(HomeScene.Name), SceneWarmUp, null);
         break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo.dll | frames");
+        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames");
         return 2;
 }
 return 0;
 
-// Spawn to first presented frame and the peak resident memory then: the bare program, the home screen and the match-3 game.
-static void StartUp(string app)
+// Spawn to first presented frame and the peak resident memory then: the bare program, the home
+// screen and the match-3 game; and the bare program compiled ahead of time too, when given, for a
+// like-for-like look at a native build.
+static void StartUp(string app, string? bareNative)
 {
     var data = Path.Combine(Path.GetTempPath(), "window-bench-data");
-    var runs = StartUpTimer.Interleaved(StartUpRuns,
-        ("bare raylib", typeof(BareRaylib).Assembly.Location, ["bare-startup"]),
+    (string, string, string[])[] programs =
+    [
+        ("bare raylib", Path.Combine(AppContext.BaseDirectory, "WindowBench.dll"), ["bare-startup"]),
         ("home", app, ["--frames", "1", "--data", data]),
-        ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]));
-    var bare = runs[0];
+        ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]),
+    ];
+    if (bareNative is not null)
+        programs = [.. programs, ("bare native", bareNative, ["bare-startup"])];
+    var runs = StartUpTimer.Interleaved(StartUpRuns, programs);
     Report($"start-up to first frame, {StartUpRuns} interleaved runs, median (min–max):");
     foreach (var run in runs)
-    {
-        var ms = Spread.Of(run.Milliseconds);
-        var mib = Spread.Of(run.PeakMebibytes);
-        Report($"  {run.Label,-12} {ms.Format("F0")} ms, ratio {ms.Median / Spread.Of(bare.Milliseconds).Median:F2}; peak resident {mib.Format("F0")} MiB, ratio {mib.Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
-    }
+        Report($"  {run.Label,-12} {Spread.Of(run.Milliseconds).Format("F0")} ms, {Ratios(run, runs[0])}; peak resident {Spread.Of(run.PeakMebibytes).Format("F0")} MiB");
+    if (bareNative is null)
+        return;
+    Report("  against the bare program compiled ahead of time:");
+    foreach (var run in runs[1..3])
+        Report($"  {run.Label,-12} {Ratios(run, runs[^1])}");
 }
+
+static string Ratios(StartUpRuns run, StartUpRuns bare) => string.Create(CultureInfo.InvariantCulture,
+    $"ratio {Spread.Of(run.Milliseconds).Median / Spread.Of(bare.Milliseconds).Median:F2}, memory ratio {Spread.Of(run.PeakMebibytes).Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
 
 // Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
 // one texture) and labels of the scene's last frame, at their sizes.

@@ -8,11 +8,14 @@ repo="$here/../.."
 dotnet build "$repo/src/App" -c Release --nologo -v quiet
 dotnet publish "$repo/src/App" -c Release -r linux-x64 -o "$here/bin/fast" --nologo -v quiet
 dotnet build "$here" -c Release --nologo -v quiet
+# The bare program compiled ahead of time as well, for the like-for-like row.
+dotnet publish "$here" -c Release -r linux-x64 -p:PublishAot=true -p:CppCompilerAndLinker=gcc -o "$here/bin/bare-native" --nologo -v quiet
 bench="$here/bin/Release/net10.0/WindowBench.dll"
 plain="$repo/src/App/bin/Release/net10.0/PuzzleDuo.dll"
-fast="$here/bin/fast/PuzzleDuo.dll"
+fast="$here/bin/fast/PuzzleDuo"
+native="$here/bin/bare-native/WindowBench"
 # One server for all, so no run races a server that is still shutting down.
 xvfb-run -a -s "-screen 0 1024x1280x24 -noreset" bash -c '
-  echo "fast build:"; dotnet "$1" startup "$3"
+  echo "fast build:"; dotnet "$1" startup "$3" "$4"
   echo "plain build:"; dotnet "$1" startup "$2"
-  dotnet "$1" frames' _ "$bench" "$plain" "$fast"
+  dotnet "$1" frames' _ "$bench" "$plain" "$fast" "$native"
