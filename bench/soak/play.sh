@@ -7,7 +7,7 @@ app="$1" work="$2" seconds="$3"
 # The home screen's buttons, top to bottom, as the program registers them; they sit in a column
 # 122 px apart centred on y = 660. A harness button here puts the harness page in every round.
 home_entries=(gems blocks harness about)
-dotnet "$app" --scene Example --data "$work/data" >"$work/stdout.txt" 2>&1 &
+"$app" --scene Example --data "$work/data" >"$work/stdout.txt" 2>&1 &
 pid=$!
 start=$SECONDS
 window=""

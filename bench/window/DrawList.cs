@@ -5,11 +5,14 @@ namespace WindowBench;
 
 /// <summary>
 /// What a frame of a world drew, in virtual pixels from the upper-left corner: the centre and size
-/// of every shown sprite and the text, size and corner of every shown label. The bare loop draws
+/// of every shown sprite and UI panel (a picture or a filled shape, drawn by the bare loop as a
+/// picture of its size) and the text, size and corner of every shown label. The bare loop draws
 /// the same, so both sides fill the same pixels.
 /// </summary>
 public sealed record DrawList(List<(Vector2 Centre, Vector2 Size)> Sprites, List<(string Text, float FontSize, Vector2 TopLeft)> Labels)
 {
+    public int Panels { get; private set; }
+
     /// <summary>Reads the world as the renderers do: the main camera for sprites, each label's canvas for labels.</summary>
     public static DrawList Of(World world)
     {
@@ -21,6 +24,8 @@ public sealed record DrawList(List<(Vector2 Centre, Vector2 Size)> Sprites, List
                 AddSprite(list, world, camera, renderer);
             else if (component is Label { IsShown: true } label && label.Text.Length > 0)
                 AddLabel(list, world, label);
+            else if (component is Panel { IsShown: true } panel && panel.Color.A > 0f)
+                AddPanel(list, world, panel);
         }
         return list;
     }
@@ -37,12 +42,28 @@ public sealed record DrawList(List<(Vector2 Centre, Vector2 Size)> Sprites, List
 
     private static void AddLabel(DrawList list, World world, Label label)
     {
-        var canvas = CanvasOf(label.Object);
-        if (canvas is null || label.Object.GetComponent<UiRect>() is not { } rect)
+        if (ScreenBox(world, label.Object) is not { } box)
             return;
+        list.Labels.Add((label.Text, label.FontSize * CanvasOf(label.Object)!.ScaleFor(world.Screen), box.TopLeft));
+    }
+
+    private static void AddPanel(DrawList list, World world, Panel panel)
+    {
+        if (ScreenBox(world, panel.Object) is not { } box)
+            return;
+        list.Sprites.Add((box.TopLeft + box.Size / 2f, box.Size));
+        list.Panels++;
+    }
+
+    /// <summary>The object's rectangle on the screen, from the upper-left corner, or null outside a canvas.</summary>
+    private static (Vector2 TopLeft, Vector2 Size)? ScreenBox(World world, SceneObject obj)
+    {
+        var canvas = CanvasOf(obj);
+        if (canvas is null || obj.GetComponent<UiRect>() is not { } rect)
+            return null;
         var box = rect.ComputeRect();
-        var lowerLeft = canvas.CanvasToScreen(new Vector2(box.X, box.Y + box.Height), world.Screen);
-        list.Labels.Add((label.Text, label.FontSize * canvas.ScaleFor(world.Screen), new Vector2(lowerLeft.X, world.Screen.Height - lowerLeft.Y)));
+        var upperLeft = canvas.CanvasToScreen(new Vector2(box.X, box.Y + box.Height), world.Screen);
+        return (new Vector2(upperLeft.X, world.Screen.Height - upperLeft.Y), new Vector2(box.Width, box.Height) * canvas.ScaleFor(world.Screen));
     }
 
     private static Canvas? CanvasOf(SceneObject obj)

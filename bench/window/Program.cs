@@ -68,7 +68,7 @@ static void Frames(string name, Action<Runtime.World> build, int warmUp, Action<
     var ours = Spread.Of(hosted.Select(h => h.Milliseconds));
     var theirs = Spread.Of(bare);
     var last = hosted[^1].Drawn;
-    Report($"frame, {name} ({last.Sprites.Count} sprites, {last.Labels.Count} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
+    Report($"frame, {name} ({last.Sprites.Count} sprites, {last.Panels} of them UI panels, {last.Labels.Count} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
     Report($"  host {ours.Format("F3")} ms, bare raylib {theirs.Format("F3")} ms, ratio {ours.Median / theirs.Median:F2}");
     Report($"  allocated per frame: {Spread.Of(hosted.Select(h => h.BytesPerFrame)).Format("F1")} B in all, {Spread.Of(hosted.Select(h => h.StepBytesPerFrame)).Format("F1")} B of it in World.Step");
 }
