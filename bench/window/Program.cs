@@ -13,15 +13,22 @@ switch (mode)
         StartUp(args[1], args.Length > 2 ? args[2] : null);
         break;
     case "frames":
-        Frames("200 sprites + 40 labels", BenchScene.Build, WarmUp, null);
-        Frames("match-3 game, playing", RealScenes.Build(GameScene.Name), SceneWarmUp, RealScenes.Drive(GameScene.Name));
+        // An optional word picks the cases whose name holds it.
+        var only = args.Length > 1 ? args[1] : "";
         var video = new VideoOverGame();
-        Frames("rewarded video over the match-3 game", video.Build, SceneWarmUp, video.Drive(SceneWarmUp));
-        Frames("block-collapse game", RealScenes.Build(MenuScene.Name), SceneWarmUp, null);
-        Frames("home screen", RealScenes.Build(HomeScene.Name), SceneWarmUp, null);
+        (string Name, Action<Runtime.World> Build, int WarmUp, Action<Runtime.World, int>? Drive)[] cases =
+        [
+            ("200 sprites + 40 labels", BenchScene.Build, WarmUp, null),
+            ("match-3 game, playing", RealScenes.Build(GameScene.Name), SceneWarmUp, RealScenes.Drive(GameScene.Name)),
+            ("rewarded video over the match-3 game", video.Build, SceneWarmUp, video.Drive(SceneWarmUp)),
+            ("block-collapse game", RealScenes.Build(MenuScene.Name), SceneWarmUp, null),
+            ("home screen", RealScenes.Build(HomeScene.Name), SceneWarmUp, null),
+        ];
+        foreach (var c in cases.Where(c => c.Name.Contains(only, StringComparison.Ordinal)))
+            Frames(c.Name, c.Build, c.WarmUp, c.Drive);
         break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames");
+        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD]");
         return 2;
 }
 return 0;
