@@ -16,7 +16,7 @@ public class SceneFrameBenchmarks
 
     private DrawnWorld program = null!;
 
-    [Params(HomeScene.Name, GameScene.Name, Playing, MenuScene.Name, AboutScene.Name, ExampleScene.Name, ParmsScene.Name)]
+    [Params(HomeScene.Name, GameScene.Name, Playing, MenuScene.Name, AboutScene.Name, ExampleScene.Name, ParmsScene.Name, SdkScene.Name)]
     public string Scene { get; set; } = HomeScene.Name;
 
     [GlobalSetup]
