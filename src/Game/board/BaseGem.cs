@@ -14,7 +14,6 @@ public class BaseGem : Component, ITouchable
 
     private readonly Predicate<BaseGem?> sameKind;
     private Routine? moveToRoutine;
-    private Routine? animationRoutine;
     private SpriteRenderer spriteView = null!;
     private Animator animator = null!;
     private GemType _type;
@@ -123,21 +122,12 @@ public class BaseGem : Component, ITouchable
         Object.Position = target;
     }
 
+    /// <summary>Holds the animator for the delay, so the triggered animation starts after it; a later call replaces the hold.</summary>
     private float Animate(string trigger, float delay)
     {
-        if (animationRoutine is not null)
-            StopRoutine(animationRoutine);
         animator.SetTrigger(trigger);
-        animationRoutine = StartRoutine(HoldAnimation(delay));
+        animator.Hold(delay);
         return Miscellaneous.GetCurrentStateDuration(animator, 0) + delay;
-    }
-
-    /// <summary>Keeps the animator switched off for the delay, so the triggered animation starts after it.</summary>
-    private IEnumerator HoldAnimation(float delay)
-    {
-        animator.Enabled = false;
-        yield return Wait.Seconds(delay);
-        animator.Enabled = true;
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)

@@ -25,7 +25,7 @@ public sealed class HarnessDiagnostics : Component
     /// <summary>Hardware addresses shown one per line; beyond this many the last line counts the rest.</summary>
     public const int ShownInterfaces = 4;
 
-    /// <summary>Seconds of real time between two readings of the cool-down clock.</summary>
+    /// <summary>Seconds of real time between two readings of the cool-down clock; read when the page starts.</summary>
     public float coolDownRefresh = 0.5f;
 
     public Label? userIdText;
@@ -151,10 +151,11 @@ public sealed class HarnessDiagnostics : Component
 
     private IEnumerator ShowCoolDown()
     {
+        var refresh = Wait.RealSeconds(coolDownRefresh);
         while (true)
         {
             Show(coolDownText, CoolDownText(SaveTime.LoadTime()));
-            yield return Wait.RealSeconds(coolDownRefresh);
+            yield return refresh;
         }
     }
 

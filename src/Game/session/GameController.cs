@@ -248,17 +248,21 @@ public sealed class GameController : SingletonComponent<GameController>
         gameOver = null;
     }
 
-    /// <summary>One round of the decorative gem: a random kind pops in, stays a while, bursts, and the next round begins.</summary>
+    /// <summary>Rounds of the decorative gem: a random kind pops in, stays a while, bursts, and the next round begins at once.</summary>
     private IEnumerator IEChangeGem()
     {
-        gemMenu.SetActive(true);
-        gem.SetType(GameData.RandomGem());
-        var d = gem.Creating(0f);
-        yield return Wait.Seconds(3f * d);
+        // The gem's clips keep their lengths, so the waits of the first round serve every round.
+        Wait? stay = null;
+        Wait? burst = null;
+        while (true)
+        {
+            gemMenu.SetActive(true);
+            gem.SetType(GameData.RandomGem());
+            var d = gem.Creating(0f);
+            yield return stay ??= Wait.Seconds(3f * d);
 
-        d = gem.Matched(0f);
-        yield return Wait.Seconds(d);
-
-        changeGem = StartRoutine(IEChangeGem());
+            d = gem.Matched(0f);
+            yield return burst ??= Wait.Seconds(d);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Utilities;
 public static partial class Miscellaneous
 {
     /// <summary>One element of a non-empty list, uniformly at random.</summary>
-    public static T Choose<T>(List<T> chances) => Choose(chances.ToArray());
+    public static T Choose<T>(List<T> chances) => chances[World.Current.Random.Range(0, chances.Count)];
 
     /// <summary>One element of a non-empty array, uniformly at random.</summary>
     public static T Choose<T>(T[] chances) => chances[World.Current.Random.Range(0, chances.Length)];

@@ -7,7 +7,8 @@ namespace Runtime;
 /// restarts at time 0), then it advances the state's time by delta × speed, a negative speed
 /// playing the clip backwards from its end. While switched off it does not advance. A trigger
 /// that no transition from the current state uses stays pending until one does or it is reset,
-/// so a trigger set early still fires once the animator gets there.
+/// so a trigger set early still fires once the animator gets there. A hold (<see cref="Hold"/>) acts as
+/// switching it off for a span of scaled time, without a routine to switch it back on.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,6 +17,9 @@ public sealed class Animator : Component
     private AnimationGraph? graph;
     private AnimatorState? state;
     private double played;
+    private bool held;
+    private int heldFrame;
+    private double heldUntil;
 
     /// <summary>Setting a graph starts its default state; parameters set so far are kept.</summary>
     public AnimationGraph? Graph
@@ -28,8 +32,20 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>The current state's clip at its time; identity without a clip.</summary>
-    public AnimationPose Pose => state?.Clip?.Sample(ClipTime(state)) ?? AnimationPose.Identity;
+    /// <summary>The current state's clip at its time; identity without a clip or while held.</summary>
+    public AnimationPose Pose => held ? AnimationPose.Identity : state?.Clip?.Sample(ClipTime(state)) ?? AnimationPose.Identity;
+
+    /// <summary>
+    /// Stops advancing and shows the identity pose for this many seconds of scaled time, and at least
+    /// until the next frame, as if switched off now and on again by a routine waiting as long; a new
+    /// hold replaces the last. The frame that ends it does not advance either.
+    /// </summary>
+    public void Hold(float seconds)
+    {
+        held = true;
+        heldFrame = World.Time.FrameCount;
+        heldUntil = World.Time.PreciseTime + seconds;
+    }
 
     /// <summary>Sets a trigger; it stays pending until a transition consumes it.</summary>
     public void SetTrigger(string name)
@@ -72,7 +88,15 @@ public sealed class Animator : Component
     public IReadOnlyList<AnimationClip> CurrentClips(int layerIndex) =>
         layerIndex == 0 && state is not null ? state.Clips : [];
 
-    protected internal override void OnFrame() => Evaluate(World.Time.DeltaTime);
+    protected internal override void OnFrame()
+    {
+        if (held)
+        {
+            held = World.Time.FrameCount == heldFrame || World.Time.PreciseTime < heldUntil;
+            return;
+        }
+        Evaluate(World.Time.DeltaTime);
+    }
 
     private void TakeTransition(AnimatorState current)
     {

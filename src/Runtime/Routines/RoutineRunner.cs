@@ -106,13 +106,17 @@ public sealed class RoutineRunner
         if (!routine.IsRunning)
             return;
         if (routine.IsSignalled)
-        {
-            var hold = routine.HoldCount;
-            routine.SignalWait.WhenOver(() => signalled.Enqueue((routine, hold)));
-        }
+            AwaitSignal(routine);
         else if (routine.IsTimed)
             (routine.IsRealTimed ? realTimers : scaledTimers).Add(routine);
         else
             polled.Add(routine);
+    }
+
+    // Kept out of Place: a lambda capturing its parameter there would allocate the closure on every call, signalled or not.
+    private void AwaitSignal(Routine routine)
+    {
+        var hold = routine.HoldCount;
+        routine.SignalWait.WhenOver(() => signalled.Enqueue((routine, hold)));
     }
 }

@@ -109,6 +109,44 @@ public class AnimatorTests
         Assert.Equal(played, animator.CurrentState(0)!.Value.Time, 4);
     }
 
+    // Frames of 0.1 s; a hold ends in the first later frame its span has passed and that frame does not advance.
+    [Theory]
+    [InlineData(0f, 1, 0f, 0f)]
+    [InlineData(0f, 2, 0.1f, 0.1f)]
+    [InlineData(0.25f, 2, 1f, 0f)]
+    [InlineData(0.25f, 3, 0f, 0f)]
+    [InlineData(0.25f, 4, 0.1f, 0.1f)]
+    public void AHoldShowsTheIdentityPoseAndDoesNotAdvanceForItsSpanAndAtLeastAFrame(float seconds, int frames, float scale, float time)
+    {
+        animator.Graph = GrowingFromNothing();
+        animator.Hold(seconds);
+        t.Step(frames, 0.1f);
+        Assert.Equal((scale, time), (animator.Pose.Scale, animator.CurrentState(0)!.Value.Time), new PoseTolerance());
+    }
+
+    [Fact]
+    public void ANewHoldReplacesTheLast()
+    {
+        animator.Graph = GrowingFromNothing();
+        animator.Hold(10f);
+        t.Step(1, 0.1f);
+        animator.Hold(0f);
+        t.Step(2, 0.1f);
+        Assert.Equal(0.1f, animator.CurrentState(0)!.Value.Time, 4);
+    }
+
+    private static AnimationGraph GrowingFromNothing() => new AnimationGraph()
+        .State("grow", new AnimationClip("grow", 1f)
+            .Key(0f, AnimationPose.Identity with { Scale = 0f })
+            .Key(1f, AnimationPose.Identity));
+
+    private sealed class PoseTolerance : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) value) => 0;
+    }
+
     [Theory]
     [InlineData(1f, 0.25f, 1.25f)]
     [InlineData(2f, 0.5f, 1.5f)]
