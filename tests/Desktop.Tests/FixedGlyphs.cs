@@ -1,6 +1,6 @@
 using Runtime.Desktop;
 
-namespace Game.Tests.Desktop;
+namespace Desktop.Tests;
 
 /// <summary>A font where every character exists: ASCII half a line wide, everything else a full line, so layouts are easy to predict.</summary>
 internal sealed class FixedGlyphs : IGlyphMetrics

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runtime.Desktop;
 
-namespace Game.Tests.Desktop;
+namespace Desktop.Tests;
 
 public sealed class UiTransformTests
 {

@@ -1,7 +1,7 @@
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.Desktop;
+namespace Desktop.Tests;
 
 public sealed class TextLayoutTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.Desktop;
+namespace Desktop.Tests;
 
 public sealed class PointerFeedTests
 {
