@@ -1,0 +1,27 @@
+public sealed class FolderDependencyTests : IDisposable
+{
+    private readonly string scratch = Directory.CreateTempSubdirectory("folder-deps-").FullName;
+
+    public void Dispose() => Directory.Delete(scratch, recursive: true);
+
+    [Theory]
+    [InlineData("class B { A? a; }", "a ~ b")]
+    [InlineData("class B { }", "")]
+    public void FindsFoldersThatReachEachOther(string folderB, string expected)
+    {
+        Write("a/A.cs", "class A { B? b; }");
+        Write("b/B.cs", folderB);
+        Write("c/C.cs", "class C { A? a; }");
+
+        var cycles = FolderGraph.Build(SourceSet.Load(scratch)).Cycles();
+
+        Assert.Equal(expected, string.Join("; ", cycles.Select(c => string.Join(" ~ ", c))));
+    }
+
+    private void Write(string path, string text)
+    {
+        var full = Path.Combine(scratch, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+}
