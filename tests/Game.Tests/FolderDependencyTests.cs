@@ -1,8 +1,22 @@
+using System.Reflection;
+
 public sealed class FolderDependencyTests : IDisposable
 {
     private readonly string scratch = Directory.CreateTempSubdirectory("folder-deps-").FullName;
 
     public void Dispose() => Directory.Delete(scratch, recursive: true);
+
+    [Fact]
+    public void NoFolderOfTheGameUsesOneThatUsesItBack()
+    {
+        var sources = typeof(FolderDependencyTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "GameSources").Value!;
+
+        var cycles = FolderGraph.Build(SourceSet.Load(sources)).Cycles().Select(c => string.Join(" ~ ", c));
+
+        // The match-3 board and its timed session are one game: each calls the other's managers by name.
+        Assert.Equal(["board ~ session"], cycles);
+    }
 
     [Theory]
     [InlineData("class B { A? a; }", "a ~ b")]

@@ -19,7 +19,7 @@ public sealed class GameClientTests(StoreFixture stores)
         settings.SetString(ReportSettings.ServerUrlKey, server.Client.BaseAddress!.ToString());
         settings.SetString(ReportSettings.AccessTokenKey, ServerHost.Token);
         // The public address is asked of this machine only; it answers 404, so reports carry "".
-        settings.SetString(ReportSettings.EchoServiceUrlKey, new Uri(server.Client.BaseAddress, "/no-echo-here").ToString());
+        settings.SetString(EchoServiceSettings.UrlKey, new Uri(server.Client.BaseAddress, "/no-echo-here").ToString());
         var world = new World(settings, new RandomSource(1));
         world.Platform.DeviceId = "desktop-device-7";
         var client = world.CreateObject("SdkManager").AddComponent<NetManager>();

@@ -50,7 +50,7 @@ public sealed class AdData
         if (ReportSettings.ServerUrl(world.Settings).Length == 0)
             return null;
         var http = world.Http;
-        var echoServiceUrl = ReportSettings.EchoServiceUrl(world.Settings);
+        var echoServiceUrl = EchoServiceSettings.Url(world.Settings);
         return Task.Run(() => DeviceTool.GetExtranetIp(http, echoServiceUrl));
     }
 

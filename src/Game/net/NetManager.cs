@@ -37,7 +37,7 @@ public sealed class NetManager : Component
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
-        var json = JsonRecord.ToJson(adData, RecordJson.Default.AdData);
+        var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
         StartRoutine(PostJSONRequest(serverUrl + ReportPath, json));
     }
@@ -79,7 +79,7 @@ public sealed class NetManager : Component
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>
     private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecord.TryFromJson(json, RecordJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
+        if (!JsonRecord.TryFromJson(json, ReportJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
         {
             World.Log.Error("webRequest statistics not stored: " + (error.Length > 0 ? error : "the answer has no result") + ": " + json);
             return false;

@@ -72,7 +72,7 @@ public sealed class HarnessDiagnostics : Component
             return;
         // Settings belong to the main thread: read them here, ask from a worker.
         var http = World.Http;
-        var echoServiceUrl = ReportSettings.EchoServiceUrl(World.Settings);
+        var echoServiceUrl = EchoServiceSettings.Url(World.Settings);
         publicAddress = Task.Run(() => DeviceTool.GetExtranetIp(http, echoServiceUrl));
         Show(publicIpText, Asking);
         StartRoutine(ShowPublicAddress(publicAddress));

@@ -72,7 +72,7 @@ public sealed partial class ParmsSceneScript
             ReportUnreadable(path, e.Message);
             return;
         }
-        if (!JsonRecord.TryFromJson(text, RecordJson.Default.AppInfoRes, out var saved, out var error))
+        if (!JsonRecord.TryFromJson(text, AdRecordJson.Default.AppInfoRes, out var saved, out var error))
         {
             ReportUnreadable(path, error);
             return;
@@ -136,5 +136,5 @@ public sealed partial class ParmsSceneScript
     }
 
     // The page keeps the parameter set only; the response's message is not the tester's to edit.
-    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, RecordJson.Default.AppInfoRes);
+    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, AdRecordJson.Default.AppInfoRes);
 }

@@ -34,7 +34,7 @@ public static partial class DeviceTool
 
     /// <summary>The public address as the echo service sees it; empty on any failure. Blocks until the answer or the time-out.</summary>
     public static string GetExtranetIp() =>
-        GetExtranetIp(World.Current.Http, ReportSettings.EchoServiceUrl(World.Current.Settings));
+        GetExtranetIp(World.Current.Http, EchoServiceSettings.Url(World.Current.Settings));
 
     internal static string GetExtranetIp(HttpService http, string echoServiceUrl)
     {

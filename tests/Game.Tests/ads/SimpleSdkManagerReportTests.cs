@@ -16,7 +16,7 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
     {
         test.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
         test.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.EchoUrl);
+        test.Settings.SetString(EchoServiceSettings.UrlKey, server.EchoUrl);
         test.Settings.SetString("channel", "stored-channel");
         harness = ScriptedHarness.Add(test.World);
         harness.Manager.isPost = true;

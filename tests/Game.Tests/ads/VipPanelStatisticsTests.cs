@@ -21,7 +21,7 @@ public sealed class VipPanelStatisticsTests : IDisposable
     {
         fixture.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
         fixture.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        fixture.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.EchoUrl);
+        fixture.Settings.SetString(EchoServiceSettings.UrlKey, server.EchoUrl);
         server.StatisticsReply = new(200, ReportTestServer.Statistics(success: true, today: 5f, month: 9f, total: 31.5f));
         fixture.Manager.isPost = true;
         fixture.Manager.Object.AddComponent<NetManager>();

@@ -16,7 +16,7 @@ public sealed class ReportFixture : IDisposable
     {
         Settings.SetString(ReportSettings.ServerUrlKey, Server.BaseUrl + "/");
         Settings.SetString(ReportSettings.AccessTokenKey, Token);
-        Settings.SetString(ReportSettings.EchoServiceUrlKey, Server.EchoUrl);
+        Settings.SetString(EchoServiceSettings.UrlKey, Server.EchoUrl);
         var world = Test.World;
         world.Platform.DeviceId = "abc";
         world.Platform.DeviceModel = "Model X";

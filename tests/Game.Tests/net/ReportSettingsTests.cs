@@ -30,7 +30,7 @@ public sealed class ReportSettingsTests : IDisposable
     [Fact]
     public void TheEchoServiceIsNamedByHostUnlessSet()
     {
-        Assert.Equal(UriHostNameType.Dns, new Uri(ReportSettings.EchoServiceUrl(test.Settings)).HostNameType);
+        Assert.Equal(UriHostNameType.Dns, new Uri(EchoServiceSettings.Url(test.Settings)).HostNameType);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class EchoFaultTests : IDisposable
     {
         echo = new LoopbackHttpServer(_ => new Reply(200, body));
         test.Settings.SetString(ReportSettings.ServerUrlKey, echo.BaseUrl + "/");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, echo.BaseUrl + "/ip");
+        test.Settings.SetString(EchoServiceSettings.UrlKey, echo.BaseUrl + "/ip");
         var record = new AdData();
         SpinWait.SpinUntil(() => !record.IsLookingUpIp, TimeSpan.FromSeconds(10));
 

@@ -60,7 +60,7 @@ public sealed class ReportFaultTests : IDisposable
     private NetManager StartClient(string baseUrl)
     {
         test.Settings.SetString(ReportSettings.ServerUrlKey, baseUrl + "/");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, baseUrl + "/ip");
+        test.Settings.SetString(EchoServiceSettings.UrlKey, baseUrl + "/ip");
         test.World.Platform.DeviceId = "abc";
         test.World.Http.DefaultTimeout = TimeSpan.FromMilliseconds(300);
         var manager = test.Object("Sdk").AddComponent<NetManager>();

@@ -16,8 +16,6 @@ public static class UiKit
 
     public static readonly Color DimTextColor = Color.FromBytes(164, 160, 214);
 
-    public static readonly Color CardColor = Color.FromBytes(255, 255, 255, 20);
-
     /// <summary>Bright button faces, handed out in turn so neighbouring buttons differ.</summary>
     public static readonly Color[] ButtonColors =
     [
@@ -102,7 +100,7 @@ public static class UiKit
     public static Panel Card(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
         var panel = Place(parent, name, anchor, size, position).AddComponent<Panel>();
-        panel.Color = CardColor;
+        panel.Color = Palette.Card;
         panel.CornerRadius = 28f;
         return panel;
     }
