@@ -9,10 +9,6 @@ using Runtime;
 /// </summary>
 public sealed class AdManager : Component
 {
-    private const string CountKeyPrefix = "PlayAdCount";
-    private const string DiyAdIdKey = "DiyAdId";
-    private const string ChannelKey = "channel";
-
     /// <summary>The one ledger; cleared when it is destroyed.</summary>
     public static AdManager instance = null!;
 
@@ -26,16 +22,16 @@ public sealed class AdManager : Component
 
     public int playAdMonthCount;
 
-    /// <summary>"PlayAdCount" and today as yyyyMMdd.</summary>
+    /// <summary>Today's count, <see cref="SettingKeys.DayAdCount"/>.</summary>
     public string todayPlayAdCountKey = "";
 
-    /// <summary>"PlayAdCount" and the month as yyyyMM.</summary>
+    /// <summary>The month's count, <see cref="SettingKeys.MonthAdCount"/>.</summary>
     public string playAdMonthCountKey = "";
 
-    public string lastEcpmKey = "lastEcpmKey";
+    public string lastEcpmKey = SettingKeys.LastEcpm;
 
-    /// <summary>"MonthEcpmKey", followed by the month as yyyyMM from the first reload on.</summary>
-    public string MonthEcpmKey = "MonthEcpmKey";
+    /// <summary>The month's eCPM sum: <see cref="SettingKeys.MonthEcpm"/>, dated from the first reload on (<see cref="SettingKeys.MonthEcpmOf"/>).</summary>
+    public string MonthEcpmKey = SettingKeys.MonthEcpm;
 
     public double lastEcpm;
 
@@ -180,10 +176,10 @@ public sealed class AdManager : Component
     public void ReLoadAdCount()
     {
         var now = World.DeviceClock.Now;
-        todayPlayAdCountKey = CountKeyPrefix + now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        todayPlayAdCountKey = SettingKeys.DayAdCount(now);
         playAdCount = LoadInt(todayPlayAdCountKey);
-        playAdMonthCountKey = CountKeyPrefix + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
-        MonthEcpmKey = "MonthEcpmKey" + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
+        playAdMonthCountKey = SettingKeys.MonthAdCount(now);
+        MonthEcpmKey = SettingKeys.MonthEcpmOf(now);
         playAdMonthCount = LoadInt(playAdMonthCountKey);
         lastEcpm = LoadDouble(lastEcpmKey);
         monthEcpm = LoadDouble(MonthEcpmKey);
@@ -194,8 +190,8 @@ public sealed class AdManager : Component
     {
         lastEcpm = ecpm;
         monthEcpm += ecpm;
-        SaveString(lastEcpmKey, ToMoney(lastEcpm));
-        SaveString(MonthEcpmKey, ToMoney(monthEcpm));
+        SaveString(lastEcpmKey, TextFormats.ToMoney(lastEcpm));
+        SaveString(MonthEcpmKey, TextFormats.ToMoney(monthEcpm));
     }
 
     /// <summary>Records an eCPM given as text; text that is not a number records nothing.</summary>
@@ -225,7 +221,7 @@ public sealed class AdManager : Component
     {
         if (Adapter is { } adapter)
             adapter.RewardedAdid = id;
-        SaveString(DiyAdIdKey, id);
+        SaveString(SettingKeys.DiyAdId, id);
         TryLoadAd(SaveTime.LoadTime());
     }
 
@@ -238,11 +234,11 @@ public sealed class AdManager : Component
 
     public void SaveChannel(string channel)
     {
-        SaveString(ChannelKey, channel);
+        SaveString(SettingKeys.Channel, channel);
         TryLoadAd(SaveTime.LoadTime());
     }
 
-    public string GetChannel() => World.Settings.GetString(ChannelKey, "Default");
+    public string GetChannel() => World.Settings.GetString(SettingKeys.Channel, "Default");
 
     public int LoadPlayAdCount() => LoadInt(todayPlayAdCountKey);
 
@@ -271,8 +267,6 @@ public sealed class AdManager : Component
         World.Log.Error($"Not an eCPM under {key}: {text}");
         return 0d;
     }
-
-    private static string ToMoney(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
 
     private static bool TryParseMoney(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);

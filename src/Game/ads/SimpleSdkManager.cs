@@ -12,7 +12,6 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 {
     public const string LOG_TAG = "Sdk ";
 
-    private const string DiyAdIdKey = "DiyAdId";
 
     /// <summary>The one manager; cleared when it is destroyed.</summary>
     public static SimpleSdkManager instance = null!;
@@ -140,7 +139,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     /// <summary>Fills the record's per-video fields; every report carries the configured channel, whatever was stored.</summary>
     private void SendReport(AdData report, double ecpm, int adchannel, string adid)
     {
-        report.ecpm = ecpm.ToString("F2", CultureInfo.InvariantCulture);
+        report.ecpm = TextFormats.ToMoney(ecpm);
         report.appPlatform = GetAdPlatformName(adchannel);
         report.adId = adid;
         World.Log.Info("adData.sonChannel " + report.sonChannel);
@@ -150,7 +149,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     }
 
     /// <summary>The earning of one view, reckoned in single precision as the toast has always shown it.</summary>
-    private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString("F2", CultureInfo.InvariantCulture);
+    private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString(TextFormats.Money, CultureInfo.InvariantCulture);
 
     protected override void OnCreated()
     {
@@ -177,7 +176,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
             LoadRewardAd();
 
         if (isEditAdid)
-            adsSdk.RewardedAdid = World.Settings.GetString(DiyAdIdKey, adsSdk.RewardedAdid);
+            adsSdk.RewardedAdid = World.Settings.GetString(SettingKeys.DiyAdId, adsSdk.RewardedAdid);
 
         if (analyticsAppKey.Length > 10)
             UsageAnalytics.Start(analyticsAppKey, adsSdk.RewardedAdid);
@@ -188,7 +187,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         if (isPost)
         {
             netManager = GetComponent<NetManager>();
-            adData = new AdData { sonChannel = World.Settings.GetString("channel", adConfig.channelName) };
+            adData = new AdData { sonChannel = World.Settings.GetString(SettingKeys.Channel, adConfig.channelName) };
         }
     }
 

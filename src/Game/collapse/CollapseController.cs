@@ -10,8 +10,6 @@ using Runtime;
 /// </summary>
 public abstract class CollapseController : Component
 {
-    private const string LevelKey = "level";
-
     public const string LevelClearedMessage = "过关！ · Level cleared!";
 
     private const float PassPause = 0.2f;
@@ -92,7 +90,7 @@ public abstract class CollapseController : Component
         InitializeBoard();
         UpdateRemainingBlocks();
         // A level below 1, from a damaged or hand-edited file, starts again at 1.
-        level = Math.Max(World.Settings.GetInt(LevelKey, 1), 1);
+        level = Math.Max(World.Settings.GetInt(SettingKeys.Level, 1), 1);
         ShowCaption();
     }
 
@@ -243,7 +241,7 @@ public abstract class CollapseController : Component
         // The last level stays the last rather than wrapping to a negative one.
         if (level < int.MaxValue)
             level++;
-        World.Settings.SetInt(LevelKey, level);
+        World.Settings.SetInt(SettingKeys.Level, level);
         ShowCaption();
         InitializeBoard();
         UIManager.ShowMessage(LevelClearedMessage);

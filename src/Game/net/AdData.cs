@@ -10,8 +10,6 @@ namespace Assets.Scripts;
 /// </summary>
 public sealed class AdData
 {
-    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     public string ecpm = "";
     public string status = "success";
     public string deviceId;
@@ -36,7 +34,7 @@ public sealed class AdData
         var world = World.Current;
         deviceId = DeviceTool.GetDeviceUniqueIdentifier();
         userId = DeviceTool.GetUserId();
-        sonChannel = world.Settings.GetString("channel", "sarveno");
+        sonChannel = world.Settings.GetString(SettingKeys.Channel, "sarveno");
         appName = world.Platform.ProductName;
         phoneBrand = DeviceTool.GetDeviceModel();
         phoneType = DeviceTool.GetDeviceName();
@@ -55,7 +53,7 @@ public sealed class AdData
     }
 
     /// <summary>The local time of the device clock as reports and the panel show it.</summary>
-    internal static string Now() => World.Current.DeviceClock.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    internal static string Now() => World.Current.DeviceClock.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     internal bool IsLookingUpIp => ipLookup is { IsCompleted: false };
 

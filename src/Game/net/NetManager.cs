@@ -27,7 +27,7 @@ public sealed class NetManager : Component
         serverUrl = ReportSettings.ServerUrl(World.Settings);
         accessToken = ReportSettings.AccessToken(World.Settings);
         if (serverUrl.Length == 0)
-            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports will fail.");
+            World.Log.Error($"No reporting server is set ({SettingKeys.ReportServerUrl} or {ReportSettings.ServerUrlVariable}); reports will fail.");
     }
 
     protected override void OnStart() => url = serverUrl + StatisticsPath + DeviceTool.GetDeviceUniqueIdentifier();
@@ -55,7 +55,7 @@ public sealed class NetManager : Component
         if (result.Succeeded)
         {
             World.Log.Info("webRequest Received: " + result.Text);
-            World.Settings.SetString("FinishTime", AdData.Now());
+            World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
             GetServerData();
         }
         else
@@ -85,11 +85,11 @@ public sealed class NetManager : Component
             return false;
         }
         var settings = World.Settings;
-        settings.SetString("DeviceId", stats.deviceId ?? "");
-        settings.SetFloat("TodayVideo", stats.todayVideo);
-        settings.SetFloat("MonthVideo", stats.monthVideo);
-        settings.SetFloat("MonthTotal", stats.monthTotal);
-        settings.SetString("PhoneType", stats.phoneType ?? "");
+        settings.SetString(SettingKeys.DeviceId, stats.deviceId ?? "");
+        settings.SetFloat(SettingKeys.TodayVideo, stats.todayVideo);
+        settings.SetFloat(SettingKeys.MonthVideo, stats.monthVideo);
+        settings.SetFloat(SettingKeys.MonthTotal, stats.monthTotal);
+        settings.SetString(SettingKeys.PhoneType, stats.phoneType ?? "");
         StatisticsStored?.Invoke(this);
         return true;
     }

@@ -6,13 +6,11 @@ using Runtime;
 /// </summary>
 public static class ReportSettings
 {
-    public const string ServerUrlKey = "ReportServerUrl";
-    public const string AccessTokenKey = "ReportAccessToken";
     public const string ServerUrlVariable = "PUZZLEDUO_SERVER_URL";
     public const string AccessTokenVariable = "PUZZLEDUO_ACCESS_TOKEN";
 
     /// <summary>The reporting server's base address without a trailing slash; empty when none is set.</summary>
-    public static string ServerUrl(ISettingsStore settings) => OverriddenSetting.Read(settings, ServerUrlKey, ServerUrlVariable, "").TrimEnd('/');
+    public static string ServerUrl(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportServerUrl, ServerUrlVariable, "").TrimEnd('/');
 
-    public static string AccessToken(ISettingsStore settings) => OverriddenSetting.Read(settings, AccessTokenKey, AccessTokenVariable, "");
+    public static string AccessToken(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportAccessToken, AccessTokenVariable, "");
 }

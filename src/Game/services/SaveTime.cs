@@ -3,15 +3,11 @@ using Runtime;
 
 /// <summary>
 /// The ad cool-down clock: one persisted moment, the end of the current cool-down, in local
-/// wall-clock time under "SavedTime"; and the countdown and time-stamp texts. Network time lives
+/// wall-clock time under <see cref="SettingKeys.SavedTime"/>; and the countdown and time-stamp texts. Network time lives
 /// in the other half of this class.
 /// </summary>
 public static partial class SaveTime
 {
-    public const string TimeFormat = "yyyyMMddHHmmss";
-
-    private const string SavedTimeKey = "SavedTime";
-
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from the device clock.</summary>
     public static void SaveTimes(float secondsToAdd) => StoreEnd(World.Current.DeviceClock.Now, secondsToAdd);
 
@@ -24,18 +20,18 @@ public static partial class SaveTime
 
     /// <summary>A count of 100-nanosecond ticks since 0001-01-01, shown with no time-zone conversion.</summary>
     public static string ConvertTimeStampToString(long unixTimeStamp) =>
-        new DateTime(unixTimeStamp).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        new DateTime(unixTimeStamp).ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     /// <summary>Seconds since 1970-01-01 UTC, shown in UTC.</summary>
     public static string ConvertUnixTimeStampToString(long unixTimeStamp) =>
-        DateTime.UnixEpoch.AddSeconds(unixTimeStamp).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        DateTime.UnixEpoch.AddSeconds(unixTimeStamp).ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     /// <summary>Stores start + seconds as the end of the cool-down, to the whole second; saved with the next save of the settings.</summary>
     private static void StoreEnd(DateTime start, float secondsToAdd)
     {
         var end = start.AddMilliseconds(Math.Round(secondsToAdd * 1000.0));
-        var text = end.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        World.Current.Settings.SetString(SavedTimeKey, text);
+        var text = end.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture);
+        World.Current.Settings.SetString(SettingKeys.SavedTime, text);
         World.Current.Log.Info(text);
     }
 
@@ -43,10 +39,10 @@ public static partial class SaveTime
     private static float SecondsUntilEnd(Func<DateTime> now)
     {
         var settings = World.Current.Settings;
-        var text = settings.GetString(SavedTimeKey, "");
+        var text = settings.GetString(SettingKeys.SavedTime, "");
         if (text.Length == 0)
             return 0f;
-        if (!DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
+        if (!DateTime.TryParseExact(text, TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
         {
             World.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
             return 0f;

@@ -11,7 +11,6 @@ using Utilities;
 /// </summary>
 public sealed class GameController : SingletonComponent<GameController>
 {
-    private const string HighScoreKey = "match3-highscore";
     private const float SessionSeconds = 120f;
     private const int FirstGoal = 50;
 
@@ -76,10 +75,10 @@ public sealed class GameController : SingletonComponent<GameController>
     public static int highscore
     {
         // No score is below 0; a stored one is, only by damage.
-        get => Math.Max(instance.World.Settings.GetInt(HighScoreKey, 0), 0);
+        get => Math.Max(instance.World.Settings.GetInt(SettingKeys.HighScore, 0), 0);
         set
         {
-            instance.World.Settings.SetInt(HighScoreKey, value);
+            instance.World.Settings.SetInt(SettingKeys.HighScore, value);
             UIController.UpdateHighScore(value);
         }
     }

@@ -234,8 +234,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(1e9f, DesktopAdNetwork.MaxVideoSeconds)]
     public void ATesterCanSetTheLoadAndTheVideoLengthInTheSettingsWithinWhatAVideoCanBe(float setting, float length)
     {
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.2f);
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, setting);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.2f);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, setting);
 
         Network.LoadRewardAd();
         ads.RunFor(0.25f);

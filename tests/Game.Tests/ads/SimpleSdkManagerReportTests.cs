@@ -14,9 +14,9 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
 
     public SimpleSdkManagerReportTests()
     {
-        test.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
-        test.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        test.Settings.SetString(EchoServiceSettings.UrlKey, server.EchoUrl);
+        test.Settings.SetString(SettingKeys.ReportServerUrl, server.BaseUrl);
+        test.Settings.SetString(SettingKeys.ReportAccessToken, "token-for-the-test");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, server.EchoUrl);
         test.Settings.SetString("channel", "stored-channel");
         harness = ScriptedHarness.Add(test.World);
         harness.Manager.isPost = true;

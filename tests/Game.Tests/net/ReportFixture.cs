@@ -14,9 +14,9 @@ public sealed class ReportFixture : IDisposable
 
     public ReportFixture()
     {
-        Settings.SetString(ReportSettings.ServerUrlKey, Server.BaseUrl + "/");
-        Settings.SetString(ReportSettings.AccessTokenKey, Token);
-        Settings.SetString(EchoServiceSettings.UrlKey, Server.EchoUrl);
+        Settings.SetString(SettingKeys.ReportServerUrl, Server.BaseUrl + "/");
+        Settings.SetString(SettingKeys.ReportAccessToken, Token);
+        Settings.SetString(SettingKeys.EchoServiceUrl, Server.EchoUrl);
         var world = Test.World;
         world.Platform.DeviceId = "abc";
         world.Platform.DeviceModel = "Model X";

@@ -209,7 +209,7 @@ public sealed class ExampleSceneTests : IDisposable
     private void UseEcho(EchoAnswer answer)
     {
         var url = answer == EchoAnswer.Unreachable ? ClosedPortUrl() : Serve(answer);
-        page.Harness.Settings.SetString(EchoServiceSettings.UrlKey, url);
+        page.Harness.Settings.SetString(SettingKeys.EchoServiceUrl, url);
     }
 
     private string Serve(EchoAnswer answer)

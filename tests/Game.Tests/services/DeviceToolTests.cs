@@ -17,7 +17,7 @@ public sealed class DeviceToolTests : IDisposable
         test.Dispose();
     }
 
-    private void UseEcho(string url) => test.Settings.SetString(EchoServiceSettings.UrlKey, url);
+    private void UseEcho(string url) => test.Settings.SetString(SettingKeys.EchoServiceUrl, url);
 
     private void Echo(Func<ReceivedRequest, CancellationToken, Task<Reply>> answer)
     {

@@ -5,14 +5,10 @@ using Runtime;
 /// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
-/// the settings <see cref="LoadSecondsKey"/> and <see cref="VideoSecondsKey"/>.
+/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
 {
-    public const string LoadSecondsKey = "AdNetworkLoadSeconds";
-
-    public const string VideoSecondsKey = "AdNetworkVideoSeconds";
-
     public const float MinVideoSeconds = 1f;
 
     public const float MaxVideoSeconds = 600f;
@@ -54,10 +50,10 @@ public sealed class DesktopAdNetwork : AdsSDKBase
 
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
 
-    private float LoadTime => World.Settings.GetFloat(LoadSecondsKey, loadSeconds);
+    private float LoadTime => World.Settings.GetFloat(SettingKeys.AdNetworkLoadSeconds, loadSeconds);
 
     /// <summary>Kept within what a rewarded video can be, so a mistyped setting neither skips the video nor makes its texts for days.</summary>
-    private float VideoTime => Math.Clamp(World.Settings.GetFloat(VideoSecondsKey, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
+    private float VideoTime => Math.Clamp(World.Settings.GetFloat(SettingKeys.AdNetworkVideoSeconds, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
 
     public override bool IsRewardAdReady() => Showing is null && loadedAdid is { } adid && adid == RewardedAdid;
 
