@@ -45,12 +45,15 @@ public static partial class SaveTime
         return DeviceTimeInstead();
     }
 
+    /// <summary>Asks every server at once and takes the first answer; the device clock when none answers.</summary>
+    public static async Task<DateTime> GetNetworkTimeAsyncPool() => (await AskNetworkTimeAsyncPool()).Time;
+
     /// <summary>
     /// Asks every server at once on worker threads and takes the first answer to arrive; the device
-    /// clock when none answers. The waiting, the log lines and the result come back in the caller's
-    /// context; exchanges still running after the answer finish unheeded.
+    /// clock, said so, when none answers. The waiting, the log lines and the result come back in the
+    /// caller's context; exchanges still running after the answer finish unheeded.
     /// </summary>
-    public static async Task<DateTime> GetNetworkTimeAsyncPool()
+    public static async Task<NetworkTime> AskNetworkTimeAsyncPool()
     {
         var settings = NetworkTimeSettings;
         var pending = settings.Servers
@@ -63,9 +66,9 @@ public static partial class SaveTime
             // The exchanges only hand back their failure; its line is written here, where the log is safe to use.
             var time = Report(await finished);
             if (time != NtpAnswer.NoTime)
-                return NetworkTimeFound(time);
+                return new NetworkTime(NetworkTimeFound(time), FromDeviceClock: false);
         }
-        return DeviceTimeInstead();
+        return new NetworkTime(DeviceTimeInstead(), FromDeviceClock: true);
     }
 
     private static NtpAnswer Exchange(string host, int port, int timeoutMilliseconds)

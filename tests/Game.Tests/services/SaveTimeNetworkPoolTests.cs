@@ -79,6 +79,19 @@ public class SaveTimeNetworkPoolTests : IDisposable
         Assert.DoesNotContain(ntp.Lines, l => l.StartsWith(NtpLoopbackFixture.NetworkLine, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ParallelPoolSaysWhetherItsTimeIsTheDeviceClock(bool oneAnswers)
+    {
+        ntp.UseInPools(ntp.Serve(NtpReplies.Silent), ntp.Serve(oneAnswers ? NtpReplies.Good(First) : NtpReplies.Spoiled(reply => reply[..20])));
+
+        var answer = await SaveTime.AskNetworkTimeAsyncPool();
+
+        Assert.Equal(oneAnswers ? First.ToLocalTime() : NtpLoopbackFixture.DeviceNow, answer.Time);
+        Assert.Equal(!oneAnswers, answer.FromDeviceClock);
+    }
+
     [Fact]
     public void CoolDownCountsFromNetworkTimeNotTheDeviceClock()
     {
