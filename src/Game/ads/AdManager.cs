@@ -10,7 +10,7 @@ using Runtime;
 public sealed class AdManager : Component
 {
     /// <summary>The one ledger; cleared when it is destroyed.</summary>
-    public static AdManager instance = null!;
+    public static AdManager? instance;
 
     /// <summary>Cool-down after every closed video, and the countdown started after it, in seconds.</summary>
     public float delayTime = 90f;

@@ -14,7 +14,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
 
     /// <summary>The one manager; cleared when it is destroyed.</summary>
-    public static SimpleSdkManager instance = null!;
+    public static SimpleSdkManager? instance;
 
     /// <summary>The adapter on the manager's own object; none until start, and for the run when no configuration matches.</summary>
     public AdsSDKBase? adsSdk;

@@ -138,7 +138,7 @@ public sealed class GameController : SingletonComponent<GameController>
     }
 
     /// <summary>Asks for a rewarded video that adds time; without a loaded one it only starts a load and never calls back.</summary>
-    public void PlayAd() => AdManager.instance.PlayReliveVideoAd(PlayFinish);
+    public void PlayAd() => AdManager.instance?.PlayReliveVideoAd(PlayFinish);
 
     /// <summary>The callback of a rewarded video: a reward adds two minutes to the clock.</summary>
     public void PlayFinish(bool isReward)

@@ -74,7 +74,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Single(test.Log.Infos, NoController);
         Assert.True(VipPanel.instance is { IsAlive: true });
         Assert.Equal(panelShown, VipPanel.instance.Object.ActiveSelf);
-        Assert.NotNull(SimpleSdkManager.instance.adsSdk);
+        Assert.NotNull(SimpleSdkManager.instance?.adsSdk);
     }
 
     [Fact]

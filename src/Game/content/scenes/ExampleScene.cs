@@ -36,7 +36,7 @@ public static class ExampleScene
         UiKit.Title(canvas, Caption, -64f, 44f);
         var page = AddPage(canvas);
         var top = Gap;
-        top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
+        top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance?.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
