@@ -20,7 +20,7 @@ public static class Launcher
     /// </summary>
     public static int Run(AppOptions options)
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource());
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource()));
         world.Log.AddSink(new ConsoleLogSink());
         var recent = new RecentLogSink(200);
         world.Log.AddSink(recent);

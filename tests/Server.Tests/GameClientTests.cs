@@ -20,7 +20,7 @@ public sealed class GameClientTests(StoreFixture stores)
         settings.SetString(SettingKeys.ReportAccessToken, ServerHost.Token);
         // The public address is asked of this machine only; it answers 404, so reports carry "".
         settings.SetString(SettingKeys.EchoServiceUrl, new Uri(server.Client.BaseAddress, "/no-echo-here").ToString());
-        var world = new World(settings, new RandomSource(1));
+        var world = GameWorld.Use(new World(settings, new RandomSource(1)));
         world.Platform.DeviceId = "desktop-device-7";
         var client = world.CreateObject("SdkManager").AddComponent<NetManager>();
         var refreshes = 0;

@@ -158,7 +158,7 @@ public abstract class CollapseController : Component
     /// <summary>The cell nearest to a screen point; halves go to the even neighbour.</summary>
     private (int Row, int Col) CellUnder(Vector2 screenPoint)
     {
-        var point = Camera.Main!.ScreenToWorld(screenPoint);
+        var point = World.MainCamera!.ScreenToWorld(screenPoint);
         return ((int)MathF.Round(point.Y), (int)MathF.Round(point.X));
     }
 

@@ -31,7 +31,7 @@ public sealed class AdData
 
     public AdData()
     {
-        var world = World.Current;
+        var world = GameWorld.Current;
         deviceId = DeviceTool.GetDeviceUniqueIdentifier();
         userId = DeviceTool.GetUserId();
         sonChannel = world.Settings.GetString(SettingKeys.Channel, "sarveno");
@@ -53,7 +53,7 @@ public sealed class AdData
     }
 
     /// <summary>The local time of the device clock as reports and the panel show it.</summary>
-    internal static string Now() => World.Current.DeviceClock.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
+    internal static string Now() => GameWorld.Current.DeviceClock.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     internal bool IsLookingUpIp => ipLookup is { IsCompleted: false };
 

@@ -9,13 +9,13 @@ using Runtime;
 /// <summary>The device as the harness and the report server see it: identity, user id, local, hardware and public addresses.</summary>
 public static partial class DeviceTool
 {
-    public static string GetDeviceUniqueIdentifier() => World.Current.Platform.DeviceId;
+    public static string GetDeviceUniqueIdentifier() => GameWorld.Current.Platform.DeviceId;
 
     public static string UniqueIdentifier => GetDeviceUniqueIdentifier();
 
-    public static string GetDeviceName() => World.Current.Platform.DeviceName;
+    public static string GetDeviceName() => GameWorld.Current.Platform.DeviceName;
 
-    public static string GetDeviceModel() => World.Current.Platform.DeviceModel;
+    public static string GetDeviceModel() => GameWorld.Current.Platform.DeviceModel;
 
     /// <summary>The MD5 digest of the unique identifier: 32 upper-case hexadecimal digits.</summary>
     public static string GetUserId() => ConvertToNumeric(GetDeviceUniqueIdentifier());
@@ -34,7 +34,7 @@ public static partial class DeviceTool
 
     /// <summary>The public address as the echo service sees it; empty on any failure. Blocks until the answer or the time-out.</summary>
     public static string GetExtranetIp() =>
-        GetExtranetIp(World.Current.Http, EchoServiceSettings.Url(World.Current.Settings));
+        GetExtranetIp(GameWorld.Current.Http, EchoServiceSettings.Url(GameWorld.Current.Settings));
 
     internal static string GetExtranetIp(HttpService http, string echoServiceUrl)
     {

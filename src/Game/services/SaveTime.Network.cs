@@ -75,7 +75,7 @@ public static partial class SaveTime
     {
         try
         {
-            var request = NtpPacket.Request(World.Current.DeviceClock.Now.ToUniversalTime());
+            var request = NtpPacket.Request(GameWorld.Current.DeviceClock.Now.ToUniversalTime());
             var server = new IPEndPoint(FirstIPv4(Dns.GetHostAddresses(host, AddressFamily.InterNetwork), host), port);
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = timeoutMilliseconds };
             socket.SendTo(request, server);
@@ -94,7 +94,7 @@ public static partial class SaveTime
     {
         try
         {
-            var request = NtpPacket.Request(World.Current.DeviceClock.Now.ToUniversalTime());
+            var request = NtpPacket.Request(GameWorld.Current.DeviceClock.Now.ToUniversalTime());
             var addresses = await Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork).ConfigureAwait(false);
             var server = new IPEndPoint(FirstIPv4(addresses, host), port);
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -121,20 +121,20 @@ public static partial class SaveTime
     private static DateTime Report(NtpAnswer answer)
     {
         if (!answer.Succeeded)
-            World.Current.Log.Info("获取网络时间失败: " + answer.Failure);
+            GameWorld.Current.Log.Info("获取网络时间失败: " + answer.Failure);
         return answer.Time;
     }
 
     private static DateTime NetworkTimeFound(DateTime time)
     {
-        World.Current.Log.Info("获取网络时间：" + time.ToString(CultureInfo.InvariantCulture));
+        GameWorld.Current.Log.Info("获取网络时间：" + time.ToString(CultureInfo.InvariantCulture));
         return time;
     }
 
     private static DateTime DeviceTimeInstead()
     {
-        var now = World.Current.DeviceClock.Now;
-        World.Current.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
+        var now = GameWorld.Current.DeviceClock.Now;
+        GameWorld.Current.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
         return now;
     }
 }

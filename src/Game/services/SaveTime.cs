@@ -9,10 +9,10 @@ using Runtime;
 public static partial class SaveTime
 {
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from the device clock.</summary>
-    public static void SaveTimes(float secondsToAdd) => StoreEnd(World.Current.DeviceClock.Now, secondsToAdd);
+    public static void SaveTimes(float secondsToAdd) => StoreEnd(GameWorld.Current.DeviceClock.Now, secondsToAdd);
 
     /// <summary>Seconds left of the cool-down by the device clock: positive while it runs, 0 when nothing usable is stored.</summary>
-    public static float LoadTime() => SecondsUntilEnd(() => World.Current.DeviceClock.Now);
+    public static float LoadTime() => SecondsUntilEnd(() => GameWorld.Current.DeviceClock.Now);
 
     /// <summary>Whole seconds as hours, minutes and seconds of at least two digits each; hours do not wrap.</summary>
     public static string TimeToString(int result) =>
@@ -31,20 +31,20 @@ public static partial class SaveTime
     {
         var end = start.AddMilliseconds(Math.Round(secondsToAdd * 1000.0));
         var text = end.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture);
-        World.Current.Settings.SetString(SettingKeys.SavedTime, text);
-        World.Current.Log.Info(text);
+        GameWorld.Current.Settings.SetString(SettingKeys.SavedTime, text);
+        GameWorld.Current.Log.Info(text);
     }
 
     /// <summary>Seconds from now until the stored end; the clock is read only when an end is stored.</summary>
     private static float SecondsUntilEnd(Func<DateTime> now)
     {
-        var settings = World.Current.Settings;
+        var settings = GameWorld.Current.Settings;
         var text = settings.GetString(SettingKeys.SavedTime, "");
         if (text.Length == 0)
             return 0f;
         if (!DateTime.TryParseExact(text, TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
         {
-            World.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
+            GameWorld.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
             return 0f;
         }
         return (float)(end - now()).TotalSeconds;

@@ -149,7 +149,7 @@ public sealed class GameController : SingletonComponent<GameController>
 
     protected override void OnStart()
     {
-        var camera = Camera.Main!;
+        var camera = World.MainCamera!;
         if (autoCameraWidth)
             cameraWidth = BoardController.width + 2f * camera.Aspect;
         Miscellaneous.SetCameraOrthographicSizeByWidth(camera, cameraWidth);

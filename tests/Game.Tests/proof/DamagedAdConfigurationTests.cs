@@ -109,7 +109,7 @@ public sealed class DamagedAdConfigurationTests : IDisposable
 
     private void Pointer(Vector3 at, bool down)
     {
-        World.Input.FeedPointer(Camera.Main!.WorldToScreen(at), down);
+        World.Input.FeedPointer(World.MainCamera!.WorldToScreen(at), down);
         test.Step();
     }
 

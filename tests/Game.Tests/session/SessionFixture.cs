@@ -90,14 +90,14 @@ public sealed class SessionFixture : IDisposable
     /// <summary>Puts the finger down on a world point for one frame.</summary>
     public void PointerDown(Vector3 world)
     {
-        pointer = Camera.Main!.WorldToScreen(world);
+        pointer = World.MainCamera!.WorldToScreen(world);
         pointerHeld = true;
         Step();
     }
 
     public void PointerMove(Vector3 world)
     {
-        pointer = Camera.Main!.WorldToScreen(world);
+        pointer = World.MainCamera!.WorldToScreen(world);
         Step();
     }
 
