@@ -148,7 +148,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         netManager!.SendJSONRequest(report);
     }
 
-    /// <summary>The earning of one view, reckoned in single precision as the toast has always shown it.</summary>
+    /// <summary>The earning of one view, reckoned in single precision, so an eCPM of 5 shows 0.00 where double arithmetic would round up to 0.01.</summary>
     private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString(TextFormats.Money, CultureInfo.InvariantCulture);
 
     protected override void OnCreated()
