@@ -1,5 +1,7 @@
 using System.Reflection;
 
+namespace Game.Tests;
+
 public sealed class FolderDependencyTests : IDisposable
 {
     private readonly string scratch = Directory.CreateTempSubdirectory("folder-deps-").FullName;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.scenes;
+using Game.Tests.Scenes;
 using Runtime;
 
 namespace Game.Tests.Window;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Assets.Scripts;
-using Game.Tests.net;
+using Game.Tests.Net;
 
 namespace Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Assets.Scripts;
-using Game.Tests.net;
+using Game.Tests.Net;
 
 namespace Game.Tests.Ads;
 

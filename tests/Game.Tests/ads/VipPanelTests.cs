@@ -144,7 +144,7 @@ public sealed class VipPanelTests : IDisposable
     [Fact]
     public void OffAndroidShowingAndHidingThePanelLeavesTheStatusBarAlone()
     {
-        var bridge = new Game.Tests.services.RecordingJavaBridge();
+        var bridge = new Game.Tests.Services.RecordingJavaBridge();
         fixture.World.Platform.Java = bridge;
         fixture.Start();
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Assets.Scripts;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 /// <summary>
 /// A world whose report client talks to a <see cref="ReportTestServer"/>: the device "abc" on a

@@ -1,4 +1,4 @@
-using Game.Tests.scenes;
+using Game.Tests.Scenes;
 using System.Numerics;
 using Runtime;
 

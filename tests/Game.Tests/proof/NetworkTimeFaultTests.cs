@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Game.Tests.services;
+using Game.Tests.Services;
 using Runtime;
 using TestServers;
 

@@ -3,10 +3,10 @@ using System.Net;
 using System.Net.Sockets;
 using Runtime;
 using Game.Tests.Ads;
-using Game.Tests.services;
+using Game.Tests.Services;
 using TestServers;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 public sealed class ExampleSceneTests : IDisposable
 {

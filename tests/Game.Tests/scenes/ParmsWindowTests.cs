@@ -4,7 +4,7 @@ using Game.Tests.Window;
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The page in the real window: a click, the wheel, the file in the data folder and a restart on it.</summary>
 public sealed class ParmsWindowTests : IDisposable

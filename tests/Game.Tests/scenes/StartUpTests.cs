@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The program's start-up: the scene hooks make the controller once, which loads the advertising scene once beside whatever scene is first.</summary>
 public sealed class StartUpTests : IDisposable

@@ -4,7 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 public sealed class DeviceToolTests : IDisposable
 {

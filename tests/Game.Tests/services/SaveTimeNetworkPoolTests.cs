@@ -3,7 +3,7 @@ using Runtime;
 
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>The sequential and the parallel pool, and the cool-down counted from network time, against loopback servers.</summary>
 public class SaveTimeNetworkPoolTests : IDisposable
