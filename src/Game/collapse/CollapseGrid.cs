@@ -93,40 +93,27 @@ public sealed class CollapseGrid<T> where T : class
     }
 
     /// <summary>Gravity: every column settles in one pass, bottom up; each piece moved is told its new cell. True when one moved.</summary>
-    public bool Fall(Action<T, int, int> moved)
-    {
-        var anyMoved = false;
-        for (var c = 0; c < Cols; c++)
-        {
-            var gaps = 0;
-            for (var r = 0; r < Rows; r++)
-            {
-                if (Cells[r, c] is not { } piece)
-                    gaps++;
-                else if (gaps > 0)
-                {
-                    MovePiece(piece, r, c, r - gaps, c, moved);
-                    anyMoved = true;
-                }
-            }
-        }
-        return anyMoved;
-    }
+    public bool Fall(Action<T, int, int> moved) => CloseGaps(Cols, Rows, static (col, row) => (row, col), moved);
 
     /// <summary>Row compaction: each row slides left over its own gaps; each piece moved is told its new cell. True when one moved.</summary>
-    public bool CloseRowsLeft(Action<T, int, int> moved)
+    public bool CloseRowsLeft(Action<T, int, int> moved) => CloseGaps(Rows, Cols, static (row, col) => (row, col), moved);
+
+    /// <summary>Along each line, from its start, moves every piece back over the gaps before it.</summary>
+    private bool CloseGaps(int lines, int length, Func<int, int, (int Row, int Col)> cell, Action<T, int, int> moved)
     {
         var anyMoved = false;
-        for (var r = 0; r < Rows; r++)
+        for (var line = 0; line < lines; line++)
         {
             var gaps = 0;
-            for (var c = 0; c < Cols; c++)
+            for (var i = 0; i < length; i++)
             {
-                if (Cells[r, c] is not { } piece)
+                var (row, col) = cell(line, i);
+                if (Cells[row, col] is not { } piece)
                     gaps++;
                 else if (gaps > 0)
                 {
-                    MovePiece(piece, r, c, r, c - gaps, moved);
+                    var (toRow, toCol) = cell(line, i - gaps);
+                    MovePiece(piece, row, col, toRow, toCol, moved);
                     anyMoved = true;
                 }
             }
