@@ -16,6 +16,8 @@ public static class ReportEndpoints
         HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
     {
         var arrivedAt = clock.GetUtcNow();
+        if (!IdempotencyKey.TryRead(context.Request, out var key, out var keyProblem))
+            return ServerAnswer.Send(StatusCodes.Status400BadRequest, keyProblem, clock);
         byte[]? body;
         try
         {
@@ -32,7 +34,8 @@ public static class ReportEndpoints
             logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, problem, clock);
         }
-        await store.AddAsync(report, arrivedAt);
+        // A key already stored is a retry of a report that was taken: it is answered as the first attempt was.
+        await store.AddAsync(report, key, arrivedAt);
         return ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
     }
 

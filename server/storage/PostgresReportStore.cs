@@ -9,6 +9,9 @@ public sealed class PostgresReportStore(string connectionString) : SqlReportStor
 
     protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
 
+    // Servers that start together on one database would otherwise race on CREATE ... IF NOT EXISTS and ALTER TABLE.
+    protected override string LockSchema => $"SELECT pg_advisory_xact_lock(hashtext('{ReportSql.Table} schema'))";
+
     public override string Description
     {
         get
