@@ -12,10 +12,12 @@ public static class ReportServer
         builder.Services.AddSingleton(options);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
+        builder.Services.AddSingleton<FailureLog>();
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
+        app.UseMiddleware<FailureAnswers>();
         ReportEndpoints.Map(app);
         return app;
     }

@@ -51,6 +51,9 @@ public static class AdReportReader
         var missing = Array.IndexOf(values, null);
         if (missing >= 0)
             return Reject($"Member \"{ReportField.All[missing].Key}\" is missing.", out problem);
+        // The statistics are asked for by device, and an empty one can never be asked for.
+        if (values[ReportField.IndexOf("deviceId")] is "")
+            return Reject("Member \"deviceId\" is empty.", out problem);
         var ecpm = values[ReportField.IndexOf("ecpm")]!;
         if (!AdReport.TryParseEcpm(ecpm, out var ecpmValue))
             return Reject(string.Create(CultureInfo.InvariantCulture, $"Member \"ecpm\" is not a decimal number up to {AdReport.MaxEcpm}."), out problem);

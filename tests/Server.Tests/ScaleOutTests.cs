@@ -22,23 +22,24 @@ public sealed class ScaleOutTests(ITestOutputHelper output) : IAsyncLifetime
         KeyValuePair<string, string?> store = new($"ConnectionStrings:{ReportServerOptions.PostgresConnectionName}", await cluster.CreateDatabaseAsync());
         var servers = await Task.WhenAll(ServerProcess.StartAsync(folder, store), ServerProcess.StartAsync(folder, store));
         using var stop = new CancellationTokenSource();
+        ServerProcess? killed = null;
         var (stream, running) = RetryingReportStream.Start(i => servers[i].Client, servers.Length, Clients, adId => ServerHost.Report(adId: adId), stop.Token);
         try
         {
             await WaitForAsync(stream, TakenBeforeKill);
             await servers[0].KillAsync();
             await WaitForAsync(stream, TakenBeforeKill + 50);
-            var killed = servers[0];
+            // The killed one's client is disposed at the end, so no attempt on it is cancelled midway.
+            killed = servers[0];
             servers[0] = await ServerProcess.StartAsync(folder, store);
-            killed.Dispose();
             await WaitForAsync(stream, TakenBeforeKill + 50 + TakenAfterRestart);
         }
         finally
         {
             await stop.CancelAsync();
             await running;
-            foreach (var server in servers)
-                server.Dispose();
+            foreach (var server in servers.Append(killed))
+                server?.Dispose();
         }
 
         var stored = (await StoreFixture.ReadRowsAsync(store)).Select(row => (string)row["ad_id"]).ToList();
