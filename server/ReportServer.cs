@@ -6,10 +6,14 @@ public static class ReportServer
     /// <summary>The server ready to start, its store's schema in place; <paramref name="adjust"/> lets tests add settings or a clock.</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Settings and log levels come from the server's own folder, wherever it was started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         adjust?.Invoke(builder);
         var options = ReportServerOptions.From(builder.Configuration);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(new TokenRedactor(options.AccessToken));
+        builder.Services.Replace(ServiceDescriptor.Singleton<ILoggerFactory>(services =>
+            new RedactingLoggerFactory(ActivatorUtilities.CreateInstance<LoggerFactory>(services), services.GetRequiredService<TokenRedactor>())));
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
