@@ -22,7 +22,7 @@ public static class ReportServer
         await store.CreateSchemaAsync(CancellationToken.None);
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
         app.UseMiddleware<FailureAnswers>();
-        ReportEndpoints.Map(app);
+        app.MapReportEndpoints();
         return app;
     }
 }
