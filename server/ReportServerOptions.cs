@@ -1,3 +1,7 @@
+using PuzzleDuo.ReportServer.Storage;
+
+namespace PuzzleDuo.ReportServer;
+
 /// <summary>
 /// The server's settings, from appsettings.json, environment variables (ReportServer__AccessToken) or the command
 /// line (--ReportServer:AccessToken=...). The token has no default: a server that anyone may write to is refused.

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.Configuration;
-using Server.Tests;
 
 namespace ServerLoad;
 
@@ -26,14 +23,7 @@ public static class ExactlyOnceRun
     {
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         await using var place = await BenchStore.CreateAsync(kind);
-        await using var server = await ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
-            builder.Configuration.AddInMemoryCollection(
-            [
-                new("ReportServer:AccessToken", token),
-                new("Logging:LogLevel:Default", "Warning"),
-                place.Setting,
-            ]));
-        await server.StartAsync();
+        await using var server = await InProcessServer.StartAsync(place.Setting, token);
         using var client = new HttpClient { BaseAddress = new Uri(server.Urls.Single()) };
         client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, token);
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));

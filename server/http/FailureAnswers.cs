@@ -1,6 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
 
+namespace PuzzleDuo.ReportServer.Http;
+
 /// <summary>
 /// Answers a request that failed in the server in the protocol's JSON shape: 503 with Retry-After when the
 /// database is busy or out of reach (a client may send the report again), 500 for anything else.

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 
+namespace PuzzleDuo.ReportServer.Http;
+
 /// <summary>
 /// Logs failed requests without flooding the log during an outage: the first failure of a kind is logged whole,
 /// then at most one line per interval for that kind, saying how many failed since the last line.

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace PuzzleDuo.ReportServer.Http;
+
 /// <summary>
 /// The "Idempotency-Key" a client sends so that a retried report is stored once: any printable ASCII text up to
 /// <see cref="MaxLength"/> characters, which covers a UUID, hex or base64 of random bits, quoted or not.

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace PuzzleDuo.ReportServer.Logging;
+
 /// <summary>A logger that hands its sinks the line, its values and its exception with the access token taken out.</summary>
 public sealed class RedactingLogger(ILogger inner, TokenRedactor redactor) : ILogger
 {

@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Logging;
+
 /// <summary>
 /// The server's logger factory: every logger it makes passes its lines through the token redactor before any sink
 /// sees them, so neither a request line holding a query string nor a sink added later can write the token.

@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Logging;
+
 /// <summary>Takes the access token out of a text, also where a client sent it percent-encoded in a query string.</summary>
 public sealed class TokenRedactor(string token)
 {

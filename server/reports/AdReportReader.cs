@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+
+namespace PuzzleDuo.ReportServer.Reports;
 
 /// <summary>Reads a report body into the record, then makes the checks the JSON options cannot: a null body, characters a text column refuses, an empty device, the eCPM's form.</summary>
 public static class AdReportReader

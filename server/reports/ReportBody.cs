@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Reports;
+
 /// <summary>The report's JSON body as the game sends it: fourteen string members, each present once, none null.</summary>
 public sealed record ReportBody(
     string Ecpm,

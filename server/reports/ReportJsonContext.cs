@@ -1,5 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+
+namespace PuzzleDuo.ReportServer.Reports;
 
 /// <summary>
 /// Reads the report body at build-time shape with strict options: a member not in the record, a member missing,

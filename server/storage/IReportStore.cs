@@ -1,3 +1,7 @@
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
+
 /// <summary>Where reports are kept and counted; one schema and one set of queries on every database behind it.</summary>
 public interface IReportStore : IAsyncDisposable
 {

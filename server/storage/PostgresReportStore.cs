@@ -2,6 +2,8 @@ using System.Data.Common;
 using System.Globalization;
 using Npgsql;
 
+namespace PuzzleDuo.ReportServer.Storage;
+
 /// <summary>Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file.</summary>
 public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds) : SqlReportStore
 {

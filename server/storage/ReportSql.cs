@@ -1,4 +1,7 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>The table, its indexes and the statements, written once for SQLite and PostgreSQL alike.</summary>
 public static class ReportSql

@@ -1,4 +1,7 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>The store on an ADO.NET database: the subclasses say how to open a connection and how the key column is declared.</summary>
 public abstract class SqlReportStore : IReportStore

@@ -1,6 +1,9 @@
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
 /// Reports in one SQLite file. The journal is a write-ahead log and every commit is synced, so a report that was

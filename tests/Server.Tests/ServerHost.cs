@@ -9,7 +9,7 @@ namespace Server.Tests;
 /// <summary>The reporting server running in this process on a loopback port of its own, with a manual clock, and a client for it.</summary>
 public sealed class ServerHost : IAsyncDisposable
 {
-    public const string Token = "test-token.for-the-server.under-test";
+    public const string Token = TestToken.Value;
 
     private readonly WebApplication app;
 
@@ -38,19 +38,13 @@ public sealed class ServerHost : IAsyncDisposable
         KeyValuePair<string, string?> storeSetting, int maxBodyBytes = 16 * 1024, Action<WebApplicationBuilder>? adjust = null)
     {
         var clock = new ManualClock(ManualClock.PlusEight);
-        var app = await ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
+        var app = await InProcessServer.StartAsync(storeSetting, Token, builder =>
         {
             builder.Configuration.AddInMemoryCollection(
-            [
-                new("ReportServer:AccessToken", Token),
-                new("ReportServer:MaxBodyBytes", maxBodyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                new("Logging:LogLevel:Default", "Warning"),
-                storeSetting,
-            ]);
+                [new("ReportServer:MaxBodyBytes", maxBodyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
             builder.Services.AddSingleton<TimeProvider>(clock);
             adjust?.Invoke(builder);
         });
-        await app.StartAsync();
         return new ServerHost(app, clock, storeSetting);
     }
 

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
+using PuzzleDuo.ReportServer.Http;
 
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 /// <summary>
 /// Clients that post reports one after another until stopped, each report with an adId of its own, and remember

@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using Npgsql;
 
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster of our own: initdb into a temporary folder, started on a free port on 127.0.0.1,

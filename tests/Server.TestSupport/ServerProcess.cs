@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using PuzzleDuo.ReportServer.Http;
 
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 /// <summary>The real server program in a child process of its own, started from a folder of the test's, on a loopback port it picks, with a client for it.</summary>
 public sealed class ServerProcess : IDisposable
@@ -16,7 +17,7 @@ public sealed class ServerProcess : IDisposable
         this.process = process;
         Output = output;
         Client = new HttpClient { BaseAddress = new Uri(address) };
-        Client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, ServerHost.Token);
+        Client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, TestToken.Value);
     }
 
     public HttpClient Client { get; }
@@ -34,7 +35,7 @@ public sealed class ServerProcess : IDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, WorkingDirectory = folder };
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.ReportServer.dll"), "--urls", "http://127.0.0.1:0" })
             start.ArgumentList.Add(argument);
-        foreach (var (key, value) in (settings ?? []).Prepend(storeSetting).Prepend(new("ReportServer:AccessToken", ServerHost.Token)))
+        foreach (var (key, value) in (settings ?? []).Prepend(storeSetting).Prepend(new("ReportServer:AccessToken", TestToken.Value)))
             start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
         var process = Process.Start(start)!;
         try

@@ -1,7 +1,12 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Logging;
+using PuzzleDuo.ReportServer.Storage;
+
+namespace PuzzleDuo.ReportServer;
 
 /// <summary>Builds the reporting server: settings, clock, store and the two endpoints.</summary>
-public static class ReportServer
+public static class ServerApplication
 {
     /// <summary>The server ready to start, its store's schema in place; <paramref name="adjust"/> lets tests add settings or a clock.</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? adjust = null)

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
+using PuzzleDuo.ReportServer.Http;
 
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 /// <summary>
 /// Clients that each make reports one after another, every report with an adId and an Idempotency-Key of its own,
