@@ -20,6 +20,7 @@ public static class Launcher
     /// </summary>
     public static int Run(AppOptions options)
     {
+        FileSizeSignal.Ignore();
         var world = new World(new MemorySettingsStore(), new RandomSource());
         world.Log.AddSink(new ConsoleLogSink());
         var recent = new RecentLogSink(200);
@@ -101,6 +102,8 @@ public static class Launcher
         {
             var sink = new FileLogSink(path);
             world.Log.AddSink(sink);
+            if (sink.SetAside is { } kept)
+                world.Log.Error($"Log file {path}: something other than a regular file stood in its place; kept it as {kept} and started a new log.");
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

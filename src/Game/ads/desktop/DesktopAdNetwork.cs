@@ -165,11 +165,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         video.Enabled = false;
         video.Object.Destroy();
         World.Time.TimeScale = scaleBeforeVideo;
-        var isReward = isRewarded;
-        var callBack = actionCallback;
-        actionCallback = null;
-        Reports?.OnAdsCloseCallBack(isReward, DrawEcpm(), networkCode, showingAdid);
-        callBack?.Invoke(isReward);
+        ReportClose(isRewarded, DrawEcpm(), networkCode, showingAdid);
     }
 
     /// <summary>Whole cents from the shared generator, as a network quotes its prices.</summary>
