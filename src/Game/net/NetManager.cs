@@ -49,7 +49,7 @@ public sealed class NetManager : Component
     {
         using var request = HttpRequest.Post(url, Encoding.UTF8.GetBytes(json));
         request.SetHeader("Content-Type", "application/json");
-        request.SetHeader(TokenHeader, accessToken);
+        CarryToken(request);
         yield return World.Http.Send(request);
         var result = request.Result;
         if (result.Succeeded)
@@ -67,13 +67,20 @@ public sealed class NetManager : Component
     private IEnumerator GetDataFromServer()
     {
         using var request = HttpRequest.Get(url);
-        request.SetHeader(TokenHeader, accessToken);
+        CarryToken(request);
         yield return World.Http.Send(request);
         var result = request.Result;
         if (!result.Succeeded)
             World.Log.Error("webRequest " + result.Error);
         else if (ProcessJSONResult(result.Text))
             World.Log.Info("webRequest 请求成功" + result.Text);
+    }
+
+    /// <summary>The token goes to the reporting server only: a redirect elsewhere is not followed.</summary>
+    private void CarryToken(HttpRequest request)
+    {
+        request.SetHeader(TokenHeader, accessToken);
+        request.FollowsRedirects = false;
     }
 
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>

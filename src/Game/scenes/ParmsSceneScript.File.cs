@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Runtime;
 
@@ -55,13 +54,20 @@ public sealed partial class ParmsSceneScript
         keptJson = CurrentJson();
         if (FilePath is not { } path)
             return;
-        if (Directory.Exists(path))
+        switch (FolderEntry.Kind(path))
         {
-            ReportUnreadable(path, "A folder stands where the file belongs.");
-            return;
+            case EntryKind.Missing:
+                return;
+            case EntryKind.Directory:
+                ReportUnreadable(path, "A folder stands where the file belongs.");
+                return;
+            case EntryKind.Link:
+                ReportUnreadable(path, "A link stands where the file belongs; it is not followed out of the folder.");
+                return;
+            case EntryKind.Special:
+                ReportUnreadable(path, "It is not a regular file.");
+                return;
         }
-        if (!File.Exists(path))
-            return;
         string text;
         try
         {
@@ -112,25 +118,18 @@ public sealed partial class ParmsSceneScript
     private bool TryKeepUnreadableAside(string path)
     {
         fileUnreadable = false;
-        if (!Path.Exists(path))
+        if (FolderEntry.Kind(path) == EntryKind.Missing)
             return true;
-        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var kept = stem;
-        for (var n = 1; Path.Exists(kept); n++)
-            kept = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(path))
-                Directory.Move(path, kept);
-            else
-                File.Move(path, kept);
+            var kept = DamagedFile.SetAside(path);
             World.Log.Error($"{path}: the file that could not be read is kept as {kept}; this page's values are written in its place.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileUnreadable = true;
-            World.Log.Error($"{path}: could not keep the unreadable file aside as {kept} ({e.Message}); the change stays on this page only.");
+            World.Log.Error($"{path}: could not keep the unreadable file aside ({e.Message}); the change stays on this page only.");
             return false;
         }
     }

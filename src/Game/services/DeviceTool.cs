@@ -9,6 +9,9 @@ using Runtime;
 /// <summary>The device as the harness and the report server see it: identity, user id, local, hardware and public addresses.</summary>
 public static partial class DeviceTool
 {
+    /// <summary>An address and a line break; an echo answer longer than this is no address.</summary>
+    public const int MaxEchoAnswerBytes = 1024;
+
     public static string GetDeviceUniqueIdentifier() => GameWorld.Current.Platform.DeviceId;
 
     public static string UniqueIdentifier => GetDeviceUniqueIdentifier();
@@ -39,7 +42,7 @@ public static partial class DeviceTool
     internal static string GetExtranetIp(HttpService http, string echoServiceUrl)
     {
         var result = "";
-        var answer = http.GetBlocking(echoServiceUrl);
+        var answer = http.GetBlocking(echoServiceUrl, maxAnswerBytes: MaxEchoAnswerBytes);
         if (answer.Succeeded)
             result = LineBreaks().Replace(answer.Text, "");
         return result;

@@ -234,15 +234,15 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteOfTheLedgerIsSavedAtOnce()
+    public void TheWritesOfACloseAreSavedTogetherAndACommitAtOnce()
     {
         var saves = fixture.Settings.SaveCount;
         fixture.WatchFromPanel(rewarded: true, ecpm: 3d);
-        // Two eCPM texts and two counts.
-        Assert.Equal(saves + 4, fixture.Settings.SaveCount);
+        // Two eCPM texts, two counts and the cool-down's end, in one save.
+        Assert.Equal(saves + 1, fixture.Settings.SaveCount);
 
         Ledger.CommitAdChannel("store");
-        Assert.Equal(saves + 5, fixture.Settings.SaveCount);
+        Assert.Equal(saves + 2, fixture.Settings.SaveCount);
         Assert.Equal("store", Ledger.GetChannel());
     }
 

@@ -51,6 +51,21 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
         Assert.InRange(stored, 0, lines.IndexOf("adConfig.channelName " + ScriptedHarness.Channel) - 1);
     }
 
+    [Fact]
+    public void AFieldWithoutAValueIsReportedAsEmptyText()
+    {
+        harness.Manager.adSoltManager!.adconfigs[0].channelName = null!;
+        harness.Network.FinishLoad();
+        harness.Ledger.PlayVideoAd();
+        harness.Network.Close(true, 9d, 22, adid: null!);
+        StepUntil(() => server.Reports.Any());
+
+        var body = server.Reports.Single().BodyText;
+        Assert.DoesNotContain("null", body, StringComparison.Ordinal);
+        Assert.Contains("\"adId\":\"\"", body, StringComparison.Ordinal);
+        Assert.Contains("\"sonChannel\":\"\"", body, StringComparison.Ordinal);
+    }
+
     private void StepUntil(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();

@@ -48,6 +48,23 @@ public class LogTests
         Assert.True(counter.Lines > 0);
     }
 
+    [Theory]
+    [InlineData(Log.MaxLineLength, false)]
+    [InlineData(Log.MaxLineLength + 1, true)]
+    [InlineData(50 * 1024 * 1024, true)]
+    public void ALineLongerThanTheLimitIsCutAndSaysHowLongItWas(int length, bool cut)
+    {
+        var log = new Log();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var line = "中" + new string('x', length - 1);
+
+        log.Error(line);
+
+        var kept = Assert.Single(capture.Lines).Text;
+        Assert.Equal(cut ? line[..Log.MaxLineLength] + $"… ({length + 2} bytes)" : line, kept);
+    }
+
     [Fact]
     public void TheConsoleSinkKeepsTheLatestLinesOldestFirst()
     {
