@@ -53,6 +53,28 @@ public sealed class ExtraTimeTests : IDisposable
         Assert.Equal(ExtraTimeOffer.ReadyCaption, Caption);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterAVideoClosesTheOfferAsksForTheNextAndIsReadyOnceItLoads(bool rewarded)
+    {
+        session.StartGame();
+        harness.Network.FinishLoad();
+        session.Step();
+        session.Press("ExtraTimeButton");
+        var asked = harness.Network.LoadedIds.Count;
+
+        harness.Network.Close(rewarded);
+        session.Step();
+        Assert.Equal(asked + 1, harness.Network.LoadedIds.Count);
+        Assert.Equal(ExtraTimeOffer.LoadingCaption, Caption);
+
+        harness.Network.FinishLoad();
+        session.Step();
+        Assert.True(Button.Interactable);
+        Assert.Equal(ExtraTimeOffer.ReadyCaption, Caption);
+    }
+
     [Fact]
     public void WithoutALoadedVideoTheOfferOnlyAsksForOneAndGrantsNothing()
     {
@@ -60,11 +82,11 @@ public sealed class ExtraTimeTests : IDisposable
         var before = GameController.timeLeft;
 
         Button.Click();
+        Assert.Equal(2, harness.Network.LoadedIds.Count);
         harness.Network.Close(rewarded: true);
 
         Assert.Equal(before, GameController.timeLeft);
         Assert.Equal(0, harness.Network.Shows);
-        Assert.Equal(2, harness.Network.LoadedIds.Count);
     }
 
     [Theory]
