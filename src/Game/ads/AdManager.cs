@@ -277,16 +277,24 @@ public sealed class AdManager : Component
     private static bool TryParseMoney(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>The countdown: one second of game time per step, then a load; waits a second first while the status line is missing.</summary>
+    /// <summary>
+    /// The countdown: the whole seconds left, then a load; waits a second first while the status
+    /// line is missing. It counts on the device clock, as the cool-down does, so a video that stops
+    /// game time does not leave it behind.
+    /// </summary>
     private IEnumerator LoadRewardAdDelay(float time)
     {
         if (!PanelStatus.HasStatusLabel)
             yield return Wait.Seconds(1f);
-        while (time > 0f)
+        var end = World.DeviceClock.Now.AddSeconds(time);
+        float Left() => (float)(end - World.DeviceClock.Now).TotalSeconds;
+        var shown = 0;
+        var nextSecond = Wait.Until(() => Left() <= 0f || (int)Left() != shown);
+        while (Left() > 0f)
         {
-            PanelStatus.Show(SaveTime.TimeToString((int)time));
-            yield return Wait.Seconds(1f);
-            time -= 1f;
+            shown = (int)Left();
+            PanelStatus.Show(SaveTime.TimeToString(shown));
+            yield return nextSecond;
         }
         // The status goes first, so a video that is already loaded or loads at once leaves "已加载" showing.
         PanelStatus.Show("正在加载广告");

@@ -206,6 +206,26 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal("00:00:01", shown[^2]);
     }
 
+    [Fact]
+    public void WhileGameTimeStandsStillTheCountdownFollowsTheCoolDownOnTheDeviceClock()
+    {
+        fixture.WatchFromPanel(rewarded: true);
+        fixture.World.Time.TimeScale = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            fixture.World.DeviceClock.Advance(TimeSpan.FromSeconds(1));
+            fixture.Game.Step(4, 0.25f);
+        }
+        fixture.World.Time.TimeScale = 1f;
+
+        Assert.Equal("00:01:00", fixture.Status);
+        Assert.Equal(SaveTime.TimeToString((int)SaveTime.LoadTime()), fixture.Status);
+        fixture.Seconds(59);
+        Assert.Empty(fixture.Network.LoadedIds);
+        fixture.Seconds(1);
+        Assert.Single(fixture.Network.LoadedIds);
+    }
+
     [Theory]
     [InlineData(37.6f, "00:00:37", 38)]
     [InlineData(1f, "00:00:01", 1)]
