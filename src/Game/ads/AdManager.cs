@@ -58,7 +58,7 @@ public sealed class AdManager : Component
     {
         if (SaveTime.LoadTime() > 0f)
         {
-            PanelStatus.Show("看太快了，等会再看吧");
+            PanelStatus.Refuse("看太快了，等会再看吧");
             return;
         }
         var manager = Manager;
@@ -73,7 +73,7 @@ public sealed class AdManager : Component
             return;
         }
         const string waiting = "请稍等，广告还在路上";
-        PanelStatus.Show(waiting);
+        PanelStatus.Refuse(waiting);
         World.Log.Info(waiting);
         TryLoadAd(SaveTime.LoadTime());
     }
@@ -148,7 +148,8 @@ public sealed class AdManager : Component
         }
 
         const string limit = "观看广告超出今日上限";
-        PanelStatus.Show(limit);
+        // No video comes today, so this replaces a refusal that promised one.
+        PanelStatus.Refuse(limit);
         World.Log.Info(limit);
     }
 

@@ -184,8 +184,8 @@ public sealed class AdManagerTests : IDisposable
         Ledger.PlayVideoAd();
 
         Assert.Contains("请稍等，广告还在路上", fixture.Lines);
+        Assert.Equal("请稍等，广告还在路上", fixture.Status);
         // No cool-down runs, so the countdown ends at once with a load.
-        Assert.Equal("正在加载广告", fixture.Status);
         Assert.Single(fixture.Network.LoadedIds);
     }
 
