@@ -163,7 +163,7 @@ public sealed class GameController : SingletonComponent<GameController>
         SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
     }
 
-    /// <summary>Runs the clock; reaching the goal refills it and raises the goal, before a time-out is looked at.</summary>
+    /// <summary>Runs the clock; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
     protected override void OnFrame()
     {
         if (state != GameState.Playing)
@@ -173,7 +173,8 @@ public sealed class GameController : SingletonComponent<GameController>
         {
             var g = currentGoalScore;
             currentGoalScore = g + g + g / 2;
-            timeLeft = SessionSeconds;
+            // Time a video bought stays: a goal only tops the clock up to two minutes.
+            timeLeft = Math.Max(timeLeft, SessionSeconds);
             UIController.ShowMsg(GoalMessage);
         }
         if (timeLeft <= 0f)
