@@ -166,7 +166,7 @@ public sealed class GameController : SingletonComponent<GameController>
     /// <summary>Runs the clock; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
     protected override void OnFrame()
     {
-        if (state != GameState.Playing)
+        if (state != GameState.Playing || PanelOpened)
             return;
         timeLeft -= World.Time.DeltaTime;
         if (score >= currentGoalScore)
@@ -180,6 +180,9 @@ public sealed class GameController : SingletonComponent<GameController>
         if (timeLeft <= 0f)
             GameOver();
     }
+
+    /// <summary>The earnings panel opened over the board holds the round, as a video does.</summary>
+    private static bool PanelOpened => VipPanel.instance?.GetComponent<PanelSheet>() is { IsExpanded: true, IsShown: true };
 
     private void CoverViewWithBackground(Camera camera)
     {

@@ -89,6 +89,22 @@ public sealed class ExtraTimeTests : IDisposable
         Assert.Equal(0, harness.Network.Shows);
     }
 
+    [Fact]
+    public void TheClockStandsStillWhileTheEarningsPanelIsOpenedOverTheBoard()
+    {
+        var sheet = VipPanelView.Build(session.World.Scenes.Active).GetComponent<PanelSheet>()!;
+        session.StartGame();
+        var before = GameController.timeLeft;
+
+        sheet.Show(true);
+        session.RunFor(10f);
+        Assert.Equal(before, GameController.timeLeft);
+
+        sheet.Show(false);
+        session.RunFor(1f);
+        Assert.Equal(before - 1f, GameController.timeLeft, 0.05f);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
