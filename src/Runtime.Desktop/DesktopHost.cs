@@ -119,7 +119,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             input.Collect();
         };
         var count = 0;
-        while (!closeRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || count < limit))
+        while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
             if (Raylib.IsWindowMinimized())

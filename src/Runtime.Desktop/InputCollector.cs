@@ -7,7 +7,8 @@ namespace Runtime.Desktop;
 /// Gathers mouse and keyboard events after every poll of the window, several times a frame, and
 /// hands them over once per frame. Raylib keeps only the latest button state and forgets typed
 /// characters at each poll, so a click shorter than a frame would otherwise be lost; here a press
-/// seen at any poll counts as held for the next frame.
+/// seen at any poll counts as held for the next frame. A close request is kept the same way: the
+/// window library answers it only until the next poll.
 /// </summary>
 public sealed class InputCollector
 {
@@ -19,9 +20,14 @@ public sealed class InputCollector
     private bool pressSeen;
     private float wheel;
 
+    /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Takes what the latest poll of the window brought; call it after every poll.</summary>
     public void Collect()
     {
+        if (Raylib.WindowShouldClose())
+            CloseRequested = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             pressSeen = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

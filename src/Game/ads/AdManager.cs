@@ -54,7 +54,7 @@ public sealed class AdManager : Component
     {
         if (SaveTime.LoadTime() > 0f)
         {
-            PanelStatus.Show("看太快了，等会再看吧");
+            PanelStatus.Refuse("看太快了，等会再看吧");
             return;
         }
         var manager = Manager;
@@ -69,7 +69,7 @@ public sealed class AdManager : Component
             return;
         }
         const string waiting = "请稍等，广告还在路上";
-        PanelStatus.Show(waiting);
+        PanelStatus.Refuse(waiting);
         World.Log.Info(waiting);
         TryLoadAd(SaveTime.LoadTime());
     }
@@ -144,7 +144,8 @@ public sealed class AdManager : Component
         }
 
         const string limit = "观看广告超出今日上限";
-        PanelStatus.Show(limit);
+        // No video comes today, so this replaces a refusal that promised one.
+        PanelStatus.Refuse(limit);
         World.Log.Info(limit);
     }
 
@@ -271,16 +272,24 @@ public sealed class AdManager : Component
     private static bool TryParseMoney(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>The countdown: one second of game time per step, then a load; waits a second first while the status line is missing.</summary>
+    /// <summary>
+    /// The countdown: the whole seconds left, then a load; waits a second first while the status
+    /// line is missing. It counts on the device clock, as the cool-down does, so a video that stops
+    /// game time does not leave it behind.
+    /// </summary>
     private IEnumerator LoadRewardAdDelay(float time)
     {
         if (!PanelStatus.HasStatusLabel)
             yield return Wait.Seconds(1f);
-        while (time > 0f)
+        var end = World.DeviceClock.Now.AddSeconds(time);
+        float Left() => (float)(end - World.DeviceClock.Now).TotalSeconds;
+        var shown = 0;
+        var nextSecond = Wait.Until(() => Left() <= 0f || (int)Left() != shown);
+        while (Left() > 0f)
         {
-            PanelStatus.Show(SaveTime.TimeToString((int)time));
-            yield return Wait.Seconds(1f);
-            time -= 1f;
+            shown = (int)Left();
+            PanelStatus.Show(SaveTime.TimeToString(shown));
+            yield return nextSecond;
         }
         // The status goes first, so a video that is already loaded or loads at once leaves "已加载" showing.
         PanelStatus.Show("正在加载广告");

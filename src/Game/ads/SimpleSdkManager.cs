@@ -54,6 +54,9 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     /// <summary>The configuration found at start.</summary>
     public AdConfig? adConfig;
 
+    /// <summary>Raised on the main thread after each close report has been handled; a waiting offer asks for the next video.</summary>
+    public static event Action? VideoClosed;
+
     public bool HasRewardAdReady() => adsSdk?.IsRewardAdReady() ?? false;
 
     /// <summary>The automatic video has no readiness query of its own.</summary>
@@ -128,6 +131,8 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
         if (!isTapTap && isShowEcpm)
             AndroidToast.ShowToast("预计本次获得 " + ExpectedEarning(ecpm) + "米");
+
+        VideoClosed?.Invoke();
     }
 
     public void OnAdError(string errorCode, string errorMessage)

@@ -173,6 +173,7 @@ public sealed class VipPanel : Component
 
     protected override void OnFrame()
     {
+        PanelStatus.ShowAfterHold();
         if (!Exists(currentTimeText))
             return;
         var now = World.DeviceClock.Now;

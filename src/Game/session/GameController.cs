@@ -162,22 +162,26 @@ public sealed class GameController : SingletonComponent<GameController>
         SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
     }
 
-    /// <summary>Runs the clock; reaching the goal refills it and raises the goal, before a time-out is looked at.</summary>
+    /// <summary>Runs the clock; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
     protected override void OnFrame()
     {
-        if (state != GameState.Playing)
+        if (state != GameState.Playing || PanelOpened)
             return;
         timeLeft -= World.Time.DeltaTime;
         if (score >= currentGoalScore)
         {
             var g = currentGoalScore;
             currentGoalScore = g + g + g / 2;
-            timeLeft = SessionSeconds;
+            // Time a video bought stays: a goal only tops the clock up to two minutes.
+            timeLeft = Math.Max(timeLeft, SessionSeconds);
             UIController.ShowMsg(GoalMessage);
         }
         if (timeLeft <= 0f)
             GameOver();
     }
+
+    /// <summary>The earnings panel opened over the board holds the round, as a video does.</summary>
+    private static bool PanelOpened => VipPanel.instance?.GetComponent<PanelSheet>() is { IsExpanded: true, IsShown: true };
 
     private void CoverViewWithBackground(Camera camera)
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 using Runtime;
 
 /// <summary>
-/// The harness page "Example": it opens with the earnings panel expanded over it (a tap folds the
-/// panel into its strip), and holds the buttons that drive the
+/// The harness page "Example": the first visit of a run opens with the earnings panel expanded
+/// over it (a tap folds the panel into its strip), and it holds the buttons that drive the
 /// ledger's counted and uncounted videos, the way to the ad-parameters page, and the diagnostics
 /// of the device and time services. The page scrolls under a fixed title; home stays at the bottom.
 /// </summary>
