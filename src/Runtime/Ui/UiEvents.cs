@@ -8,9 +8,9 @@ namespace Runtime;
 /// hierarchy) whose screen groups block input; it responds when it and its groups are
 /// interactable and its groups have faded fully in. A press that lands on a control is claimed, so the world behind sees no touch
 /// until the pointer goes up. Controls are buttons, text inputs, toggles and scrolling viewports
-/// on objects with a UiRect under a Canvas.
+/// on objects with a UiRect under a Canvas. The keys are routed next (see the keyboard part).
 /// </summary>
-public sealed class UiEvents
+public sealed partial class UiEvents
 {
     /// <summary>Canvas units the pointer travels up or down before a press in a list becomes a scroll.</summary>
     private const float DragThreshold = 8f;
@@ -59,6 +59,7 @@ public sealed class UiEvents
             input.ClaimPointer();
         if (input.PointerReleased)
             Release(target);
+        ProcessKeys(input, screen);
     }
 
     internal ButtonLook LookOf(Button button)
@@ -143,6 +144,8 @@ public sealed class UiEvents
         dragCanvas = dragArea is null ? null : Canvas.Above(dragArea.Object);
         if (dragCanvas is not null)
             pressPoint = lastPoint = dragCanvas.ScreenToCanvas(screenPoint, screen);
+        if (target is not null)
+            (keyFocus, keyFocusShown) = (target, false);
         if (target is Button button)
             button.NotifyPress();
         else if (target is TextInput input)
