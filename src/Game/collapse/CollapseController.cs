@@ -79,8 +79,14 @@ public abstract class CollapseController : Component
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
     internal void FindGroupUnder(Vector2 screenPoint, List<(int Row, int Col)> found)
     {
-        found.Clear();
         var (row, col) = CellUnder(screenPoint);
+        FindGroupAt(row, col, found);
+    }
+
+    /// <summary>The cells a tap on this cell would remove, in removal order; empty when it would remove nothing.</summary>
+    internal void FindGroupAt(int row, int col, List<(int Row, int Col)> found)
+    {
+        found.Clear();
         if (IsInside(row, col) && blocks[row, col]?.GetSprite() is { } picture)
             CollectGroup(row, col, picture, found);
         if (found.Count < 2)
@@ -145,7 +151,13 @@ public abstract class CollapseController : Component
     private void HandleClick()
     {
         var (row, col) = CellUnder(World.Input.PointerPosition);
-        if (!IsInside(row, col))
+        TapCell(row, col);
+    }
+
+    /// <summary>A tap on a cell, from the pointer or the keyboard; ignored outside the grid, on an empty cell and while blocks move.</summary>
+    internal void TapCell(int row, int col)
+    {
+        if (isMoving || !IsInside(row, col))
             return;
         if (blocks[row, col]?.GetSprite() is not { } picture)
             return;

@@ -89,6 +89,23 @@ public sealed partial class UiEvents
         }
         keyFocus = reachable[(next % reachable.Count + reachable.Count) % reachable.Count];
         keyFocusShown = true;
+        BringIntoView(keyFocus);
+    }
+
+    /// <summary>Scrolls every list around the control just far enough to show it whole.</summary>
+    private static void BringIntoView(Component control)
+    {
+        var box = control.GetComponent<UiRect>()!.ComputeRect();
+        for (var current = control.Object.Parent; current is not null; current = current.Parent)
+        {
+            if (current.GetComponent<ScrollArea>() is not { IsShown: true } area || current.GetComponent<UiRect>() is not { } viewport)
+                continue;
+            var view = viewport.ComputeRect();
+            if (box.Y < view.Y)
+                area.ScrollBy(view.Y - box.Y);
+            else if (box.Y + box.Height > view.Y + view.Height)
+                area.ScrollBy(view.Y + view.Height - box.Y - box.Height);
+        }
     }
 
     private static void Activate(Component control)
@@ -119,13 +136,13 @@ public sealed partial class UiEvents
         return null;
     }
 
-    /// <summary>The controls a press at their centre would reach now, in reading order.</summary>
+    /// <summary>The controls a press at their centre would reach now, a list's rows also when scrolled out of view, in reading order.</summary>
     private void CollectReachable(ScreenInfo screen)
     {
         reachable.Clear();
         foreach (var control in controls)
             if (control is Button { Focusable: true } or Toggle or TextInput && CentreOf(control, screen) is { } centre
-                && HitAt(centre, screen) == control && Responds(control) && ScreenGroup.FullyShown(control.Object))
+                && HitAt(centre, screen, clipped: false) == control && Responds(control) && ScreenGroup.FullyShown(control.Object))
                 reachable.Add(control);
         reachable.Sort((a, b) => ReadingOrder(CentreOf(a, screen)!.Value, CentreOf(b, screen)!.Value));
     }

@@ -104,7 +104,7 @@ public sealed partial class UiEvents
     }
 
     /// <summary>Whether the point falls on a shown control: inside its rectangle and every viewport around it.</summary>
-    private static bool Contains(Component control, Vector2 screenPoint, ScreenInfo screen)
+    private static bool Contains(Component control, Vector2 screenPoint, ScreenInfo screen, bool clipped)
     {
         if (!control.IsShown || !ScreenGroup.BlocksPointer(control.Object))
             return false;
@@ -113,20 +113,21 @@ public sealed partial class UiEvents
         var point = canvas.ScreenToCanvas(screenPoint, screen);
         if (!rect.ComputeRect().Contains(point))
             return false;
-        for (var current = control.Object.Parent; current is not null; current = current.Parent)
+        for (var current = control.Object.Parent; clipped && current is not null; current = current.Parent)
             if (current.GetComponent<ScrollArea>() is { IsShown: true } && current.GetComponent<UiRect>() is { } viewport
                 && !viewport.ComputeRect().Contains(point))
                 return false;
         return true;
     }
 
-    private Component? HitAt(Vector2 screenPoint, ScreenInfo screen)
+    /// <summary>The top-most control at a point; unclipped, a list's rows scrolled out of view count where they lie.</summary>
+    private Component? HitAt(Vector2 screenPoint, ScreenInfo screen, bool clipped = true)
     {
         Component? top = null;
         for (var i = 0; i < controls.Count; i++)
         {
             var component = controls[i];
-            if (Contains(component, screenPoint, screen)
+            if (Contains(component, screenPoint, screen, clipped)
                 && (top is null || HierarchyOrder.IsAfter(component, top)))
                 top = component;
         }

@@ -35,7 +35,7 @@ public static class MenuScene
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
         var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();
         var fade = controller.Object.AddComponent<BoardFadeIn>();
@@ -85,9 +85,24 @@ public static class MenuScene
     private static void AddHighlight(Scene scene, CollapseController controller)
     {
         var highlight = scene.CreateObject("GroupHighlight").AddComponent<GroupHighlight>();
+        highlight.cursor = AddCursor(scene, controller);
         highlight.controller = controller;
         highlight.marker = BlockPictures.Marker();
         highlight.tint = UiKit.TitleColor;
+    }
+
+    /// <summary>The keyboard's frame, over the group's marks.</summary>
+    private static BlockCursor AddCursor(Scene scene, CollapseController controller)
+    {
+        var cursor = scene.CreateObject("BlockCursor").AddComponent<BlockCursor>();
+        cursor.controller = controller;
+        var frame = scene.CreateObject("CursorFrame", cursor.Object).AddComponent<SpriteRenderer>();
+        frame.Sprite = BlockPictures.Marker();
+        frame.SortingOrder = 20;
+        frame.Color = Color.FromBytes(255, 122, 122);
+        frame.Object.SetActive(false);
+        cursor.frame = frame;
+        return cursor;
     }
 
     /// <summary>A word over the middle of the board, and at a dead end the button that deals a new one.</summary>
