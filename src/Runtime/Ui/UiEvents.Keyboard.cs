@@ -144,11 +144,18 @@ public sealed partial class UiEvents
             if (control is Button { Focusable: true } or Toggle or TextInput && CentreOf(control, screen) is { } centre
                 && HitAt(centre, screen, clipped: false) == control && Responds(control) && ScreenGroup.FullyShown(control.Object))
                 reachable.Add(control);
-        reachable.Sort((a, b) => ReadingOrder(CentreOf(a, screen)!.Value, CentreOf(b, screen)!.Value));
+        reachable.Sort((a, b) => ReadingOrder(a, b, screen));
     }
 
-    private static int ReadingOrder(Vector2 a, Vector2 b) =>
-        MathF.Abs(a.Y - b.Y) > RowTolerance ? b.Y.CompareTo(a.Y) : a.X.CompareTo(b.X);
+    /// <summary>A canvas's controls before those of the canvases stacked over it (a strip kept across scenes comes last), then as a page is read.</summary>
+    private static int ReadingOrder(Component a, Component b, ScreenInfo screen)
+    {
+        var (canvasA, canvasB) = (Canvas.Above(a.Object)!, Canvas.Above(b.Object)!);
+        if (canvasA != canvasB)
+            return HierarchyOrder.IsAfter(canvasA, canvasB) ? 1 : -1;
+        var (pointA, pointB) = (CentreOf(a, screen)!.Value, CentreOf(b, screen)!.Value);
+        return MathF.Abs(pointA.Y - pointB.Y) > RowTolerance ? pointB.Y.CompareTo(pointA.Y) : pointA.X.CompareTo(pointB.X);
+    }
 
     private static Vector2? CentreOf(Component control, ScreenInfo screen) =>
         control.GetComponent<UiRect>() is { } rect && Canvas.Above(control.Object) is { } canvas

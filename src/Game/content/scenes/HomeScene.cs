@@ -30,7 +30,8 @@ public static class HomeScene
         canvas.AddComponent<ScreenFadeIn>();
         AddHeader(scene, canvas);
         AddButtons(canvas, startUp, entries);
-        SoundSwitchesView.Build(canvas, new Vector2(0.5f, 0f), new Vector2(0f, 96f));
+        // Over the title: the column of buttons takes the space under it.
+        SoundSwitchesView.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -88f));
         UiKit.Label(canvas, "Footer", Footer, 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
     }
 

@@ -14,10 +14,11 @@ public static class PauseScreenView
         var root = UiKit.Place(canvas, "PauseScreen", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         root.GetComponent<UiRect>()!.Stretch();
         var screen = root.AddComponent<ScreenGroup>();
-        var pause = root.AddComponent<RoundPause>();
+        // On an object of its own: the screen it shows and hides is switched off while the round runs.
+        var pause = canvas.World.CreateObject("RoundPause").AddComponent<RoundPause>();
         pause.screen = screen;
         AddBackdrop(root);
-        UiKit.Title(root, Title, -250f, 64f);
+        UiKit.Title(root, Title, -200f, 64f);
         var centre = new Vector2(0.5f);
         UiKit.BigButton(root, "ResumeButton", ResumeCaption, UiKit.ButtonColors[1], centre, new Vector2(0f, 120f), pause.Resume)
             .AnswersEscape = true;
