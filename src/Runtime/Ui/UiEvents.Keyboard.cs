@@ -56,7 +56,11 @@ public sealed partial class UiEvents
         keyFocus = editing;
         var tab = input.KeyPressed(Key.Tab);
         if (tab || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Escape))
+        {
             editing.EndEdit();
+            // The keyboard is in use: the focus stays in sight on the field.
+            keyFocusShown = true;
+        }
         if (tab)
             MoveFocus(input.ShiftHeld ? -1 : 1, screen, leaveToWorld: WorldTakesArrows);
         input.ClaimAllKeys();
