@@ -63,8 +63,14 @@ public abstract class CollapseController : Component
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
     internal void FindGroupUnder(Vector2 screenPoint, List<(int Row, int Col)> found)
     {
-        found.Clear();
         var (row, col) = CellUnder(screenPoint);
+        FindGroupAt(row, col, found);
+    }
+
+    /// <summary>The cells a tap on this cell would remove, in removal order; empty when it would remove nothing.</summary>
+    internal void FindGroupAt(int row, int col, List<(int Row, int Col)> found)
+    {
+        found.Clear();
         if (blocks.IsInside(row, col) && blocks.KindAt(row, col) is { } picture)
             blocks.FindGroup(row, col, picture, found);
         if (found.Count < 2)
@@ -130,7 +136,13 @@ public abstract class CollapseController : Component
     private void HandleClick()
     {
         var (row, col) = CellUnder(World.Input.PointerPosition);
-        if (!blocks.IsInside(row, col))
+        TapCell(row, col);
+    }
+
+    /// <summary>A tap on a cell, from the pointer or the keyboard; ignored outside the grid, on an empty cell and while blocks move.</summary>
+    internal void TapCell(int row, int col)
+    {
+        if (isMoving || !blocks.IsInside(row, col))
             return;
         if (blocks.KindAt(row, col) is not Sprite picture)
             return;

@@ -25,6 +25,8 @@ public sealed class GameController : SingletonComponent<GameController>
 
     // Set when the player leaves the round: no goal or extra time brings it back.
     private bool leaving;
+    // Set when the player asks for a fresh round: the round ends without its final score and the next one is dealt.
+    private bool restarting;
     private int bestAtStart;
 
     /// <summary>World units the camera shows across.</summary>
@@ -124,6 +126,15 @@ public sealed class GameController : SingletonComponent<GameController>
         GameOver();
     }
 
+    /// <summary>Ends the round as leaving it does and, once the board is still and emptied, deals the next; ignored on the menu.</summary>
+    public void RestartGame()
+    {
+        if (state != GameState.Playing)
+            return;
+        restarting = true;
+        EndGame();
+    }
+
     /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once. Either way the earnings panel shows in the earning build.</summary>
     public static void ShowGemMenu(bool show)
     {
@@ -162,10 +173,10 @@ public sealed class GameController : SingletonComponent<GameController>
         SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
     }
 
-    /// <summary>Runs the clock; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
+    /// <summary>Runs the clock, unless the round is paused or the panel is open over it; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
     protected override void OnFrame()
     {
-        if (state != GameState.Playing || PanelOpened)
+        if (state != GameState.Playing || RoundPause.isPaused || PanelOpened)
             return;
         timeLeft -= World.Time.DeltaTime;
         if (score >= currentGoalScore)
@@ -242,6 +253,14 @@ public sealed class GameController : SingletonComponent<GameController>
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
+        if (restarting)
+        {
+            yield return Wait.Seconds(BoardController.DestroyGems(null, false));
+            restarting = false;
+            gameOver = null;
+            StartGame();
+            yield break;
+        }
         UIController.ShowMsg("Game Over");
         UIController.ShowFinalScore(score, score > bestAtStart);
         var d = BoardController.DestroyGems(null, false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The harness page of the program with the earnings panel over it, clicked through the pointer as the window clicks.</summary>
 public sealed class HarnessPagePanelTests : IDisposable

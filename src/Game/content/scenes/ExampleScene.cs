@@ -42,7 +42,7 @@ public static class ExampleScene
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
     }
 
     /// <summary>The scrolling viewport between the title and the home button.</summary>

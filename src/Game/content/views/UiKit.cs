@@ -129,6 +129,22 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A flat rounded button with one line of caption, for small switches beside the big buttons.</summary>
+    public static Button PillButton(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position, Action onClick,
+        out Label caption)
+    {
+        var face = Place(parent, name, anchor, size, position);
+        face.AddComponent<Panel>().CornerRadius = size.Y / 2f;
+        var button = face.AddComponent<Button>();
+        button.NormalColor = color;
+        button.HoveredColor = Lighten(color, 0.18f);
+        button.PressedColor = Shade(color, 0.80f);
+        caption = Label(face, "Caption", "", size.Y * 0.42f, Color.White, new Vector2(0.5f), size, Vector2.Zero);
+        AddTap(face, button);
+        button.AddClickListener(onClick);
+        return button;
+    }
+
     /// <summary>The colour darkened by a factor, for bases and pressed faces.</summary>
     public static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 
@@ -147,6 +163,7 @@ public static class UiKit
         button.AddPressListener(() =>
         {
             rect.AnchoredPosition = rest - new Vector2(0f, ButtonDepth * 0.75f);
+            sound.Mute = !SoundSettings.effectsOn;
             sound.Play();
         });
         button.AddReleaseListener(() => rect.AnchoredPosition = rest);
