@@ -229,7 +229,7 @@ public sealed class AdManager : Component
             AndroidToast.ShowToast(AdIdRefusal(adid.Length, length));
     }
 
-    public static string AdIdRefusal(int typed, int needed) =>
+    private static string AdIdRefusal(int typed, int needed) =>
         string.Format(CultureInfo.InvariantCulture, "广告ID须为{0}位，输入了{1}位，未采用\nAd id needs {0} characters, got {1}", needed, typed);
 
     public void CommitAdid(string id)
