@@ -11,10 +11,19 @@ public static class CloseTimer
     private const string Marker = "Audio:";
     private static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(10);
 
-    /// <summary>Milliseconds from the request to the exit, and the exit code; a run still going after ten seconds is killed and counts as never closed.</summary>
+    /// <summary>
+    /// Milliseconds from the request to the exit, and the exit code; a run still going after ten
+    /// seconds is killed and counts as never closed. A project folder runs through `dotnet run`.
+    /// </summary>
     public static (double Ms, int ExitCode) Once(string program, string data)
     {
-        var info = StartUpTimer.Command(program, ["--data", data]);
+        var info = Directory.Exists(program)
+            ? new ProcessStartInfo("dotnet", ["run", "--project", program, "-c", "Release", "--no-build", "--", "--data", data])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            }
+            : StartUpTimer.Command(program, ["--data", data]);
         using var process = Process.Start(info)!;
         using var ready = new ManualResetEventSlim();
         process.OutputDataReceived += (_, e) =>

@@ -69,7 +69,8 @@ static void Close(string program, int tries)
     var runs = Enumerable.Range(0, tries).Select(_ => CloseTimer.Once(program, data)).ToList();
     Directory.Delete(data, recursive: true);
     var inTime = runs.Count(r => r.Ms < 1000 && r.ExitCode == 0);
-    Report($"one close request, {Path.GetFileName(program)}: {inTime} of {tries} ended within 1 s with exit 0; " +
+    var name = Directory.Exists(program) ? "dotnet run --project " + Path.GetFileName(Path.TrimEndingDirectorySeparator(program)) : Path.GetFileName(program);
+    Report($"one close request, {name}: {inTime} of {tries} ended within 1 s with exit 0; " +
         $"request to exit {Spread.Of(runs.Select(r => r.Ms)).Format("F0")} ms, median (min–max)");
 }
 
