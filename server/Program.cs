@@ -1,3 +1,5 @@
+if (args is [PuzzleDuo.ReportServer.Console.HashPasswordCommand.Name])
+    return PuzzleDuo.ReportServer.Console.HashPasswordCommand.Run(Console.In, Console.Out, Console.Error);
 WebApplication server;
 try
 {

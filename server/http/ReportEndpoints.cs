@@ -15,7 +15,7 @@ public static class ReportEndpoints
     private static async Task<IResult> AddAsync(
         HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
     {
-        var arrivedAt = clock.GetUtcNow();
+        var arrivedAt = TimeZoneInfo.ConvertTime(clock.GetUtcNow(), clock.LocalTimeZone);
         byte[]? body;
         try
         {

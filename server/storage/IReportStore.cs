@@ -7,7 +7,10 @@ public interface IReportStore : IAsyncDisposable
     /// <summary>Creates the table and its index where they are missing.</summary>
     Task CreateSchemaAsync(CancellationToken cancel);
 
-    /// <summary>Keeps the report durably before returning; not cancellable, so a report that arrived whole is kept even if its sender stops waiting.</summary>
+    /// <summary>
+    /// Keeps the report durably before returning; not cancellable, so a report that arrived whole is kept even if its
+    /// sender stops waiting. <paramref name="arrivedAt"/> is in the server's time zone: its date is the day it counts on.
+    /// </summary>
     Task AddAsync(AdReport report, DateTimeOffset arrivedAt);
 
     Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel);

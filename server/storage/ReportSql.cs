@@ -1,15 +1,22 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console;
 
 /// <summary>The table, its index and the two statements, written once for SQLite and PostgreSQL alike.</summary>
 public static class ReportSql
 {
     public const string Table = "ad_report";
 
-    /// <summary>The table with the given definition of its key column, then the index that serves the statistics.</summary>
+    /// <summary>
+    /// The table with the given definition of its key column, the index that serves the statistics, the one that
+    /// serves ranges of arrival times, and the per-device counts kept beside the reports.
+    /// </summary>
     public static string CreateSchema(string idColumn) =>
-        $"CREATE TABLE IF NOT EXISTS {Table} (id {idColumn}, arrived_at BIGINT NOT NULL, ecpm_value DOUBLE PRECISION NOT NULL, "
+        $"CREATE TABLE IF NOT EXISTS {Table} (id {idColumn}, arrived_at BIGINT NOT NULL, ecpm_value DOUBLE PRECISION NOT NULL, idempotency_key TEXT, "
         + string.Join(", ", ReportField.All.Select(field => $"{field.Column} TEXT NOT NULL"))
-        + $"); CREATE INDEX IF NOT EXISTS {Table}_device_arrival ON {Table} (device_id, arrived_at, ecpm_value);";
+        + $"); CREATE INDEX IF NOT EXISTS {Table}_device_arrival ON {Table} (device_id, arrived_at, ecpm_value);"
+        + $" CREATE UNIQUE INDEX IF NOT EXISTS {Table}_idempotency_key ON {Table} (idempotency_key);"
+        + $" CREATE INDEX IF NOT EXISTS {Table}_arrival ON {Table} (arrived_at, id);"
+        + DeviceSummary.Schema;
 
     public static readonly string Insert =
         $"INSERT INTO {Table} (arrived_at, ecpm_value, "

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console;
 
 /// <summary>The store on an ADO.NET database: the subclasses say how to open a connection and how the key column is declared.</summary>
 public abstract class SqlReportStore : IReportStore
@@ -21,7 +22,9 @@ public abstract class SqlReportStore : IReportStore
     public virtual async Task AddAsync(AdReport report, DateTimeOffset arrivedAt)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
-        await InsertAsync(connection, null, report, arrivedAt);
+        await using var transaction = await connection.BeginTransactionAsync();
+        await InsertAsync(connection, transaction, report, arrivedAt);
+        await transaction.CommitAsync();
     }
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
@@ -49,7 +52,8 @@ public abstract class SqlReportStore : IReportStore
         Bind(insert, "ecpmValue", report.EcpmValue);
         for (var i = 0; i < report.Values.Count; i++)
             Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        await insert.ExecuteNonQueryAsync();
+        if (await insert.ExecuteNonQueryAsync() == 1)
+            await DeviceSummary.CountAsync(connection, transaction, report, arrivedAt);
     }
 
     protected static DbCommand Command(DbConnection connection, string sql)
