@@ -35,7 +35,7 @@ public static class ConsoleSetup
             pages.RootDirectory = "/console/pages";
             pages.Conventions.AuthorizeFolder("/", Policy);
             pages.Conventions.AllowAnonymousToPage("/SignIn");
-        });
+        }).AddApplicationPart(typeof(ConsoleSetup).Assembly); // found even when another program hosts the server, as the tests do
         builder.Services.AddAuthentication(Scheme).AddCookie(Scheme, cookie =>
         {
             cookie.Cookie.Name = "PuzzleDuo.Console";
