@@ -87,7 +87,7 @@ public static class ConsoleSetup
         app.UseRateLimiter();
         app.UseAuthorization();
         app.MapRazorPages();
-        StyleSheet.Map(app);
+        ConsoleAssets.Map(app);
         app.Logger.LogInformation("The operator's console is on, at {Path}/", Root);
     }
 }

@@ -65,7 +65,7 @@ public sealed class ConsoleAccessTests(StoreFixture stores)
         {
             await anonymous.GetAsync("/console/sign-in"),
             await anonymous.GetAsync("/console/"),
-            await anonymous.GetAsync(StyleSheet.Path),
+            await anonymous.GetAsync(ConsoleAssets.StyleSheet),
             await browser.GetAsync("/console/device?id=no-such-device"),
         };
         foreach (var path in ConsolePaths)

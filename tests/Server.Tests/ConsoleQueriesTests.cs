@@ -133,6 +133,45 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         Assert.Equal(kept, await DescribeAsync(server));
     }
 
+    public static TheoryData<StoreKind, string, string, string> Exports()
+    {
+        var data = new TheoryData<StoreKind, string, string, string>();
+        foreach (var kind in StoreKinds())
+        {
+            data.Add(kind, "2026-12-10", "2026-12-22", "a 2026-12-10T00:00:00.000+08:00, d 2026-12-10T00:00:00.000+08:00, d 2026-12-11T00:00:00.000+08:00, "
+                + "d 2026-12-12T00:00:00.000+08:00, d 2026-12-13T00:00:00.000+08:00, d 2026-12-22T23:59:59.999+08:00");
+            data.Add(kind, "2026-11-30", "2026-11-30", "e 2026-11-30T23:59:59.999+08:00");
+            data.Add(kind, "2026-12-24", "2027-01-31", "");
+            data.Add(kind, "2026-12-22", "2026-12-21", "400");
+            data.Add(kind, "22/12/2026", "2026-12-23", "400");
+            data.Add(kind, "0001-01-01", "2026-12-23", "400");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Exports))]
+    public async Task TheExportHoldsTheReportsOfWholeLocalDaysInTheOrderTheyArrived(StoreKind kind, string from, string to, string expected)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        foreach (var (device, at, ecpm) in Seeded)
+            await server.PostAtAsync(at, device, ecpm);
+        using var browser = await ConsoleHost.SignedInAsync(server);
+        var token = await ConsoleHost.FormTokenAsync(browser, "/console/export");
+
+        using var answer = await browser.PostAsync("/console/export", new FormUrlEncodedContent([new("from", from), new("to", to), new("__RequestVerificationToken", token)]));
+
+        if (expected == "400")
+        {
+            Assert.Equal(400, (int)answer.StatusCode);
+            return;
+        }
+        var lines = (await answer.Content.ReadAsStringAsync()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("text/csv", answer.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(ReportCsv.Header, lines[0].TrimStart('\uFEFF'));
+        Assert.Equal(expected, string.Join(", ", lines.Skip(1).Select(line => line.Split(',')).Select(cells => cells[3 + ReportField.IndexOf("deviceId")] + " " + cells[1])));
+    }
+
     private static IEnumerable<StoreKind> StoreKinds() =>
         PostgresCluster.FindBinaries() is null ? [StoreKind.Sqlite] : [StoreKind.Sqlite, StoreKind.Postgres];
 
