@@ -1,9 +1,11 @@
+using PuzzleDuo.ReportServer;
+
 if (args is [PuzzleDuo.ReportServer.Console.HashPasswordCommand.Name])
     return PuzzleDuo.ReportServer.Console.HashPasswordCommand.Run(Console.In, Console.Out, Console.Error);
 WebApplication server;
 try
 {
-    server = await ReportServer.BuildAsync(args);
+    server = await ServerApplication.BuildAsync(args);
 }
 catch (ServerSettingsException e)
 {

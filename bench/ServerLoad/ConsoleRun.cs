@@ -2,13 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
-using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using PuzzleDuo.ReportServer.Console;
-using Server.Tests;
 
 namespace ServerLoad;
 
@@ -17,7 +15,7 @@ namespace ServerLoad;
 /// a devices page and one device's page (median of 100), the CSV export's rows per second and the process's memory
 /// while it streams against idle, and reports taken per second while an operator browses against while nobody does.
 /// </summary>
-public static partial class ConsoleRun
+public static class ConsoleRun
 {
     private const int Reports = 1_000_000;
     private const int Devices = 10_000;
@@ -44,19 +42,12 @@ public static partial class ConsoleRun
         Say(kind, $"seeded {Reports:N0} reports from {Devices:N0} devices in {watch.Elapsed.TotalSeconds:F1} s");
         var times = new ServerTimes();
         watch.Restart();
-        await using var server = await ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
+        await using var server = await InProcessServer.StartAsync(place.Setting, token, builder =>
         {
-            builder.Configuration.AddInMemoryCollection(
-            [
-                new("ReportServer:AccessToken", token),
-                new(ConsoleSettings.PasswordHashSetting, hash),
-                new("Logging:LogLevel:Default", "Warning"),
-                place.Setting,
-            ]);
+            builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, hash)]);
             builder.Services.AddSingleton<IStartupFilter>(times);
         });
-        Say(kind, $"server built, per-device counts rebuilt from the reports, in {watch.Elapsed.TotalSeconds:F1} s");
-        await server.StartAsync();
+        Say(kind, $"server started, per-device counts rebuilt from the reports, in {watch.Elapsed.TotalSeconds:F1} s");
         var address = new Uri(server.Urls.Single());
         using var operatorClient = await SignedInAsync(address);
 
@@ -97,7 +88,7 @@ public static partial class ConsoleRun
     private static async Task ExportAsync(StoreKind kind, HttpClient client)
     {
         var idle = await PeakWorkingSetAsync(TimeSpan.FromSeconds(2), Task.Delay(TimeSpan.FromSeconds(2)));
-        var form = await FormTokenAsync(client, "/console/export");
+        var form = await OperatorClient.FormTokenAsync(client, "/console/export");
         var watch = Stopwatch.StartNew();
         long lines = 0;
         var export = Task.Run(async () =>
@@ -178,18 +169,13 @@ public static partial class ConsoleRun
 
     private static async Task<HttpClient> SignedInAsync(Uri address)
     {
-        var client = new HttpClient(new HttpClientHandler { CookieContainer = new CookieContainer() }) { BaseAddress = address };
-        var form = await FormTokenAsync(client, "/console/sign-in");
-        (await client.PostAsync("/console/sign-in", new FormUrlEncodedContent([new("password", Password), new("__RequestVerificationToken", form)])))
-            .EnsureSuccessStatusCode().Dispose();
+        var client = OperatorClient.Create(address);
+        using var answer = await OperatorClient.SignInAsync(client, Password);
+        if (answer.StatusCode != HttpStatusCode.Redirect)
+            throw new InvalidOperationException($"Sign-in answered {answer.StatusCode}.");
         return client;
     }
 
-    private static async Task<string> FormTokenAsync(HttpClient client, string path) =>
-        WebUtility.HtmlDecode(FormToken().Match(await client.GetStringAsync(path)).Groups[1].Value);
-
     private static void Say(StoreKind kind, string line) => Console.WriteLine($"{kind}: {line}");
 
-    [GeneratedRegex("name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"")]
-    private static partial Regex FormToken();
 }

@@ -22,10 +22,10 @@ public sealed class ConsoleAccessTests(StoreFixture stores)
 
         for (var attempt = 0; attempt < ConsoleSetup.SignInAttempts; attempt++)
         {
-            using var wrong = await ConsoleHost.SignInAsync(browser, "wrong " + attempt);
+            using var wrong = await OperatorClient.SignInAsync(browser, "wrong " + attempt);
             answers.Add(wrong.StatusCode);
         }
-        using var right = await ConsoleHost.SignInAsync(browser, ConsoleHost.Password);
+        using var right = await OperatorClient.SignInAsync(browser, ConsoleHost.Password);
         using var page = await browser.GetAsync("/console/sign-in");
 
         Assert.All(answers, status => Assert.Equal(HttpStatusCode.Unauthorized, status));
@@ -43,7 +43,7 @@ public sealed class ConsoleAccessTests(StoreFixture stores)
     {
         await using var server = await ConsoleHost.StartAsync(stores, StoreKind.Sqlite);
         using var browser = await ConsoleHost.SignedInAsync(server);
-        var foreignToken = await ConsoleHost.FormTokenAsync(ConsoleHost.Browser(server), "/console/sign-in");
+        var foreignToken = await OperatorClient.FormTokenAsync(ConsoleHost.Browser(server), "/console/sign-in");
 
         using var without = await browser.PostAsync(path, new StringContent(form, null, "application/x-www-form-urlencoded"));
         using var foreign = await browser.PostAsync(path, new StringContent(form + "&__RequestVerificationToken=" + Uri.EscapeDataString(foreignToken), null, "application/x-www-form-urlencoded"));
@@ -121,7 +121,7 @@ public sealed class ConsoleAccessTests(StoreFixture stores)
     {
         await using var server = await ConsoleHost.StartAsync(stores, StoreKind.Sqlite);
         using var browser = await ConsoleHost.SignedInAsync(server);
-        var token = await ConsoleHost.FormTokenAsync(browser, "/console/");
+        var token = await OperatorClient.FormTokenAsync(browser, "/console/");
 
         using var signOut = await browser.PostAsync("/console/sign-out", new FormUrlEncodedContent([new("__RequestVerificationToken", token)]));
         using var after = await browser.GetAsync("/console/");

@@ -157,7 +157,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         foreach (var (device, at, ecpm) in Seeded)
             await server.PostAtAsync(at, device, ecpm);
         using var browser = await ConsoleHost.SignedInAsync(server);
-        var token = await ConsoleHost.FormTokenAsync(browser, "/console/export");
+        var token = await OperatorClient.FormTokenAsync(browser, "/console/export");
 
         using var answer = await browser.PostAsync("/console/export", new FormUrlEncodedContent([new("from", from), new("to", to), new("__RequestVerificationToken", token)]));
 

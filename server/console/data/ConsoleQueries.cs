@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console;
 

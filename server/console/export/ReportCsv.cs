@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 

@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console;
 

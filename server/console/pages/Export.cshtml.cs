@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 

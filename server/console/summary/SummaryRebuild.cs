@@ -1,5 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console;
 
