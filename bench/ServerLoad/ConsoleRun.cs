@@ -21,6 +21,7 @@ public static class ConsoleRun
     private const int Devices = 10_000;
     private const int Samples = 100;
     private const int IngestClients = 64;
+    private const int IngestPairs = 5;
     private const string Password = "bench-operator-password";
 
     public static async Task RunAsync(IReadOnlyList<StoreKind> kinds, int ingestSeconds)
@@ -127,26 +128,38 @@ public static class ConsoleRun
         return peak;
     }
 
-    /// <summary>Reports posted by 64 clients, spread over the seeded devices, alternately with and without an operator reading pages in a loop.</summary>
+    /// <summary>
+    /// Reports posted by 64 clients, spread over the seeded devices, in pairs of runs side by side: one while an
+    /// operator reads pages in a loop, one while nobody does, the order swapped from pair to pair so that a drift in
+    /// the machine's load weighs on both sides alike. The ratio of each pair, and their median.
+    /// </summary>
     private static async Task IngestAsync(StoreKind kind, Uri address, string token, HttpClient operatorClient, string device, int seconds)
     {
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = IngestClients }) { BaseAddress = address };
         client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, token);
-        var rates = new Dictionary<bool, List<double>> { [false] = [], [true] = [] };
-        foreach (var browsing in new[] { false, true, false, true })
+        var ratios = new List<double>();
+        for (var pair = 0; pair < IngestPairs; pair++)
         {
-            using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-            var pages = browsing ? BrowseAsync(operatorClient, device, stop.Token) : Task.FromResult(0);
-            var (stream, running) = ReportStream.Start(client, IngestClients, Report, stop.Token);
-            await running;
-            var pagesRead = await pages;
-            rates[browsing].Add(stream.Acknowledged.Count / (double)seconds);
+            var rates = new Dictionary<bool, double>();
+            var pagesRead = 0;
+            foreach (var browsing in pair % 2 == 0 ? new[] { false, true } : [true, false])
+            {
+                using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+                var pages = browsing ? BrowseAsync(operatorClient, device, stop.Token) : Task.FromResult(0);
+                var (stream, running) = ReportStream.Start(client, IngestClients, Report, stop.Token);
+                await running;
+                pagesRead += await pages;
+                if (stream.Refused + stream.Failed > 0)
+                    Say(kind, $"ingest: {stream.Refused} refused, {stream.Failed} failed");
+                rates[browsing] = stream.Acknowledged.Count / (double)seconds;
+            }
+            ratios.Add(rates[true] / rates[false]);
             Say(kind, string.Create(CultureInfo.InvariantCulture,
-                $"ingest {(browsing ? "while browsing" : "alone")}: {stream.Acknowledged.Count / (double)seconds:N0} reports/s ({stream.Refused} refused, {stream.Failed} failed{(browsing ? $", {pagesRead} console pages read" : "")})"));
+                $"ingest, pair {pair + 1}: {rates[false]:N0} reports/s alone, {rates[true]:N0} while browsing ({pagesRead} console pages read) = {ratios[^1]:F3}"));
         }
-        var alone = rates[false].Average();
-        var browsed = rates[true].Average();
-        Say(kind, string.Create(CultureInfo.InvariantCulture, $"ingest while browsing / alone: {browsed / alone:F3} (means of two runs of {seconds} s each)"));
+        ratios.Sort();
+        Say(kind, string.Create(CultureInfo.InvariantCulture,
+            $"ingest while browsing / alone: median {ratios[ratios.Count / 2]:F3} of {IngestPairs} pairs of {seconds} s runs (from {ratios[0]:F3} to {ratios[^1]:F3})"));
     }
 
     private static async Task<int> BrowseAsync(HttpClient client, string device, CancellationToken stop)

@@ -176,7 +176,7 @@ public sealed class ConsoleBrowserTests(StoreFixture stores, BrowserFixture brow
     private static string ShownRow(Dictionary<string, object> row)
     {
         var arrived = DateTimeOffset.FromUnixTimeMilliseconds(Convert.ToInt64(row["arrived_at"], CultureInfo.InvariantCulture)).ToOffset(TimeSpan.FromHours(8));
-        var key = row["idempotency_key"] is string text ? text : "—";
+        var key = row[ReportSql.KeyColumn] is string text ? text : "—";
         return string.Join("\t", new[] { arrived.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture), key }.Concat(ReportField.All.Select(field => (string)row[field.Column])));
     }
 

@@ -16,7 +16,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
     private const int LatestShown = 10;
 
     private static readonly string ReportColumns =
-        "id, arrived_at, idempotency_key, " + string.Join(", ", ReportField.All.Select(field => field.Column));
+        $"id, arrived_at, {ReportSql.KeyColumn}, " + string.Join(", ", ReportField.All.Select(field => field.Column));
 
     // A day that has ended takes no more reports, so its totals are read once.
     private readonly ConcurrentDictionary<int, DayTally> closedDays = new();
