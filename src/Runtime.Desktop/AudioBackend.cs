@@ -25,7 +25,7 @@ public sealed unsafe class AudioBackend(World world) : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
         return Raylib.IsAudioDeviceReady();
     });
 
