@@ -5,13 +5,20 @@ public sealed class ReadOnlyDataWindowTests : IDisposable
 {
     private readonly WindowSession session = new("read-only-data-");
 
-    public void Dispose() => session.Dispose();
+    public void Dispose()
+    {
+        // The program's stand-in lock lies outside the session's folder; it is left for the next copy, so remove it here.
+        File.Delete(Path.Combine(global::App.DataFolderLock.OtherFolder(), global::App.DataFolderLock.StandInName(Data)));
+        session.Dispose();
+    }
+
+    private string Data => Path.Combine(session.Folder, "shut-data");
 
     [WindowFact("tesseract")]
     public void TheWindowSaysOnceThatProgressWillNotBeSavedAndTheProgramStillRuns()
     {
         Directory.CreateDirectory(session.Folder);
-        File.WriteAllText(Path.Combine(session.Folder, "shut-data"), "");
+        File.WriteAllText(Data, "");
 
         // Within the toast's time after the first frame.
         var shot = session.Launch("shut", 90);
