@@ -1,8 +1,8 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", and the bare program "startup" compares with.
-const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
+// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", "close PUZZLEDUO...", and the bare program "startup" compares with.
+const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5, CloseTries = 20;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
@@ -27,8 +27,12 @@ switch (mode)
         foreach (var c in cases.Where(c => c.Name.Contains(only, StringComparison.Ordinal)))
             Frames(c.Name, c.Build, c.WarmUp, c.Drive);
         break;
+    case "close":
+        foreach (var program in args[1..])
+            Close(program, CloseTries);
+        break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD]");
+        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD] | close PATH/PuzzleDuo[.dll]...");
         return 2;
 }
 return 0;
@@ -56,6 +60,18 @@ static void StartUp(string app, string? bareNative)
     Report("  against the bare program compiled ahead of time:");
     foreach (var run in runs[1..3])
         Report($"  {run.Label,-12} {Ratios(run, runs[^1])}");
+}
+
+// One close request per run; the goal is every run ended within a second, settings saved, exit 0.
+static void Close(string program, int tries)
+{
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-close-" + Guid.NewGuid().ToString("N"));
+    var runs = Enumerable.Range(0, tries).Select(_ => CloseTimer.Once(program, data)).ToList();
+    Directory.Delete(data, recursive: true);
+    var inTime = runs.Count(r => r.Ms < 1000 && r.ExitCode == 0);
+    var name = Directory.Exists(program) ? "dotnet run --project " + Path.GetFileName(Path.TrimEndingDirectorySeparator(program)) : Path.GetFileName(program);
+    Report($"one close request, {name}: {inTime} of {tries} ended within 1 s with exit 0; " +
+        $"request to exit {Spread.Of(runs.Select(r => r.Ms)).Format("F0")} ms, median (min–max)");
 }
 
 static string Ratios(StartUpRuns run, StartUpRuns bare) => string.Create(CultureInfo.InvariantCulture,

@@ -77,7 +77,8 @@ public static class ExampleScene
         var card = UiKit.Card(page, "Diagnostics", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
         var diagnostics = card.Object.AddComponent<HarnessDiagnostics>();
         var y = 20f;
-        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID · User id", 1, ref y);
+        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID（设备ID的MD5）· User id", 1, ref y);
+        diagnostics.reportServerText = AddLine(card.Object, "ReportServer", "上报服务器 · Report server", 2, ref y);
         diagnostics.ipv4Text = AddLine(card.Object, "LocalIPv4", "本机 IPv4 · Local IPv4", 1, ref y);
         diagnostics.ipv6Text = AddLine(card.Object, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
         diagnostics.macText = AddLine(card.Object, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
