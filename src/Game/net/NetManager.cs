@@ -1,79 +1,153 @@
 using System.Collections;
-using System.Text;
 using Runtime;
 
 namespace Assets.Scripts;
 
 /// <summary>
-/// The report client: posts each closed video's record to the reporting server and, after each
-/// accepted report, fetches the device's statistics back into the settings. Every exchange is a
-/// routine of its own, so reports may overlap.
+/// The report client: each closed video's record goes into the outbox, which keeps it on disk
+/// until the reporting server has taken it, and, after each accepted report, the device's
+/// statistics are fetched back into the settings. Outcomes of the outbox's attempts come back to
+/// the main thread here, once a frame.
 /// </summary>
 public sealed class NetManager : Component
 {
+    public const string OutboxLimitKey = "ReportOutboxLimit";
+    internal const string TokenHeader = "X-Access-Token";
     private const string ReportPath = "/jeecg-boot/ad/kroAd/add";
     private const string StatisticsPath = "/jeecg-boot/ad/kroAd/report?deviceId=";
-    private const string TokenHeader = "X-Access-Token";
 
     private string serverUrl = "";
     private string accessToken = "";
     private string url = "";
+    private ReportOutbox? outbox;
+    private bool statisticsRunning;
+    private bool statisticsWanted;
+    private string failureWord = "";
+    private int shownPending = -1;
+    private string shownFailure = "";
 
     /// <summary>Raised on the main thread after new statistics were stored; the earnings panel shows them.</summary>
     public static event Action<NetManager>? StatisticsStored;
 
+    /// <summary>The reports on their way to the server.</summary>
+    public ReportOutbox Outbox => outbox ?? throw new InvalidOperationException("The report client has not been created yet.");
+
+    /// <summary>"待上报 N" and the last failure in a word until the next success; empty while nothing waits and nothing failed.</summary>
+    public string QueueLine { get; private set; } = "";
+
     protected override void OnCreated()
     {
-        serverUrl = ReportSettings.ServerUrl(World.Settings);
-        accessToken = ReportSettings.AccessToken(World.Settings);
+        ReadServerSettings();
         if (serverUrl.Length == 0)
-            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports will fail.");
+            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports wait in the outbox.");
+        var data = World.Platform.DataFolder;
+        var path = data.Length == 0 ? null : Path.Combine(data, OutboxJournal.FileName);
+        outbox = new ReportOutbox(path, World.Http, World.Log, World.Settings.GetInt(OutboxLimitKey, ReportOutbox.DefaultLimit)) { Target = Target() };
     }
 
     protected override void OnStart() => url = serverUrl + StatisticsPath + DeviceTool.GetDeviceUniqueIdentifier();
 
-    /// <summary>Stamps the record with the send time and posts it; returns at once.</summary>
+    protected override void OnFrame()
+    {
+        while (outbox!.TryTakeOutcome(out var outcome))
+            Take(outcome);
+        ShowQueue();
+    }
+
+    protected override void OnDestroyed() => outbox?.Dispose();
+
+    /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once.</summary>
     public void SendJSONRequest(AdData adData)
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
         var json = JsonRecord.ToJson(adData, RecordJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
-        StartRoutine(PostJSONRequest(serverUrl + ReportPath, json));
+        Outbox.Enqueue(json, adData.startTime);
     }
 
-    /// <summary>Fetches the device's statistics from the server.</summary>
-    public void GetServerData() => StartRoutine(GetDataFromServer());
-
-    private IEnumerator PostJSONRequest(string url, string json)
+    /// <summary>Sends what is pending now, to the server the settings name now.</summary>
+    public void SendNow()
     {
-        using var request = HttpRequest.Post(url, Encoding.UTF8.GetBytes(json));
-        request.SetHeader("Content-Type", "application/json");
-        request.SetHeader(TokenHeader, accessToken);
-        yield return World.Http.Send(request);
-        var result = request.Result;
-        if (result.Succeeded)
+        ReadServerSettings();
+        Outbox.Target = Target();
+        Outbox.SendNow();
+    }
+
+    /// <summary>Fetches the device's statistics from the server; while one fetch runs, the next waits for its end.</summary>
+    public void GetServerData()
+    {
+        if (statisticsRunning)
         {
-            World.Log.Info("webRequest Received: " + result.Text);
-            World.Settings.SetString("FinishTime", AdData.Now());
-            GetServerData();
+            // A drain of many reports would otherwise ask as many times for the same figures.
+            statisticsWanted = true;
+            return;
         }
-        else
+        StartRoutine(GetDataFromServer());
+    }
+
+    private void ReadServerSettings()
+    {
+        serverUrl = ReportSettings.ServerUrl(World.Settings);
+        accessToken = ReportSettings.AccessToken(World.Settings);
+    }
+
+    private ReportTarget? Target() => serverUrl.Length == 0 ? null : new ReportTarget(serverUrl + ReportPath, accessToken);
+
+    private void Take(AttemptOutcome outcome)
+    {
+        var result = outcome.Result;
+        failureWord = outcome.FailureWord;
+        switch (outcome.Verdict)
         {
-            World.Log.Info("webRequest Error: " + result.Error);
+            case AttemptVerdict.Accepted:
+                World.Log.Info("webRequest Received: " + result.Text);
+                World.Settings.SetString("FinishTime", AdData.Now());
+                GetServerData();
+                break;
+            case AttemptVerdict.Rejected:
+                World.Log.Info("webRequest Error: " + result.Error);
+                World.Log.Error($"Report {outcome.Entry.Key} of {outcome.Entry.Made} refused by the server ({result.StatusCode}); kept among the rejected, not sent again. Answer: {result.Text}");
+                break;
+            default:
+                World.Log.Info("webRequest Error: " + result.Error);
+                // The server may have been set anew since; the next attempt goes there.
+                ReadServerSettings();
+                Outbox.Target = Target();
+                break;
         }
+    }
+
+    // The line is built only when its count or word changed, so a frame while reports wait makes nothing.
+    private void ShowQueue()
+    {
+        var count = outbox!.PendingCount;
+        if (count == shownPending && ReferenceEquals(failureWord, shownFailure))
+            return;
+        shownPending = count;
+        shownFailure = failureWord;
+        QueueLine = count == 0 && failureWord.Length == 0 ? "" : "待上报 " + count + (failureWord.Length == 0 ? "" : " · " + failureWord);
     }
 
     private IEnumerator GetDataFromServer()
     {
-        using var request = HttpRequest.Get(url);
-        request.SetHeader(TokenHeader, accessToken);
-        yield return World.Http.Send(request);
-        var result = request.Result;
-        if (!result.Succeeded)
-            World.Log.Error("webRequest " + result.Error);
-        else if (ProcessJSONResult(result.Text))
-            World.Log.Info("webRequest 请求成功" + result.Text);
+        statisticsRunning = true;
+        using (var request = HttpRequest.Get(url))
+        {
+            request.SetHeader(TokenHeader, accessToken);
+            yield return World.Http.Send(request);
+            var result = request.Result;
+            if (!result.Succeeded)
+                World.Log.Error("webRequest " + result.Error);
+            else if (ProcessJSONResult(result.Text))
+                World.Log.Info("webRequest 请求成功" + result.Text);
+        }
+        statisticsRunning = false;
+        if (statisticsWanted)
+        {
+            statisticsWanted = false;
+            GetServerData();
+        }
     }
 
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>

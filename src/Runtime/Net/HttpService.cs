@@ -92,8 +92,11 @@ public sealed class HttpService
     {
         var status = (int)response.StatusCode;
         var error = status < 400 ? "" : $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}";
-        return new HttpResult(status, text, error);
+        return new HttpResult(status, text, error) { RetryAfter = RetryAfter(response.Headers.RetryAfter) };
     }
+
+    private static TimeSpan? RetryAfter(System.Net.Http.Headers.RetryConditionHeaderValue? header) =>
+        header?.Delta ?? (header?.Date is { } date ? date - DateTimeOffset.UtcNow : null);
 
     private static HttpResult Failure(Exception e, HttpRequest request, CancellationToken deadline, TimeSpan timeout)
     {
