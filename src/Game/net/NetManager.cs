@@ -35,6 +35,9 @@ public sealed class NetManager : Component
     /// <summary>"待上报 N" and the last failure in a word until the next success; empty while nothing waits and nothing failed.</summary>
     public string QueueLine { get; private set; } = "";
 
+    /// <summary>Attempts whose outcome has come back so far; a view redraws when it moves.</summary>
+    public int Outcomes { get; private set; }
+
     protected override void OnCreated()
     {
         ReadServerSettings();
@@ -97,6 +100,7 @@ public sealed class NetManager : Component
     private void Take(AttemptOutcome outcome)
     {
         var result = outcome.Result;
+        Outcomes++;
         failureWord = outcome.FailureWord;
         switch (outcome.Verdict)
         {
