@@ -133,4 +133,23 @@ public sealed class ReportOutboxTests : IDisposable
         Assert.Equal(inFlight, reports[1].Headers[KeyHeader]);
         AssertEachOnceInOrder(reports, 4);
     }
+
+    [Fact]
+    public void SendingNowCutsALongBackOffShort()
+    {
+        f.Manager.Outbox.Backoff.First = f.Manager.Outbox.Backoff.Longest = TimeSpan.FromMinutes(1);
+        var record = f.ClosedVideo();
+        f.Server.Down(() =>
+        {
+            Close(record, 1, 1);
+            f.StepUntil(() => f.Manager.Outcomes == 1);
+        });
+        f.Test.Step(30);
+        Assert.Empty(f.Server.Reports);
+
+        f.Manager.SendNow();
+        f.StepUntil(() => f.Manager.Outbox.PendingCount == 0);
+
+        AssertEachOnceInOrder(f.Server.Reports, 1);
+    }
 }
