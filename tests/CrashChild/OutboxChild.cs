@@ -6,7 +6,7 @@ namespace CrashChild;
 /// <summary>
 /// The report outbox as the program runs it, in a child the kill run can kill: it makes a report
 /// every few milliseconds, named "LANE-RUN-N" in its eCPM field, and says "made NAME" once the
-/// report is on disk. Drained, it only sends what is pending and says "drained" when nothing is.
+/// report is on disk. Drained, it only sends what is pending, says how many are left as they go, and "drained" when none is.
 /// </summary>
 public static class OutboxChild
 {
@@ -29,8 +29,14 @@ public static class OutboxChild
     public static int Drain(string folder, string url)
     {
         using var outbox = Open(folder, url);
+        var said = -1;
         while (!outbox.IsLoaded || outbox.PendingCount > 0)
+        {
+            // Progress lines let the run tell a slow drain on a busy machine from a stuck one.
+            if (outbox.IsLoaded && outbox.PendingCount != said)
+                Console.WriteLine("pending " + (said = outbox.PendingCount).ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(5);
+        }
         Console.WriteLine("drained");
         return 0;
     }

@@ -71,8 +71,15 @@ public sealed class OutboxKillRun
                 Kills++;
         }
         using var drain = Start("outbox-drain", folder, url, "");
-        if (!drain.WaitForExit(TimeSpan.FromSeconds(60)) || drain.StandardOutput.ReadToEnd().Trim().Split('\n')[^1] != "drained")
-            Fault($"lane {lane}: the outbox did not drain");
+        var last = "";
+        // Patience is counted from the last progress line, not from the start of the drain.
+        while (drain.StandardOutput.ReadLineAsync() is var line && line.Wait(TimeSpan.FromSeconds(30)) && line.Result is { } text)
+            last = text;
+        if (!drain.HasExited)
+            drain.Kill();
+        drain.WaitForExit();
+        if (last != "drained")
+            Fault($"lane {lane}: the outbox did not drain (exit {drain.ExitCode}, last said '{last}'): {drain.StandardError.ReadToEnd().Trim()}");
         lock (gate)
             madeByLane[lane.ToString(CultureInfo.InvariantCulture)] = made;
     }

@@ -11,8 +11,6 @@ namespace Assets.Scripts;
 /// </summary>
 public sealed class NetManager : Component
 {
-    public const string OutboxLimitKey = "ReportOutboxLimit";
-    internal const string TokenHeader = "X-Access-Token";
     private const string ReportPath = "/jeecg-boot/ad/kroAd/add";
     private const string StatisticsPath = "/jeecg-boot/ad/kroAd/report?deviceId=";
 
@@ -42,10 +40,10 @@ public sealed class NetManager : Component
     {
         ReadServerSettings();
         if (serverUrl.Length == 0)
-            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports wait in the outbox.");
+            World.Log.Error($"No reporting server is set ({SettingKeys.ReportServerUrl} or {ReportSettings.ServerUrlVariable}); reports wait in the outbox.");
         var data = World.Platform.DataFolder;
         var path = data.Length == 0 ? null : Path.Combine(data, OutboxJournal.FileName);
-        outbox = new ReportOutbox(path, World.Http, World.Log, World.Settings.GetInt(OutboxLimitKey, ReportOutbox.DefaultLimit)) { Target = Target() };
+        outbox = new ReportOutbox(path, World.Http, World.Log, World.Settings.GetInt(SettingKeys.ReportOutboxLimit, ReportOutbox.DefaultLimit)) { Target = Target() };
     }
 
     protected override void OnStart() => url = serverUrl + StatisticsPath + DeviceTool.GetDeviceUniqueIdentifier();
@@ -64,7 +62,7 @@ public sealed class NetManager : Component
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
-        var json = JsonRecord.ToJson(adData, RecordJson.Default.AdData);
+        var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
         Outbox.Enqueue(json, adData.startTime);
     }
@@ -106,7 +104,7 @@ public sealed class NetManager : Component
         {
             case AttemptVerdict.Accepted:
                 World.Log.Info("webRequest Received: " + result.Text);
-                World.Settings.SetString("FinishTime", AdData.Now());
+                World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
                 GetServerData();
                 break;
             case AttemptVerdict.Rejected:
@@ -138,7 +136,7 @@ public sealed class NetManager : Component
         statisticsRunning = true;
         using (var request = HttpRequest.Get(url))
         {
-            request.SetHeader(TokenHeader, accessToken);
+            CarryToken(request);
             yield return World.Http.Send(request);
             var result = request.Result;
             if (!result.Succeeded)
@@ -154,20 +152,27 @@ public sealed class NetManager : Component
         }
     }
 
+    /// <summary>The token goes to the reporting server only: a redirect elsewhere is not followed.</summary>
+    private void CarryToken(HttpRequest request)
+    {
+        request.SetHeader(ReportTarget.TokenHeader, accessToken);
+        request.FollowsRedirects = false;
+    }
+
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>
     private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecord.TryFromJson(json, RecordJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
+        if (!JsonRecord.TryFromJson(json, ReportJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
         {
             World.Log.Error("webRequest statistics not stored: " + (error.Length > 0 ? error : "the answer has no result") + ": " + json);
             return false;
         }
         var settings = World.Settings;
-        settings.SetString("DeviceId", stats.deviceId ?? "");
-        settings.SetFloat("TodayVideo", stats.todayVideo);
-        settings.SetFloat("MonthVideo", stats.monthVideo);
-        settings.SetFloat("MonthTotal", stats.monthTotal);
-        settings.SetString("PhoneType", stats.phoneType ?? "");
+        settings.SetString(SettingKeys.DeviceId, stats.deviceId ?? "");
+        settings.SetFloat(SettingKeys.TodayVideo, stats.todayVideo);
+        settings.SetFloat(SettingKeys.MonthVideo, stats.monthVideo);
+        settings.SetFloat(SettingKeys.MonthTotal, stats.monthTotal);
+        settings.SetString(SettingKeys.PhoneType, stats.phoneType ?? "");
         StatisticsStored?.Invoke(this);
         return true;
     }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class OutboxJournalTests : IDisposable
 {

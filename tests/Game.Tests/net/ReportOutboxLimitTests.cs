@@ -1,7 +1,7 @@
 using System.Globalization;
 using Assets.Scripts;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class ReportOutboxLimitTests : IDisposable
 {
@@ -12,7 +12,7 @@ public sealed class ReportOutboxLimitTests : IDisposable
     [Fact]
     public void PastTheLimitTheOldestReportsAreDroppedAndTheLogSaysHowMany()
     {
-        test.Settings.SetInt(NetManager.OutboxLimitKey, 3);
+        test.Settings.SetInt(SettingKeys.ReportOutboxLimit, 3);
         var manager = test.Object("Sdk").AddComponent<NetManager>();
         test.Step();
         var record = new AdData();

@@ -3,7 +3,7 @@ using System.Globalization;
 using Assets.Scripts;
 using TestServers;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class ReportOutboxTests : IDisposable
 {
@@ -56,7 +56,7 @@ public sealed class ReportOutboxTests : IDisposable
     [Fact]
     public void ABurstOf5xxIsWaitedOutHonouringRetryAfterAndEachReportArrivesOnceWithItsBodyAndKeyUnchanged()
     {
-        var answers = new Queue<Reply>([new(503, "busy", "Retry-After: 1\r\n"), new(500, "boom"), new(502, "gateway"), new(503, "busy")]);
+        var answers = new Queue<Reply>([new(503, "busy", ExtraHeaders: "Retry-After: 1\r\n"), new(500, "boom"), new(502, "gateway"), new(503, "busy")]);
         f.Manager.Outbox.Backoff.Longest = TimeSpan.FromSeconds(5);
         var arrivals = new List<TimeSpan>();
         var clock = Stopwatch.StartNew();

@@ -288,7 +288,7 @@ public sealed class ReportOutbox : IDisposable
             pendingCount = pending.Count;
             if (verdict == AttemptVerdict.Rejected)
             {
-                var report = new RejectedReport(entry.Key, entry.Made, entry.Json, DateTime.Now.ToString(AdData.TimeFormat, CultureInfo.InvariantCulture), result.StatusCode, result.Text);
+                var report = new RejectedReport(entry.Key, entry.Made, entry.Json, DateTime.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture), result.StatusCode, result.Text);
                 rejected.Add(report);
                 if (rejected.Count > OutboxJournal.RejectedKept)
                     rejected.RemoveAt(0);
@@ -303,8 +303,10 @@ public sealed class ReportOutbox : IDisposable
     {
         using var request = HttpRequest.Post(to.ReportUrl, Encoding.UTF8.GetBytes(entry.Json));
         request.SetHeader("Content-Type", "application/json");
-        request.SetHeader(NetManager.TokenHeader, to.AccessToken);
+        request.SetHeader(ReportTarget.TokenHeader, to.AccessToken);
         request.SetHeader(IdempotencyHeader, entry.Key);
+        // The token goes to the reporting server only.
+        request.FollowsRedirects = false;
         var over = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         http.Send(request).WhenOver(over.SetResult);
         try
