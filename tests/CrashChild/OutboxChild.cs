@@ -30,11 +30,20 @@ public static class OutboxChild
     {
         using var outbox = Open(folder, url);
         var said = -1;
+        var since = System.Diagnostics.Stopwatch.StartNew();
         while (!outbox.IsLoaded || outbox.PendingCount > 0)
         {
-            // Progress lines let the run tell a slow drain on a busy machine from a stuck one.
+            // Progress lines let the run tell a slow drain on a busy machine from a stuck one, and say why it waits.
             if (outbox.IsLoaded && outbox.PendingCount != said)
+            {
                 Console.WriteLine("pending " + (said = outbox.PendingCount).ToString(CultureInfo.InvariantCulture));
+                since.Restart();
+            }
+            else if (since.Elapsed > TimeSpan.FromSeconds(5) && outbox.Pending(1) is [var head])
+            {
+                Console.Error.WriteLine($"waiting on {head.Key} (on disk: {head.IsDurable}), last answer: {head.LastAnswer}");
+                since.Restart();
+            }
             Thread.Sleep(5);
         }
         Console.WriteLine("drained");

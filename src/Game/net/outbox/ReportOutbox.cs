@@ -324,9 +324,11 @@ public sealed class ReportOutbox : IDisposable
     /// <summary>Waits out a back-off; a resume ends it early and starts the back-off over.</summary>
     private async Task Pause(TimeSpan delay)
     {
-        var until = DateTime.UtcNow + delay;
-        while (!resumeAsked && !stop.IsCancellationRequested && until > DateTime.UtcNow)
-            await Wait(until - DateTime.UtcNow).ConfigureAwait(false);
+        // A monotonic clock, and the time left read once a turn: read twice, it could turn negative between the
+        // check and the wait, and a negative wait throws, which would end the sender for good.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!resumeAsked && !stop.IsCancellationRequested && delay - waited.Elapsed is var left && left > TimeSpan.Zero)
+            await Wait(left).ConfigureAwait(false);
         if (resumeAsked)
             Backoff.Reset();
     }
