@@ -12,6 +12,8 @@ namespace Assets.Scripts;
 public sealed class NetManager : Component
 {
     private const string ReportPath = "/jeecg-boot/ad/kroAd/add";
+    private const float StatisticsPause = 1f;
+    private const float QueueLinePause = 0.25f;
     private const string StatisticsPath = "/jeecg-boot/ad/kroAd/report?deviceId=";
 
     private string serverUrl = "";
@@ -21,6 +23,8 @@ public sealed class NetManager : Component
     private bool statisticsRunning;
     private bool statisticsWanted;
     private string failureWord = "";
+    private long stampedSecond = -1;
+    private float shownAt = float.NegativeInfinity;
     private int shownPending = -1;
     private string shownFailure = "";
 
@@ -50,8 +54,25 @@ public sealed class NetManager : Component
 
     protected override void OnFrame()
     {
+        var (accepted, retried) = (false, false);
         while (outbox!.TryTakeOutcome(out var outcome))
-            Take(outcome);
+        {
+            Outcomes++;
+            failureWord = outcome.FailureWord;
+            accepted |= outcome.Verdict == AttemptVerdict.Accepted;
+            retried |= outcome.Verdict == AttemptVerdict.Retried;
+            // Each success asks for the statistics; asks while a fetch runs fold into one more after it.
+            if (outcome.Verdict == AttemptVerdict.Accepted)
+                GetServerData();
+        }
+        if (accepted)
+            StampFinishTime();
+        if (retried)
+        {
+            // The server may have been set anew since; the next attempt goes there.
+            ReadServerSettings();
+            Outbox.Target = Target();
+        }
         ShowQueue();
     }
 
@@ -75,7 +96,7 @@ public sealed class NetManager : Component
         Outbox.SendNow();
     }
 
-    /// <summary>Fetches the device's statistics from the server; while one fetch runs, the next waits for its end.</summary>
+    /// <summary>Fetches the device's statistics from the server; while one fetch runs, the next waits for its end and a second more.</summary>
     public void GetServerData()
     {
         if (statisticsRunning)
@@ -95,37 +116,29 @@ public sealed class NetManager : Component
 
     private ReportTarget? Target() => serverUrl.Length == 0 ? null : new ReportTarget(serverUrl + ReportPath, accessToken);
 
-    private void Take(AttemptOutcome outcome)
+    private void StampFinishTime()
     {
-        var result = outcome.Result;
-        Outcomes++;
-        failureWord = outcome.FailureWord;
-        switch (outcome.Verdict)
+        var now = World.DeviceClock.Now;
+        // The stamp has whole seconds, so a drain writes it once a second and not once a frame.
+        if (now.Ticks / TimeSpan.TicksPerSecond != stampedSecond)
         {
-            case AttemptVerdict.Accepted:
-                World.Log.Info("webRequest Received: " + result.Text);
-                World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
-                GetServerData();
-                break;
-            case AttemptVerdict.Rejected:
-                World.Log.Info("webRequest Error: " + result.Error);
-                World.Log.Error($"Report {outcome.Entry.Key} of {outcome.Entry.Made} refused by the server ({result.StatusCode}); kept among the rejected, not sent again. Answer: {result.Text}");
-                break;
-            default:
-                World.Log.Info("webRequest Error: " + result.Error);
-                // The server may have been set anew since; the next attempt goes there.
-                ReadServerSettings();
-                Outbox.Target = Target();
-                break;
+            stampedSecond = now.Ticks / TimeSpan.TicksPerSecond;
+            World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
         }
     }
 
-    // The line is built only when its count or word changed, so a frame while reports wait makes nothing.
+    // The line is built only when its count or word changed, and while a drain counts down, four times a
+    // second at most, so a frame while reports wait or go makes nothing most of the time.
     private void ShowQueue()
     {
         var count = outbox!.PendingCount;
         if (count == shownPending && ReferenceEquals(failureWord, shownFailure))
             return;
+        var now = World.Time.UnscaledTime;
+        var countingDown = count > 0 && count < shownPending && ReferenceEquals(failureWord, shownFailure);
+        if (countingDown && now - shownAt < QueueLinePause)
+            return;
+        shownAt = now;
         shownPending = count;
         shownFailure = failureWord;
         QueueLine = count == 0 && failureWord.Length == 0 ? "" : "待上报 " + count + (failureWord.Length == 0 ? "" : " · " + failureWord);
@@ -134,22 +147,25 @@ public sealed class NetManager : Component
     private IEnumerator GetDataFromServer()
     {
         statisticsRunning = true;
-        using (var request = HttpRequest.Get(url))
-        {
-            CarryToken(request);
-            yield return World.Http.Send(request);
-            var result = request.Result;
-            if (!result.Succeeded)
-                World.Log.Error("webRequest " + result.Error);
-            else if (ProcessJSONResult(result.Text))
-                World.Log.Info("webRequest 请求成功" + result.Text);
-        }
-        statisticsRunning = false;
-        if (statisticsWanted)
+        do
         {
             statisticsWanted = false;
-            GetServerData();
+            using (var request = HttpRequest.Get(url))
+            {
+                CarryToken(request);
+                yield return World.Http.Send(request);
+                var result = request.Result;
+                if (!result.Succeeded)
+                    World.Log.Error("webRequest " + result.Error);
+                else if (ProcessJSONResult(result.Text))
+                    World.Log.Info("webRequest 请求成功" + result.Text);
+            }
+            // While a drain goes on, the figures are asked for once a second, not once a report.
+            if (statisticsWanted)
+                yield return Wait.RealSeconds(StatisticsPause);
         }
+        while (statisticsWanted);
+        statisticsRunning = false;
     }
 
     /// <summary>The token goes to the reporting server only: a redirect elsewhere is not followed.</summary>

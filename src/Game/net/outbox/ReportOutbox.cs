@@ -260,6 +260,7 @@ public sealed class ReportOutbox : IDisposable
                 return;
             var verdict = AttemptOutcome.Judge(result);
             next.Answered(result.Succeeded ? $"{result.StatusCode} {result.Text}" : result.Error + (result.Text.Length > 0 ? " " + result.Text : ""));
+            LogAttempt(next, result, verdict);
             if (verdict == AttemptVerdict.Retried)
             {
                 outcomes.Enqueue(new AttemptOutcome(next, result, verdict));
@@ -270,6 +271,19 @@ public sealed class ReportOutbox : IDisposable
             outcomes.Enqueue(new AttemptOutcome(next, result, verdict));
             Backoff.Reset();
         }
+    }
+
+    // Written here rather than on the main thread, so a drain builds no log text in a frame.
+    private void LogAttempt(OutboxEntry entry, HttpResult result, AttemptVerdict verdict)
+    {
+        if (verdict == AttemptVerdict.Accepted)
+        {
+            log.Info("webRequest Received: " + result.Text);
+            return;
+        }
+        log.Info("webRequest Error: " + result.Error);
+        if (verdict == AttemptVerdict.Rejected)
+            log.Error($"Report {entry.Key} of {entry.Made} refused by the server ({result.StatusCode}); kept among the rejected, not sent again. Answer: {result.Text}");
     }
 
     private OutboxEntry? NextToSend()
