@@ -14,6 +14,7 @@ namespace Bench;
 /// bytes per frame are printed at the end of each run as "main thread:".
 /// </summary>
 [MemoryDiagnoser]
+[AllStatisticsColumn]
 [SimpleJob(warmupCount: 10, iterationCount: 300)]
 public class OutboxFrameBenchmarks
 {
