@@ -135,6 +135,23 @@ public sealed class ReportOutboxTests : IDisposable
     }
 
     [Fact]
+    public void ARefusalStaysOnThePanelInAWordWithNothingWaitingUntilTheNextSuccess()
+    {
+        f.Server.ReportReplyFor = r => Number(r) == 1 ? new Reply(401, "token invalid") : null;
+        var record = f.ClosedVideo();
+
+        Close(record, 1, 1);
+        f.StepUntil(() => f.Manager.Outcomes == 1);
+        f.Test.Step(120);
+        Assert.Equal("待上报 0 · 被拒", f.Manager.QueueLine);
+
+        Close(record, 2, 1);
+        f.StepUntil(() => f.Manager.Outcomes == 2);
+        f.Test.Step();
+        Assert.Equal("", f.Manager.QueueLine);
+    }
+
+    [Fact]
     public void SendingNowCutsALongBackOffShort()
     {
         f.Manager.Outbox.Backoff.First = f.Manager.Outbox.Backoff.Longest = TimeSpan.FromMinutes(1);
