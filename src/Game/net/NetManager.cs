@@ -12,9 +12,9 @@ namespace Assets.Scripts;
 public sealed class NetManager : Component
 {
     private const string ReportPath = "/jeecg-boot/ad/kroAd/add";
+    private const string StatisticsPath = "/jeecg-boot/ad/kroAd/report?deviceId=";
     private const float StatisticsPause = 1f;
     private const float QueueLinePause = 0.25f;
-    private const string StatisticsPath = "/jeecg-boot/ad/kroAd/report?deviceId=";
 
     private string serverUrl = "";
     private string accessToken = "";
