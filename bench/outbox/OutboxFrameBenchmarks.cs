@@ -11,7 +11,7 @@ namespace Bench;
 /// loopback), so the frame takes in what the sender did meanwhile. Pairing: Ratio = draining / idle,
 /// same world, same frame, same wait before it. The goal is at most 1.02. Allocated counts every thread
 /// of the process during the frame (the sender's and the HTTP client's too); the main thread's own
-/// bytes per frame are printed at the end of each run as "main thread:".
+/// bytes and CPU time per frame, and the collections that fell inside the frames, are printed at the end of each run as "main thread:".
 /// </summary>
 [MemoryDiagnoser]
 [AllStatisticsColumn]
@@ -27,6 +27,8 @@ public class OutboxFrameBenchmarks
     private NetManager client = null!;
     private long mainThreadBytes;
     private long framesRun;
+    private long collections;
+    private TimeSpan mainThreadCpu;
 
     [GlobalSetup]
     public void Setup()
@@ -47,7 +49,7 @@ public class OutboxFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"main thread: {mainThreadBytes / Math.Max(1, framesRun)} B per frame over {framesRun} frames");
+        Console.WriteLine($"main thread: {mainThreadBytes / Math.Max(1, framesRun)} B per frame over {framesRun} frames; {collections} collections during them; {mainThreadCpu.TotalMicroseconds / Math.Max(1, framesRun):F1} µs of its own CPU a frame");
         server.Dispose();
         Directory.Delete(folder, recursive: true);
     }
@@ -83,8 +85,12 @@ public class OutboxFrameBenchmarks
     {
         GameController.timeLeft = 100f;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var collected = GC.CollectionCount(0);
+        var cpu = ThreadCpuClock.Now();
         SessionBenchWorld.Run(world, 1);
+        mainThreadCpu += ThreadCpuClock.Now() - cpu;
         mainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        collections += GC.CollectionCount(0) - collected;
         framesRun++;
     }
 }
