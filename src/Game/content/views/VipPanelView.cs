@@ -107,6 +107,7 @@ public static class VipPanelView
         Fold(sheet, Row(root, "Caption", "收益面板 · Earnings", 26f, UiKit.TitleColor, 78f, 36f, RowWidth / 2f));
         Fold(sheet, Row(list, "currentTimeText", "", 18f, UiKit.DimTextColor, 78f, 36f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "adCountMonthText", "本月视频：0", 22f, UiKit.TextColor, 124f, 32f));
+        Fold(sheet, Row(root, "reportQueueText", "", 20f, Gold, 124f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmText", "当前单价：0.00", 22f, UiKit.TextColor, 158f, 32f));
         Fold(sheet, Row(list, "ecpmTotalText", "本月总价：0.00", 22f, Gold, 192f, 32f));
         Fold(sheet, Row(list, "finishTimeText", "完成时间：\n", 20f, UiKit.TextColor, 242f, 60f));
