@@ -44,8 +44,12 @@ public sealed class InputCollector
             pressSeen = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
+        // The queue keeps a tap whose press and release both came within one poll, which the key's state would miss.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (IndexOf((KeyboardKey)code) is var i and >= 0)
+                Press(i);
         for (var i = 0; i < Watched.Length; i++)
-            if (Raylib.IsKeyPressed(Watched[i].Raylib) || (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib)))
+            if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
                 Press(i);
         wheel += Raylib.GetMouseWheelMove();
     }
@@ -125,11 +129,17 @@ public sealed class InputCollector
             input.Caret = input.Text.Length;
     }
 
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (var i = 0; i < Watched.Length; i++)
+            if (Watched[i].Raylib == key)
+                return i;
+        return -1;
+    }
+
     private int Take(KeyboardKey key)
     {
-        var i = 0;
-        while (Watched[i].Raylib != key)
-            i++;
+        var i = IndexOf(key);
         var count = presses[i];
         presses[i] = 0;
         return count;

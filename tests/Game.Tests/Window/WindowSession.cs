@@ -20,7 +20,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     public Screenshot Launch(string name, int frames, string? scene = null,
         Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null)
     {
-        var data = Path.Combine(Folder, name + "-data");
+        var data = DataFolder(name);
         if (seed is not null)
         {
             var settings = new FileSettingsStore(Path.Combine(data, "settings.json"), new Log());
@@ -36,6 +36,18 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         Assert.True(File.Exists(picture), $"No screenshot was saved. Output:\n{run.Output}");
         return new Screenshot(run, picture, data);
     }
+
+    /// <summary>The data folder the runs of one name share, so a later run finds what an earlier one stored.</summary>
+    public string DataFolder(string name) => Path.Combine(Folder, name + "-data");
+
+    /// <summary>
+    /// Taps keys on the focused window as a player does, a moment apart; the focus is given first,
+    /// since there is no window manager to give it. Each tap is a press and a release in one go.
+    /// </summary>
+    public void Keys(string window, params string[] keys) => XdoTool(["windowfocus", window, "key", "--delay", "80", .. keys]);
+
+    /// <summary>A tap whose press and release come at once, quicker than the program looks at its window.</summary>
+    public void QuickTap(string window, string key) => XdoTool("windowfocus", window, "key", "--delay", "0", key);
 
     public string XdoTool(params string[] args)
     {
