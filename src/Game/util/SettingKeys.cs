@@ -10,6 +10,9 @@ public static class SettingKeys
 
     public const string Level = "level";
 
+    /// <summary>A tester's number of block kinds dealt; one kind makes a board the first press clears.</summary>
+    public const string BlocksKinds = "BlocksKinds";
+
     /// <summary>The end of the ad cool-down, as <see cref="TextFormats.Stamp"/>.</summary>
     public const string SavedTime = "SavedTime";
 

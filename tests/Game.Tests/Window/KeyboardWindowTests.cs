@@ -54,7 +54,7 @@ public sealed partial class KeyboardWindowTests : IDisposable
             Thread.Sleep(1000);
         }, s =>
         {
-            s.SetInt(MenuScene.KindsKey, 1);
+            s.SetInt(SettingKeys.BlocksKinds, 1);
             s.SetInt(SettingKeys.Level, 3);
         });
 
