@@ -71,8 +71,9 @@ public static class GameScreens
         ui.comboMultiplierText = UiKit.Label(ui.comboScoreText.Object, "comboMultiplierText", "", 38f, Coral, new Vector2(1f, 0.5f),
             new Vector2(160f, 52f), new Vector2(80f, 0f), TextAlign.Left);
         Animate(ui.comboScoreText, HudAnimations.Flash);
+        // Between the board and the bottom row of buttons, clear of both.
         ui.msgText = UiKit.Label(game, "msgText", "", 58f, UiKit.TitleColor, new Vector2(0.5f, 0f), new Vector2(520f, 84f),
-            new Vector2(0f, 150f));
+            new Vector2(0f, 186f));
         Animate(ui.msgText, HudAnimations.Flash);
     }
 
