@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -109,13 +108,13 @@ public sealed partial class KeyboardWindowTests : IDisposable
         var sizes = new List<string>();
         Run("screen", null, window =>
         {
-            sizes.Add(Size(window));
+            sizes.Add(session.Geometry(window).Size);
             // Several round trips of the quickest taps: each must count as surely as a held key.
             for (var i = 0; i < 6; i++)
             {
                 session.QuickTap(window, "F11");
                 Thread.Sleep(700);
-                sizes.Add(Size(window));
+                sizes.Add(session.Geometry(window).Size);
             }
         });
 
@@ -195,13 +194,6 @@ public sealed partial class KeyboardWindowTests : IDisposable
             // Caught in the middle of a save: read again next time.
             return 0;
         }
-    }
-
-    private string Size(string window)
-    {
-        var geometry = session.XdoTool("getwindowgeometry", "--shell", window).Split('\n');
-        string Value(string key) => geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..];
-        return string.Create(CultureInfo.InvariantCulture, $"{Value("WIDTH=")}x{Value("HEIGHT=")}");
     }
 
     [GeneratedRegex(@"01:5[789]|02:00")]

@@ -64,6 +64,14 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     /// <summary>The program's window, once it is mapped.</summary>
     public string Window() => XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
 
+    /// <summary>The window's size ("WIDTHxHEIGHT") and place ("X,Y") on the screen now.</summary>
+    public (string Size, string Place) Geometry(string window)
+    {
+        var geometry = XdoTool("getwindowgeometry", "--shell", window).Split('\n');
+        string Value(string key) => geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..];
+        return ($"{Value("WIDTH=")}x{Value("HEIGHT=")}", $"{Value("X=")},{Value("Y=")}");
+    }
+
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
     public void RequestClose(string window) => CloseRequest.Send(display.Value.Name, window);
 
