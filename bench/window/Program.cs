@@ -1,13 +1,19 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", "close PUZZLEDUO...", and the bare program "startup" compares with.
+// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", "close PUZZLEDUO...", "keys PUZZLEDUO", and the bare programs "startup" and "keys" compare with.
 const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5, CloseTries = 20;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
     case "bare-startup":
         BareRaylib.StartUp(string.Join("", HomeTexts()));
+        break;
+    case "bare-keys":
+        BareRaylib.Keys(HostedFrames.Measure(RealScenes.Build(HomeScene.Name), SceneWarmUp, 1).Drawn);
+        break;
+    case "keys":
+        Keys(args[1]);
         break;
     case "startup":
         StartUp(args[1], args.Length > 2 ? args[2] : null);
@@ -32,7 +38,7 @@ switch (mode)
             Close(program, CloseTries);
         break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD] | close PATH/PuzzleDuo[.dll]...");
+        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD] | close PATH/PuzzleDuo[.dll]... | keys PATH/PuzzleDuo[.dll]");
         return 2;
 }
 return 0;
@@ -76,6 +82,27 @@ static void Close(string program, int tries)
 
 static string Ratios(StartUpRuns run, StartUpRuns bare) => string.Create(CultureInfo.InvariantCulture,
     $"ratio {Spread.Of(run.Milliseconds).Median / Spread.Of(bare.Milliseconds).Median:F2}, memory ratio {Spread.Of(run.PeakMebibytes).Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
+
+// Key-to-picture latency on the home screen against the bare program's drawing the same picture, in
+// rounds that alternate; at 60 frames a second the aim is an effect within two frames (33.3 ms) of the tap.
+static void Keys(string app)
+{
+    const int keyRounds = 3, taps = 20;
+    const double frameMs = 1000.0 / 60.0;
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-keys-" + Environment.ProcessId);
+    var (ours, bare) = (new List<double>(), new List<double>());
+    for (var round = 0; round < keyRounds; round++)
+    {
+        ours.AddRange(KeyLatency.Measure(app, ["--frames", "1000000", "--data", data], taps));
+        bare.AddRange(KeyLatency.Measure(Path.Combine(AppContext.BaseDirectory, "WindowBench.dll"), ["bare-keys"], taps));
+    }
+    Directory.Delete(data, recursive: true);
+    var (program, raylib) = (Spread.Of(ours), Spread.Of(bare));
+    Report($"key to picture, M on the home screen, {keyRounds} alternating rounds of {taps} taps, median (min–max):");
+    Report($"  program {program.Format("F1")} ms = {program.Median / frameMs:F2} frames at 60 Hz (max {program.Max / frameMs:F2});"
+        + $" bare raylib {raylib.Format("F1")} ms = {raylib.Median / frameMs:F2} frames (max {raylib.Max / frameMs:F2}); ratio program / bare {program.Median / raylib.Median:F2}");
+    Report($"  taps within 2 frames: program {ours.Count(ms => ms <= 2 * frameMs)} of {ours.Count}, bare raylib {bare.Count(ms => ms <= 2 * frameMs)} of {bare.Count}");
+}
 
 // Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
 // one texture) and labels of the scene's last frame, at their sizes.

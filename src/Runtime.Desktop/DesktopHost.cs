@@ -121,15 +121,17 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         var pacer = new FramePacer(options.TargetFps);
         var focus = new FocusWatch();
-        Action poll = () =>
+        Func<bool> poll = () =>
         {
             Raylib.PollInputEvents();
             input.Collect();
+            return input.PressWaiting;
         };
         var count = 0;
         while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
+            input.BeginFrame();
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();
