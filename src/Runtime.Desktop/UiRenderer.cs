@@ -13,7 +13,7 @@ namespace Runtime.Desktop;
 /// their rectangle; scrolling viewports clip their children. Drawing happens in two passes: the
 /// first collects commands and asks the atlas for new characters, so it can grow before any text is drawn.
 /// </summary>
-public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, TextureCache textures)
+public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, TextureCache textures, PictureTarget target)
 {
     private static readonly Color ToggleOn = new(0.30f, 0.82f, 0.56f);
     private static readonly Color ToggleOff = new(0.36f, 0.38f, 0.50f);
@@ -23,7 +23,7 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     private readonly List<Canvas> rootCanvases = [];
     private readonly Dictionary<Component, TextLayout> layouts = [];
     private readonly List<Component> deadLayouts = [];
-    private readonly ClipStack clips = new();
+    private readonly ClipStack clips = new(target);
     private long frame;
 
     /// <summary>Collects this frame's draw commands and asks the atlas for every character they show.</summary>
