@@ -48,7 +48,8 @@ public static class Launcher
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.
         var storage = Task.Run(() => OpenStorage(world, data, options.Scene));
-        var host = new DesktopHost(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, recent);
+        var desktop = new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        var host = new DesktopHost(world, options.Fps is { } fps ? desktop with { TargetFps = fps } : desktop, recent);
         // Ctrl+C or a termination request closes the window as its close button does, so settings are saved.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose(host));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose(host));
