@@ -111,17 +111,16 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
         if (obj.GetComponent<TextInput>() is { IsShown: true } input)
             AddText(UiCommandKind.TextInput, input, DisplayedText(input), rect, pixels, box.Width, opacity);
         if (obj.GetComponent<Label>() is { IsShown: true } label)
-            AddText(UiCommandKind.Label, label, label.Text, rect, pixels, box.Width, opacity);
+            AddText(UiCommandKind.Label, label, label.Characters, rect, pixels, box.Width, opacity);
         if (obj.GetComponent<ScrollArea>() is not { IsShown: true } scroll)
             return null;
         Add(UiCommandKind.ClipBegin, scroll, rect, pixels, box.Width, opacity);
         return rect;
     }
 
-    private void AddText(UiCommandKind kind, Component source, string text, Rectangle rect, float scale, float width, float opacity)
+    private void AddText(UiCommandKind kind, Component source, ReadOnlySpan<char> text, Rectangle rect, float scale, float width, float opacity)
     {
-        var layout = LayoutOf(source);
-        if (!ReferenceEquals(layout.Text, text))
+        if (!LayoutOf(source).Shows(text))
             atlas.Require(text);
         Add(kind, source, rect, scale, width, opacity);
     }
@@ -157,7 +156,7 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     {
         var label = (Label)command.Source;
         var layout = LayoutOf(label);
-        layout.Update(atlas, label.Text, label.FontSize, command.CanvasWidth, label.Alignment, label.Wrap);
+        layout.Update(atlas, label.Characters, label.FontSize, command.CanvasWidth, label.Alignment, label.Wrap);
         var rect = command.Rect;
         var top = rect.Y + (rect.Height - layout.Height * command.Scale) / 2f;
         layout.Draw(atlas, new Vector2(rect.X, top), command.Scale, label.Color.ToRaylib(command.Opacity));

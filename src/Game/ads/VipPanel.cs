@@ -183,7 +183,9 @@ public sealed class VipPanel : Component
         if (second == shownSecond)
             return;
         shownSecond = second;
-        currentTimeText!.Text = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[TimeFormat.Length];
+        now.TryFormat(text, out var written, TimeFormat, CultureInfo.InvariantCulture);
+        currentTimeText!.SetText(text[..written]);
     }
 
     protected override void OnDestroyed()
