@@ -20,7 +20,9 @@ public static class Launcher
     /// </summary>
     public static int Run(AppOptions options)
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource());
+        FileSizeSignal.Ignore();
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource()));
+        using var signals = new StopSignals(world.Log);
         world.Log.AddSink(new ConsoleLogSink());
         var recent = new RecentLogSink(200);
         world.Log.AddSink(recent);
@@ -30,6 +32,8 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
             return AppCommand.UsageError;
         }
+        if (signals.Requested)
+            return 0;
         if (StartingProblem(options) is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -50,9 +54,7 @@ public static class Launcher
         var storage = Task.Run(() => OpenStorage(world, data, options.Scene));
         var desktop = new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         var host = new DesktopHost(world, options.Fps is { } fps ? desktop with { TargetFps = fps } : desktop, recent);
-        // Ctrl+C or a termination request closes the window as its close button does, so settings are saved.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose(host));
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose(host));
+        signals.Then(host.RequestClose);
         try
         {
             host.Run(storage);
@@ -81,12 +83,6 @@ public static class Launcher
         DesktopHost.DisplayProblem()
         ?? (options.ScreenshotPath is { } path ? ScreenshotTarget.WritingProblem(path) : null);
 
-    private static Action<PosixSignalContext> RequestClose(DesktopHost host) => context =>
-    {
-        context.Cancel = true;
-        host.RequestClose();
-    };
-
     private static FileLogSink? OpenStorage(World world, string data, string scene)
     {
         var file = OpenLog(world, Path.Combine(data, LogFile));
@@ -102,6 +98,8 @@ public static class Launcher
         {
             var sink = new FileLogSink(path);
             world.Log.AddSink(sink);
+            if (sink.SetAside is { } kept)
+                world.Log.Error($"Log file {path}: something other than a regular file stood in its place; kept it as {kept} and started a new log.");
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

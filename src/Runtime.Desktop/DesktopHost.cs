@@ -42,7 +42,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         {
             loading?.GetAwaiter().GetResult();
             warmUp.GetAwaiter().GetResult();
-            RunInWindow();
+            var placement = new WindowPlacement(world, options);
+            placement.Restore();
+            RunInWindow(placement);
         }
         finally
         {
@@ -51,7 +53,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     }
 
     /// <summary>Everything loaded here is unloaded before the window, and its graphics context, go away.</summary>
-    private void RunInWindow()
+    private void RunInWindow(WindowPlacement placement)
     {
         using var atlas = new FontAtlas(options.FontPath);
         using var shapes = new Shapes();
@@ -62,7 +64,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         var console = new LogConsole(recent, atlas, shapes, virtualSize);
         var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures, picture),
             console, new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
-        Loop(frame, input, audio, picture, console);
+        Loop(frame, input, audio, picture, console, placement);
+        placement.Remember();
         if (options.ScreenshotPath is { } path)
             SaveScreenshot(frame, picture, path);
     }
@@ -99,24 +102,29 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         Raylib.SetTargetFPS(0);
     }
 
-    private void Loop(Frame frame, InputCollector input, AudioBackend audio, PictureTarget picture, LogConsole console)
+    private void Loop(Frame frame, InputCollector input, AudioBackend audio, PictureTarget picture, LogConsole console,
+        WindowPlacement placement)
     {
         var pacer = new FramePacer(options.TargetFps);
+        var focus = new FocusWatch();
         Action poll = () =>
         {
             Raylib.PollInputEvents();
             input.Collect();
         };
         var count = 0;
-        while (!closeRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || count < limit))
+        while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
+            focus.Look();
+            if (input.TakeFullScreenToggle())
+                placement.ToggleFullScreen();
             if (Raylib.IsWindowMinimized())
                 frame.Idle();
             else
             {
                 console.WindowScale = Mapping().Scale;
-                frame.Step(Mapping(), seconds);
+                frame.Step(Mapping(), seconds, focus.TakeLost());
                 DrawPicture(frame, picture);
                 input.Collect();
             }

@@ -14,8 +14,8 @@ public sealed record ReceivedRequest(string Method, string Target, IReadOnlyDict
     public string BodyText => Encoding.UTF8.GetString(Body);
 }
 
-/// <summary>An answer: status and body text.</summary>
-public sealed record Reply(int Status, string Body);
+/// <summary>An answer: status and body text, and where a redirect points.</summary>
+public sealed record Reply(int Status, string Body, string? Location = null);
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a port from the socket: every request is recorded,
@@ -90,7 +90,7 @@ public sealed class LoopbackHttpServer : IDisposable
             if (stop.IsCancellationRequested)
                 return;
             var body = Encoding.UTF8.GetBytes(reply.Body);
-            var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n{LocationHeader(reply)}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(body, stop.Token);
         }
@@ -98,6 +98,8 @@ public sealed class LoopbackHttpServer : IDisposable
         {
         }
     }
+
+    private static string LocationHeader(Reply reply) => reply.Location is { } location ? $"Location: {location}\r\n" : "";
 
     private async Task<Stream> OpenAsync(TcpClient connection)
     {
@@ -137,6 +139,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        307 => "Temporary Redirect",
         400 => "Bad Request",
         401 => "Unauthorized",
         404 => "Not Found",

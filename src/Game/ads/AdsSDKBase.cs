@@ -101,4 +101,20 @@ public class AdsSDKBase : Component
     public virtual void HideNativeAd(string pos) { }
 
     public virtual void RemoveNativeAd(string pos) { }
+
+    /// <summary>
+    /// Ends the video being shown: one close report to the manager on this object, then its close
+    /// callback with the same reward flag. What the ledger writes for the close (the eCPMs, the
+    /// counts, the cool-down's end) reaches the disk in one save, so a crash keeps all of it or none.
+    /// </summary>
+    protected void ReportClose(bool isReward, double ecpm, int adchannel, string adid)
+    {
+        var callBack = actionCallback;
+        actionCallback = null;
+        using (World.Settings.HoldSaves())
+        {
+            GetComponent<IAdNetworkReports>()?.OnAdsCloseCallBack(isReward, ecpm, adchannel, adid);
+            callBack?.Invoke(isReward);
+        }
+    }
 }

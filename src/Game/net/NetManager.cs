@@ -27,7 +27,7 @@ public sealed class NetManager : Component
         serverUrl = ReportSettings.ServerUrl(World.Settings);
         accessToken = ReportSettings.AccessToken(World.Settings);
         if (serverUrl.Length == 0)
-            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports will fail.");
+            World.Log.Error($"No reporting server is set ({SettingKeys.ReportServerUrl} or {ReportSettings.ServerUrlVariable}); reports will fail.");
     }
 
     protected override void OnStart() => url = serverUrl + StatisticsPath + DeviceTool.GetDeviceUniqueIdentifier();
@@ -37,7 +37,7 @@ public sealed class NetManager : Component
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
-        var json = JsonRecord.ToJson(adData, RecordJson.Default.AdData);
+        var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
         StartRoutine(PostJSONRequest(serverUrl + ReportPath, json));
     }
@@ -49,13 +49,13 @@ public sealed class NetManager : Component
     {
         using var request = HttpRequest.Post(url, Encoding.UTF8.GetBytes(json));
         request.SetHeader("Content-Type", "application/json");
-        request.SetHeader(TokenHeader, accessToken);
+        CarryToken(request);
         yield return World.Http.Send(request);
         var result = request.Result;
         if (result.Succeeded)
         {
             World.Log.Info("webRequest Received: " + result.Text);
-            World.Settings.SetString("FinishTime", AdData.Now());
+            World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
             GetServerData();
         }
         else
@@ -67,7 +67,7 @@ public sealed class NetManager : Component
     private IEnumerator GetDataFromServer()
     {
         using var request = HttpRequest.Get(url);
-        request.SetHeader(TokenHeader, accessToken);
+        CarryToken(request);
         yield return World.Http.Send(request);
         var result = request.Result;
         if (!result.Succeeded)
@@ -76,20 +76,27 @@ public sealed class NetManager : Component
             World.Log.Info("webRequest 请求成功" + result.Text);
     }
 
+    /// <summary>The token goes to the reporting server only: a redirect elsewhere is not followed.</summary>
+    private void CarryToken(HttpRequest request)
+    {
+        request.SetHeader(TokenHeader, accessToken);
+        request.FollowsRedirects = false;
+    }
+
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>
     private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecord.TryFromJson(json, RecordJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
+        if (!JsonRecord.TryFromJson(json, ReportJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
         {
             World.Log.Error("webRequest statistics not stored: " + (error.Length > 0 ? error : "the answer has no result") + ": " + json);
             return false;
         }
         var settings = World.Settings;
-        settings.SetString("DeviceId", stats.deviceId ?? "");
-        settings.SetFloat("TodayVideo", stats.todayVideo);
-        settings.SetFloat("MonthVideo", stats.monthVideo);
-        settings.SetFloat("MonthTotal", stats.monthTotal);
-        settings.SetString("PhoneType", stats.phoneType ?? "");
+        settings.SetString(SettingKeys.DeviceId, stats.deviceId ?? "");
+        settings.SetFloat(SettingKeys.TodayVideo, stats.todayVideo);
+        settings.SetFloat(SettingKeys.MonthVideo, stats.monthVideo);
+        settings.SetFloat(SettingKeys.MonthTotal, stats.monthTotal);
+        settings.SetString(SettingKeys.PhoneType, stats.phoneType ?? "");
         StatisticsStored?.Invoke(this);
         return true;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Runtime;
 
@@ -33,7 +32,7 @@ public sealed partial class ParmsSceneScript
     public void writeFile(string json, string path)
     {
         if (DurableFile.Replace(path, stream => stream.Write(Utf8.GetBytes(json + "\n"))) is { } reason)
-            World.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
+            GameWorld.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>
@@ -55,13 +54,20 @@ public sealed partial class ParmsSceneScript
         keptJson = CurrentJson();
         if (FilePath is not { } path)
             return;
-        if (Directory.Exists(path))
+        switch (FolderEntry.Kind(path))
         {
-            ReportUnreadable(path, "A folder stands where the file belongs.");
-            return;
+            case EntryKind.Missing:
+                return;
+            case EntryKind.Directory:
+                ReportUnreadable(path, "A folder stands where the file belongs.");
+                return;
+            case EntryKind.Link:
+                ReportUnreadable(path, "A link stands where the file belongs; it is not followed out of the folder.");
+                return;
+            case EntryKind.Special:
+                ReportUnreadable(path, "It is not a regular file.");
+                return;
         }
-        if (!File.Exists(path))
-            return;
         string text;
         try
         {
@@ -72,7 +78,7 @@ public sealed partial class ParmsSceneScript
             ReportUnreadable(path, e.Message);
             return;
         }
-        if (!JsonRecord.TryFromJson(text, RecordJson.Default.AppInfoRes, out var saved, out var error))
+        if (!JsonRecord.TryFromJson(text, AdRecordJson.Default.AppInfoRes, out var saved, out var error))
         {
             ReportUnreadable(path, error);
             return;
@@ -112,29 +118,22 @@ public sealed partial class ParmsSceneScript
     private bool TryKeepUnreadableAside(string path)
     {
         fileUnreadable = false;
-        if (!Path.Exists(path))
+        if (FolderEntry.Kind(path) == EntryKind.Missing)
             return true;
-        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var kept = stem;
-        for (var n = 1; Path.Exists(kept); n++)
-            kept = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(path))
-                Directory.Move(path, kept);
-            else
-                File.Move(path, kept);
+            var kept = DamagedFile.SetAside(path);
             World.Log.Error($"{path}: the file that could not be read is kept as {kept}; this page's values are written in its place.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileUnreadable = true;
-            World.Log.Error($"{path}: could not keep the unreadable file aside as {kept} ({e.Message}); the change stays on this page only.");
+            World.Log.Error($"{path}: could not keep the unreadable file aside ({e.Message}); the change stays on this page only.");
             return false;
         }
     }
 
     // The page keeps the parameter set only; the response's message is not the tester's to edit.
-    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, RecordJson.Default.AppInfoRes);
+    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, AdRecordJson.Default.AppInfoRes);
 }

@@ -28,6 +28,15 @@ public sealed class HttpRequest(string method, string url) : ISignalWait, IDispo
     /// <summary>How long the exchange may take; the service's default when not set.</summary>
     public TimeSpan? Timeout { get; set; }
 
+    /// <summary>The most answer bytes read; a longer answer fails the exchange and nothing of it is kept. The service's default when not set.</summary>
+    public int? MaxAnswerBytes { get; set; }
+
+    /// <summary>
+    /// Whether a redirect is followed. A request that carries a secret (a token, say) should not
+    /// follow: a redirect would hand it to whatever host the answer names. Not followed, a 3xx fails.
+    /// </summary>
+    public bool FollowsRedirects { get; set; } = true;
+
     public IReadOnlyList<KeyValuePair<string, string>> Headers => headers;
 
     /// <summary>True once the exchange is over, whether it succeeded or not.</summary>

@@ -2,7 +2,8 @@ namespace Runtime;
 
 /// <summary>
 /// How an HTTP exchange ended: the status (0 when no answer came), the answer's text and, on a
-/// failure, why. A connection failure, a time-out and a status of 400 or more are failures.
+/// failure, why. A connection failure, a time-out, a status of 400 or more, an answer
+/// longer than the request's limit and a redirect the request does not follow are failures.
 /// </summary>
 public sealed record HttpResult(int StatusCode, string Text, string Error)
 {

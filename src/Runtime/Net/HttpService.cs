@@ -1,33 +1,37 @@
 using System.Globalization;
 using System.Net;
+using System.Text;
 
 namespace Runtime;
 
 /// <summary>
-/// The program's HTTP: every request goes through one shared client. Requests sent here run in the
+/// The program's HTTP: every request goes through one of two shared clients, one that follows
+/// redirects and one that does not, and reads a bounded answer. Requests sent here run in the
 /// background and are waited on by routines; <see cref="GetBlocking"/> serves callers that may
 /// block their own thread. Nothing here throws: every failure ends in a result with an error text.
 /// </summary>
 public sealed class HttpService
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
+    private static readonly HttpClient SharedClient = NewClient(followRedirects: true);
+
+    private static readonly HttpClient NoRedirectClient = NewClient(followRedirects: false);
+
+    private readonly HttpClient following;
+    private readonly HttpClient notFollowing;
+
+    public HttpService() : this(SharedClient, NoRedirectClient) { }
+
+    internal HttpService(HttpClient following, HttpClient notFollowing)
     {
-        // Connections are renewed now and then, so a moved server is found again by name.
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        // Each request carries its own time-out.
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
-
-    private readonly HttpClient client;
-
-    public HttpService() : this(SharedClient) { }
-
-    internal HttpService(HttpClient client) => this.client = client;
+        this.following = following;
+        this.notFollowing = notFollowing;
+    }
 
     /// <summary>How long a request may take when it does not say.</summary>
     public TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The most answer bytes a request reads when it does not say; a longer answer fails.</summary>
+    public int DefaultMaxAnswerBytes { get; set; } = 64 * 1024;
 
     /// <summary>Starts the exchange on a worker thread and returns the request, which a routine can yield on.</summary>
     public HttpRequest Send(HttpRequest request)
@@ -37,25 +41,36 @@ public sealed class HttpService
         return request;
     }
 
-    /// <summary>A GET that blocks the calling thread until the answer has arrived, failed or timed out.</summary>
-    public HttpResult GetBlocking(string url, TimeSpan? timeout = null)
+    /// <summary>A GET that blocks the calling thread until the answer has arrived, failed, timed out or grown past the limit.</summary>
+    public HttpResult GetBlocking(string url, TimeSpan? timeout = null, int? maxAnswerBytes = null)
     {
         var request = HttpRequest.Get(url);
+        request.MaxAnswerBytes = maxAnswerBytes;
         var limit = timeout ?? DefaultTimeout;
         using var deadline = new CancellationTokenSource(limit);
         try
         {
             using var message = ToMessage(request);
-            using var response = client.Send(message, HttpCompletionOption.ResponseContentRead, deadline.Token);
-            // The body is already buffered, so reading it does not wait.
-            var text = response.Content.ReadAsStringAsync(deadline.Token).GetAwaiter().GetResult();
-            return ToResult(response, text);
+            using var response = ClientFor(request).Send(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            using var body = response.Content.ReadAsStream(deadline.Token);
+            return ToResult(request, response, ReadAnswer(body, MaxAnswerBytes(request)));
         }
         catch (Exception e)
         {
             return Failure(e, request, deadline.Token, limit);
         }
     }
+
+    private static HttpClient NewClient(bool followRedirects) => new(new SocketsHttpHandler
+    {
+        // Connections are renewed now and then, so a moved server is found again by name.
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AllowAutoRedirect = followRedirects,
+    })
+    {
+        // Each request carries its own time-out.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
 
     private async Task<HttpResult> ExchangeAsync(HttpRequest request, TimeSpan timeout)
     {
@@ -64,14 +79,39 @@ public sealed class HttpService
         try
         {
             using var message = ToMessage(request);
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
-            return ToResult(response, text);
+            using var response = await ClientFor(request).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            return ToResult(request, response, await ReadAnswerAsync(body, MaxAnswerBytes(request), deadline.Token).ConfigureAwait(false));
         }
         catch (Exception e)
         {
             return Failure(e, request, deadline.Token, timeout);
         }
+    }
+
+    private HttpClient ClientFor(HttpRequest request) => request.FollowsRedirects ? following : notFollowing;
+
+    private int MaxAnswerBytes(HttpRequest request) => request.MaxAnswerBytes ?? DefaultMaxAnswerBytes;
+
+    /// <summary>The answer's text; null when it has more bytes than the limit, which are then not read on.</summary>
+    private static string? ReadAnswer(Stream body, int limit)
+    {
+        var buffer = new byte[limit + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = body.Read(buffer, length, buffer.Length - length)) > 0)
+            length += read;
+        return length > limit ? null : Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    private static async Task<string?> ReadAnswerAsync(Stream body, int limit, CancellationToken cancel)
+    {
+        var buffer = new byte[limit + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await body.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
+            length += read;
+        return length > limit ? null : Encoding.UTF8.GetString(buffer, 0, length);
     }
 
     private static HttpRequestMessage ToMessage(HttpRequest request)
@@ -88,13 +128,16 @@ public sealed class HttpService
         return message;
     }
 
-    private static HttpResult ToResult(HttpResponseMessage response, string text)
+    private HttpResult ToResult(HttpRequest request, HttpResponseMessage response, string? text)
     {
         var status = (int)response.StatusCode;
-        var error = status < 400 ? "" : $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}";
-        return new HttpResult(status, text, error);
+        var statusLine = $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}";
+        if (text is null)
+            return new HttpResult(status, "", string.Create(CultureInfo.InvariantCulture, $"{statusLine}: the answer is larger than {MaxAnswerBytes(request)} bytes; not read"));
+        if (status is >= 300 and < 400 && !request.FollowsRedirects)
+            return new HttpResult(status, "", $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
+        return new HttpResult(status, text, status < 400 ? "" : statusLine);
     }
-
     private static HttpResult Failure(Exception e, HttpRequest request, CancellationToken deadline, TimeSpan timeout)
     {
         if (e is OperationCanceledException && request.Released.IsCancellationRequested)

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Runtime;
@@ -29,6 +28,9 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     // Set while the file on disk holds data we could not read or move aside; a save must not overwrite it.
     private bool originalAtRisk;
 
+    // The file may hold the reporting server's token, so only its owner may read it.
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     // Sections of a later version's file, written back as they came.
     private Dictionary<string, JsonElement> otherSections = new(StringComparer.Ordinal);
 
@@ -36,10 +38,21 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     {
         this.path = path;
         this.log = log;
-        if (File.Exists(path))
-            Load();
-        else if (Directory.Exists(path))
-            originalAtRisk = !TrySetAside("a folder stands in its place");
+        switch (FolderEntry.Kind(path))
+        {
+            case EntryKind.Regular:
+                Load();
+                break;
+            case EntryKind.Directory:
+                originalAtRisk = !TrySetAside("a folder stands in its place");
+                break;
+            case EntryKind.Link:
+                originalAtRisk = !TrySetAside("a link stands in its place, which is not followed out of the folder");
+                break;
+            case EntryKind.Special:
+                originalAtRisk = !TrySetAside("it is not a regular file");
+                break;
+        }
         ReportPendingErrors();
         if (writeDelay is { } delay)
             writer = new SettingsWriter(WriteIfChanged, delay);
@@ -51,7 +64,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     internal int WriteCount => Volatile.Read(ref writeCount);
 
     /// <summary>Writes the file now, on the caller's thread.</summary>
-    public override void Save()
+    protected override void SaveNow()
     {
         lock (fileGate)
             Write(force: true);
@@ -75,6 +88,9 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         ReportPendingErrors();
     }
 
+    // The background writer skipped the changes made in the batch.
+    protected override void OnBatchEnded() => writer?.Wake();
+
     private void WriteIfChanged()
     {
         lock (fileGate)
@@ -88,7 +104,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
         long snapshot;
         lock (Gate)
         {
-            if (!force && version == savedVersion)
+            if (!force && (version == savedVersion || SavesHeld))
                 return;
             document = ToDocument();
             snapshot = version;
@@ -102,14 +118,14 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
 
     private bool WriteFile(SettingsFileDocument document)
     {
-        if (originalAtRisk && Path.Exists(path) && !TrySetAside("it could not be read earlier"))
+        if (originalAtRisk && FolderEntry.Kind(path) != EntryKind.Missing && !TrySetAside("it could not be read earlier"))
         {
             pendingErrors.Enqueue($"Settings {Name}: not saved, so the unreadable file is not overwritten.");
             return false;
         }
         try
         {
-            if (DurableFile.Replace(path, stream => JsonSerializer.Serialize(stream, document, SettingsJson.Default.SettingsFileDocument)) is { } reason)
+            if (DurableFile.Replace(path, stream => JsonSerializer.Serialize(stream, document, SettingsJson.Default.SettingsFileDocument), OwnerOnly) is { } reason)
                 pendingErrors.Enqueue($"Settings {Name}: saved, but {reason}; a power cut may still lose it.");
             return true;
         }
@@ -156,7 +172,7 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
     private void KeepCopyOfUnreadable(List<string> unreadable)
     {
         var names = string.Join(", ", unreadable);
-        var kept = FreeAsideName();
+        var kept = DamagedFile.FreeName(path);
         try
         {
             File.Copy(path, kept);
@@ -171,31 +187,18 @@ public sealed class FileSettingsStore : SettingsTable, IDisposable
 
     private bool TrySetAside(string reason)
     {
-        var kept = FreeAsideName();
         try
         {
-            if (Directory.Exists(path))
-                Directory.Move(path, kept);
-            else
-                File.Move(path, kept);
+            var kept = DamagedFile.SetAside(path);
             pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}); kept it as {kept} and starting empty.");
             originalAtRisk = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}) and could not be moved to {kept} ({e.Message}); starting empty.");
+            pendingErrors.Enqueue($"Settings {Name}: the file was damaged ({reason}) and could not be kept aside ({e.Message}); starting empty.");
             return false;
         }
-    }
-
-    private string FreeAsideName()
-    {
-        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var candidate = stem;
-        for (var n = 1; Path.Exists(candidate); n++)
-            candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return candidate;
     }
 
     private SettingsFileDocument ToDocument()

@@ -24,4 +24,7 @@ public interface ISettingsStore
 
     /// <summary>Writes the values to lasting storage; the program also saves when it closes.</summary>
     void Save();
+
+    /// <summary>Makes the saves until the answer is disposed one save at its end, so their writes reach the disk together.</summary>
+    IDisposable HoldSaves();
 }

@@ -8,5 +8,5 @@ public sealed class MemorySettingsStore : SettingsTable
     /// <summary>How often Save was called, so tests can see an explicit save.</summary>
     public int SaveCount { get; private set; }
 
-    public override void Save() => SaveCount++;
+    protected override void SaveNow() => SaveCount++;
 }

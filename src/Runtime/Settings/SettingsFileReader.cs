@@ -9,49 +9,84 @@ namespace Runtime;
 /// </summary>
 internal sealed class SettingsFileReader
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false };
+    // Only the file's outline is walked this deep; each section is then read with the usual limit.
+    private static readonly JsonReaderOptions OutlineOptions = new() { MaxDepth = int.MaxValue };
 
     public Dictionary<string, SettingValue> Values { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, JsonElement> Other { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>"section/key" of every value that could not be read, or "section" for a section that is not an object.</summary>
+    /// <summary>"section/key" of every value that could not be read, or "section" for a section that is not an object or nests too deep.</summary>
     public List<string> Unreadable { get; } = [];
 
-    /// <summary>Reads the file; a file that is not a JSON object at all throws <see cref="JsonException"/>.</summary>
+    /// <summary>Reads the file section by section; a file that is not a JSON object at all throws <see cref="JsonException"/>.</summary>
     public void Read(Stream stream)
     {
-        using var document = JsonDocument.Parse(stream, DocumentOptions);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException($"The file holds {document.RootElement.ValueKind}, not an object.");
-        foreach (var section in document.RootElement.EnumerateObject())
+        var text = ReadAll(stream);
+        var outline = new Utf8JsonReader(text, OutlineOptions);
+        if (!outline.Read() || outline.TokenType != JsonTokenType.StartObject)
+            throw new JsonException($"The file holds {outline.TokenType}, not an object.");
+        while (outline.Read() && outline.TokenType == JsonTokenType.PropertyName)
         {
-            switch (section.Name)
+            var name = outline.GetString()!;
+            outline.Read();
+            var start = (int)outline.TokenStartIndex;
+            outline.Skip();
+            ReadSection(name, text.AsMemory(start, (int)outline.BytesConsumed - start));
+        }
+        // Anything after the object's end is an error of the whole file.
+        outline.Read();
+    }
+
+    private void ReadSection(string name, ReadOnlyMemory<byte> value)
+    {
+        JsonDocument section;
+        try
+        {
+            section = JsonDocument.Parse(value);
+        }
+        catch (JsonException)
+        {
+            Unreadable.Add(name);
+            return;
+        }
+        using (section)
+        {
+            switch (name)
             {
                 case "ints":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Int32)));
+                    ReadValues(name, section.RootElement, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Int32)));
                     break;
                 case "floats":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Single)));
+                    ReadValues(name, section.RootElement, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.Single)));
                     break;
                 case "strings":
-                    ReadSection(section, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.String) ?? throw new JsonException("null")));
+                    ReadValues(name, section.RootElement, e => SettingValue.Of(e.Deserialize(SettingsJson.Default.String) ?? throw new JsonException("null")));
                     break;
                 default:
-                    Other[section.Name] = section.Value.Clone();
+                    Other[name] = section.RootElement.Clone();
                     break;
             }
         }
     }
 
-    private void ReadSection(JsonProperty section, Func<JsonElement, SettingValue> read)
+    /// <summary>The file's bytes without the byte order mark an editor may have put first.</summary>
+    private static byte[] ReadAll(Stream stream)
     {
-        if (section.Value.ValueKind != JsonValueKind.Object)
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        var bytes = copy.ToArray();
+        return bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
+    }
+
+    private void ReadValues(string name, JsonElement section, Func<JsonElement, SettingValue> read)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
         {
-            Unreadable.Add(section.Name);
+            Unreadable.Add(name);
             return;
         }
-        foreach (var entry in section.Value.EnumerateObject())
+        foreach (var entry in section.EnumerateObject())
         {
             try
             {
@@ -59,7 +94,7 @@ internal sealed class SettingsFileReader
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
-                Unreadable.Add(section.Name + "/" + entry.Name);
+                Unreadable.Add(name + "/" + entry.Name);
             }
         }
     }

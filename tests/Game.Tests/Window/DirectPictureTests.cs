@@ -72,7 +72,7 @@ public sealed class DirectPictureTests : IDisposable
         var windowFile = Path.Combine(folder, name + "-window.png");
         var pictureFile = Path.Combine(folder, name + ".png");
         GameController.state = GameState.Menu;
-        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Platform.DataFolder = Path.Combine(folder, name + "-data");
         GameContent.Register(world);
         world.Scenes.Load(scene);

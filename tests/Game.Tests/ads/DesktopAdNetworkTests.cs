@@ -232,10 +232,12 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(3f, 3f)]
     [InlineData(0f, DesktopAdNetwork.MinVideoSeconds)]
     [InlineData(1e9f, DesktopAdNetwork.MaxVideoSeconds)]
+    [InlineData(float.NaN, 15f)]
+    [InlineData(float.PositiveInfinity, 15f)]
     public void ATesterCanSetTheLoadAndTheVideoLengthInTheSettingsWithinWhatAVideoCanBe(float setting, float length)
     {
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.2f);
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, setting);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.2f);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, setting);
 
         Network.LoadRewardAd();
         ads.RunFor(0.25f);
@@ -247,6 +249,22 @@ public sealed class DesktopAdNetworkTests : IDisposable
         ads.TapClose();
 
         Assert.Equal([true], ads.Callbacks);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void ALoadTimeThatIsNoNumberFallsBackToTheDefaultWithALogLine(float setting)
+    {
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, setting);
+
+        Network.LoadRewardAd();
+        ads.RunFor(1.4f);
+        Assert.False(Network.IsRewardAdReady());
+        ads.RunFor(0.2f);
+
+        Assert.True(Network.IsRewardAdReady());
+        Assert.Contains(ads.Test.Log.Errors, l => l.StartsWith(SettingKeys.AdNetworkLoadSeconds + " = ", StringComparison.Ordinal) && l.EndsWith("using 1.5.", StringComparison.Ordinal));
     }
 
     [Fact]

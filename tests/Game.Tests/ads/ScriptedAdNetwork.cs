@@ -58,10 +58,7 @@ public sealed class ScriptedAdNetwork : AdsSDKBase
     public void Close(bool rewarded, double ecpm = 10d, int adchannel = 22, string adid = "slot")
     {
         Ready = false;
-        var callBack = actionCallback;
-        actionCallback = null;
-        Reports.OnAdsCloseCallBack(rewarded, ecpm, adchannel, adid);
-        callBack?.Invoke(rewarded);
+        ReportClose(rewarded, ecpm, adchannel, adid);
     }
 
     private void Show(string call, Action<bool> callBack)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Assets.Scripts;
-using Game.Tests.net;
+using Game.Tests.Net;
 
 namespace Game.Tests.Ads;
 
@@ -14,9 +14,9 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
 
     public SimpleSdkManagerReportTests()
     {
-        test.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
-        test.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.EchoUrl);
+        test.Settings.SetString(SettingKeys.ReportServerUrl, server.BaseUrl);
+        test.Settings.SetString(SettingKeys.ReportAccessToken, "token-for-the-test");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, server.EchoUrl);
         test.Settings.SetString("channel", "stored-channel");
         harness = ScriptedHarness.Add(test.World);
         harness.Manager.isPost = true;
@@ -49,6 +49,21 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
         var lines = test.Log.Lines.Select(l => l.Text).ToList();
         var stored = lines.IndexOf("adData.sonChannel stored-channel");
         Assert.InRange(stored, 0, lines.IndexOf("adConfig.channelName " + ScriptedHarness.Channel) - 1);
+    }
+
+    [Fact]
+    public void AFieldWithoutAValueIsReportedAsEmptyText()
+    {
+        harness.Manager.adSoltManager!.adconfigs[0].channelName = null!;
+        harness.Network.FinishLoad();
+        harness.Ledger.PlayVideoAd();
+        harness.Network.Close(true, 9d, 22, adid: null!);
+        StepUntil(() => server.Reports.Any());
+
+        var body = server.Reports.Single().BodyText;
+        Assert.DoesNotContain("null", body, StringComparison.Ordinal);
+        Assert.Contains("\"adId\":\"\"", body, StringComparison.Ordinal);
+        Assert.Contains("\"sonChannel\":\"\"", body, StringComparison.Ordinal);
     }
 
     private void StepUntil(Func<bool> done)

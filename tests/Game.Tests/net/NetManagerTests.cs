@@ -1,6 +1,6 @@
 using Assets.Scripts;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class NetManagerTests : IDisposable
 {

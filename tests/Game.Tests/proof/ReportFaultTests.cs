@@ -9,12 +9,13 @@ namespace Game.Tests.Proof;
 /// <summary>
 /// The report client against a loopback server in the faults the other report tests leave out:
 /// the server gone, a huge error page, the statistics answer hanging past the time-out or 10 MB of
-/// garbage. Each ends in its log line with the statistics as they were, while frames go on.
+/// garbage, a 50 MB answer. Each ends in its log line with the statistics as they were, while frames go on.
 /// </summary>
 public sealed class ReportFaultTests : IDisposable
 {
     private const float StoredToday = 3f;
     private static readonly string TenMegabytes = new('x', 10 * 1024 * 1024);
+    private static readonly string FiftyMegabytes = new('x', 50 * 1024 * 1024);
     private static readonly Reply Accepted = new(200, "{\"success\":true,\"code\":200}");
     private static readonly Reply Statistics = new(200, """{"success":true,"result":{"deviceId":"abc","todayVideo":2,"monthVideo":9,"monthTotal":31.5,"phoneType":"PC"}}""");
 
@@ -27,7 +28,9 @@ public sealed class ReportFaultTests : IDisposable
         ["server down"] = (true, Accepted, Statistics, "webRequest Error: Connection refused", false, false, 1),
         ["report refused with a 10 MB page"] = (false, new(500, TenMegabytes), Statistics, "webRequest Error: HTTP/1.1 500 Internal Server Error", false, false, 1),
         ["statistics slow past the time-out"] = (false, Accepted, null, "webRequest Request timed out after 0.3 s", true, true, 10),
-        ["statistics of 10 MB garbage"] = (false, Accepted, new(200, TenMegabytes), "webRequest statistics not stored: Could not read a DataResult", true, true, 1),
+        ["statistics of 10 MB garbage"] = (false, Accepted, new(200, TenMegabytes), "webRequest HTTP/1.1 200 OK: the answer is larger than 65536 bytes; not read", true, true, 1),
+        ["report answered with 50 MB"] = (false, new(200, FiftyMegabytes), Statistics, "webRequest Error: HTTP/1.1 200 OK: the answer is larger than 65536 bytes; not read", false, false, 1),
+        ["statistics of garbage"] = (false, Accepted, new(200, "<html>"), "webRequest statistics not stored: Could not read a DataResult", true, true, 1),
     };
 
     public static TheoryData<string> FaultNames => [.. Faults.Keys];
@@ -55,12 +58,14 @@ public sealed class ReportFaultTests : IDisposable
         Assert.Equal(accepted, test.Settings.HasKey("FinishTime"));
         Assert.Equal(StoredToday, test.Settings.GetFloat("TodayVideo"));
         Assert.False(test.Settings.HasKey("MonthVideo") || test.Settings.HasKey("DeviceId") || test.Settings.HasKey("PhoneType"));
+        // What the log keeps of a huge answer stays small, in the file and in the console.
+        Assert.InRange(test.Log.Lines.Sum(l => l.Text.Length), 0, 64 * 1024);
     }
 
     private NetManager StartClient(string baseUrl)
     {
-        test.Settings.SetString(ReportSettings.ServerUrlKey, baseUrl + "/");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, baseUrl + "/ip");
+        test.Settings.SetString(SettingKeys.ReportServerUrl, baseUrl + "/");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, baseUrl + "/ip");
         test.World.Platform.DeviceId = "abc";
         test.World.Http.DefaultTimeout = TimeSpan.FromMilliseconds(300);
         var manager = test.Object("Sdk").AddComponent<NetManager>();

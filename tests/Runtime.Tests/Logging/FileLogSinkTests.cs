@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using TestServers;
 
 namespace Runtime.Tests;
 
@@ -56,6 +57,40 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal(FileLogSink.RollOverBytes + 1, new FileInfo(LogPath + ".old").Length);
         Assert.Single(ReadShared());
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    public void SomethingOtherThanAFileInItsPlaceIsSetAsideNeitherFollowedNorOpened(string kind)
+    {
+        var outside = Path.Combine(directory, "outside.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(LogPath)!);
+        File.WriteAllText(outside, "not yours");
+        if (kind == "link")
+            File.CreateSymbolicLink(LogPath, outside);
+        else
+            SpecialEntries.MakePipe(LogPath);
+
+        using (var sink = new FileLogSink(LogPath))
+        {
+            sink.Write(LogLevel.Info, "fresh");
+            Assert.Equal(kind == "link" ? EntryKind.Link : EntryKind.Special, FolderEntry.Kind(sink.SetAside!));
+        }
+
+        Assert.Equal("not yours", File.ReadAllText(outside));
+        Assert.EndsWith("fresh", Assert.Single(ReadShared()), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWriteThatFailsCostsTheLineAndThrowsNothing()
+    {
+        var sink = new FileLogSink(LogPath);
+        sink.Dispose();
+
+        sink.Write(LogLevel.Error, "after the end");
+
+        Assert.Empty(ReadShared());
     }
 
     private string[] ReadShared()

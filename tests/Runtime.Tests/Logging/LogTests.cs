@@ -27,12 +27,16 @@ public class LogTests
         for (var i = 0; i < 100; i++)
             log.AddSink(new CountingSink());
         using var stop = new CancellationTokenSource();
-        var writer = Task.Run(() =>
+        using var started = new ManualResetEventSlim();
+        // A thread of its own, started before the churn, so tests running beside this one cannot starve it.
+        var writer = Task.Factory.StartNew(() =>
         {
+            started.Set();
             var i = 0;
             while (!stop.IsCancellationRequested)
                 log.Info((i++).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        });
+        }, TaskCreationOptions.LongRunning);
+        started.Wait();
         for (var i = 0; i < 20000; i++)
         {
             var passing = new CountingSink();
@@ -42,6 +46,23 @@ public class LogTests
         stop.Cancel();
         await writer;
         Assert.True(counter.Lines > 0);
+    }
+
+    [Theory]
+    [InlineData(Log.MaxLineLength, false)]
+    [InlineData(Log.MaxLineLength + 1, true)]
+    [InlineData(50 * 1024 * 1024, true)]
+    public void ALineLongerThanTheLimitIsCutAndSaysHowLongItWas(int length, bool cut)
+    {
+        var log = new Log();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var line = "中" + new string('x', length - 1);
+
+        log.Error(line);
+
+        var kept = Assert.Single(capture.Lines).Text;
+        Assert.Equal(cut ? line[..Log.MaxLineLength] + $"… ({length + 2} bytes)" : line, kept);
     }
 
     [Fact]

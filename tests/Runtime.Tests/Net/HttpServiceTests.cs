@@ -85,6 +85,51 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal((status, "body", succeeded, error), (result.StatusCode, result.Text, result.Succeeded, result.Error));
     }
 
+    [Theory]
+    [InlineData(16, 16, true)]
+    [InlineData(16, 15, false)]
+    [InlineData(64 * 1024, null, true)]
+    [InlineData(64 * 1024 + 1, null, false)]
+    public void AnAnswerLongerThanTheLimitFailsAndNothingOfItIsKept(int length, int? limit, bool succeeded)
+    {
+        var body = new string('a', length);
+        var server = Serve(_ => new Reply(200, body));
+        var url = server.BaseUrl + "/";
+
+        var sent = t.World.Http.Send(new HttpRequest("GET", url) { MaxAnswerBytes = limit });
+        var blocking = t.World.Http.GetBlocking(url, maxAnswerBytes: limit);
+        StepUntil(() => sent.IsDone);
+
+        var refused = $"HTTP/1.1 200 OK: the answer is larger than {limit ?? 64 * 1024} bytes; not read";
+        foreach (var result in new[] { sent.Result, blocking })
+            Assert.Equal(succeeded ? (200, body, "") : (200, "", refused), (result.StatusCode, result.Text, result.Error));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARedirectIsFollowedOnlyByARequestThatFollowsRedirects(bool follows)
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => new Reply(200, "elsewhere"));
+        var server = Serve(_ => new Reply(307, "", elsewhere.BaseUrl + "/add"));
+        var request = new HttpRequest("POST", server.BaseUrl + "/add") { Body = "report"u8.ToArray(), FollowsRedirects = follows };
+        request.SetHeader("X-Access-Token", "secret");
+
+        t.World.Http.Send(request);
+        StepUntil(() => request.IsDone);
+
+        if (follows)
+        {
+            Assert.Equal(new HttpResult(200, "elsewhere", ""), request.Result);
+            Assert.Single(elsewhere.Received);
+        }
+        else
+        {
+            Assert.Equal(new HttpResult(307, "", $"HTTP/1.1 307 Temporary Redirect: redirect to {elsewhere.BaseUrl}/add not followed"), request.Result);
+            Assert.Empty(elsewhere.Received);
+        }
+    }
+
     [Fact]
     public void AServerThatNeverAnswersEndsInTheTimeOutWhileFramesGoOn()
     {

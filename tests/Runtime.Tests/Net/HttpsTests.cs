@@ -31,8 +31,11 @@ public sealed class HttpsTests : IDisposable
         return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
     }
 
-    private HttpService TrustingOnly(X509Certificate2 root) => new(new HttpClient(new SocketsHttpHandler
+    private static HttpService TrustingOnly(X509Certificate2 root) => new(TrustingClient(root, true), TrustingClient(root, false));
+
+    private static HttpClient TrustingClient(X509Certificate2 root, bool followRedirects) => new(new SocketsHttpHandler
     {
+        AllowAutoRedirect = followRedirects,
         SslOptions = new SslClientAuthenticationOptions
         {
             CertificateChainPolicy = new X509ChainPolicy
@@ -42,7 +45,7 @@ public sealed class HttpsTests : IDisposable
                 RevocationMode = X509RevocationMode.NoCheck,
             },
         },
-    }));
+    });
 
     [Fact]
     public void AnHttpsServerWhoseCertificateIsTrustedAnswers()

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using TestServers;
 
 namespace Runtime.Tests;
 
@@ -150,6 +151,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{\"ints\":{\"level\":7},\"floats\":\"x\"}", "floats")]
     [InlineData("{\"ints\":{\"level\":7},\"strings\":{\"bad\":null}}", "strings/bad")]
     [InlineData("{\"ints\":{\"level\":7},\"floats\":{\"bad\":true}}", "floats/bad")]
+    [InlineData("{\"ints\":{\"level\":7},\"deep\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", "deep")]
     public void UnreadableValueIsSetAsideAndEveryReadableOneKept(string content, string unreadable)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
@@ -164,6 +166,95 @@ public sealed class FileSettingsStoreTests : IDisposable
         var error = Assert.Single(sink.Errors);
         Assert.Contains(unreadable, error, StringComparison.Ordinal);
         Assert.Contains(kept, error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<UnixFileMode?, UnixFileMode> Modes => new()
+    {
+        { null, UnixFileMode.UserRead | UnixFileMode.UserWrite },
+        { UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.UserWrite },
+        { UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite,
+            UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ASaveKeepsTheFilesPermissionsAndANewFileIsTheOwnersOnly(UnixFileMode? before, UnixFileMode after)
+    {
+        if (before is { } mode)
+        {
+            new FileSettingsStore(SettingsPath, log).Save();
+            File.SetUnixFileMode(SettingsPath, mode);
+        }
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetString("ReportAccessToken", "secret");
+
+        store.Save();
+
+        Assert.Equal(after, File.GetUnixFileMode(SettingsPath));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    public void SomethingOtherThanAFileInItsPlaceIsSetAsideNeitherFollowedNorOpened(string kind)
+    {
+        var outside = Path.Combine(directory, "outside.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(outside, "{\"ints\":{\"a\":1}}");
+        if (kind == "link")
+            File.CreateSymbolicLink(SettingsPath, outside);
+        else
+            SpecialEntries.MakePipe(SettingsPath);
+
+        var store = new FileSettingsStore(SettingsPath, log);
+        var loaded = store.Values.Count;
+        store.SetInt("a", 2);
+        store.Save();
+
+        Assert.Equal(0, loaded);
+        Assert.Equal(2, Reload().GetInt("a"));
+        Assert.Equal("{\"ints\":{\"a\":1}}", File.ReadAllText(outside));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(SettingsPath)!, "settings.json.damaged-*"));
+        Assert.Equal(kind == "link" ? EntryKind.Link : EntryKind.Special, FolderEntry.Kind(kept));
+        Assert.Contains(sink.Errors, e => e.Contains(kept, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALinkWhereTheTemporaryFileGoesIsReplacedNotWrittenThrough()
+    {
+        var outside = Path.Combine(directory, "outside.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(outside, "not yours");
+        File.CreateSymbolicLink(SettingsPath + ".tmp", outside);
+        var store = new FileSettingsStore(SettingsPath, log);
+        store.SetInt("a", 3);
+
+        store.Save();
+
+        Assert.Equal("not yours", File.ReadAllText(outside));
+        Assert.Equal(3, Reload().GetInt("a"));
+        Assert.Equal(EntryKind.Missing, FolderEntry.Kind(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void TheWritesOfABatchReachTheFileTogetherAtItsEnd()
+    {
+        using var store = new FileSettingsStore(SettingsPath, log, TimeSpan.FromMilliseconds(10));
+        store.SetInt("before", 1);
+        Assert.True(WaitFor(() => Reload().GetInt("before") == 1));
+
+        var batch = store.HoldSaves();
+        store.SetInt("first", 1);
+        store.Save();
+        store.SetInt("second", 2);
+        Thread.Sleep(200);
+        var duringBatch = (Reload().HasKey("first"), Reload().HasKey("second"));
+        batch.Dispose();
+
+        Assert.Equal((false, false), duringBatch);
+        Assert.Equal((1, 2), (Reload().GetInt("first"), Reload().GetInt("second")));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Runtime;
 
@@ -5,14 +6,10 @@ using Runtime;
 /// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
-/// the settings <see cref="LoadSecondsKey"/> and <see cref="VideoSecondsKey"/>.
+/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
 {
-    public const string LoadSecondsKey = "AdNetworkLoadSeconds";
-
-    public const string VideoSecondsKey = "AdNetworkVideoSeconds";
-
     public const float MinVideoSeconds = 1f;
 
     public const float MaxVideoSeconds = 600f;
@@ -54,10 +51,11 @@ public sealed class DesktopAdNetwork : AdsSDKBase
 
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
 
-    private float LoadTime => World.Settings.GetFloat(LoadSecondsKey, loadSeconds);
+    /// <summary>A load takes no time at the least and as long as the longest video at the most.</summary>
+    private float LoadTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkLoadSeconds, loadSeconds), 0f, MaxVideoSeconds);
 
     /// <summary>Kept within what a rewarded video can be, so a mistyped setting neither skips the video nor makes its texts for days.</summary>
-    private float VideoTime => Math.Clamp(World.Settings.GetFloat(VideoSecondsKey, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
+    private float VideoTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkVideoSeconds, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
 
     public override bool IsRewardAdReady() => Showing is null && loadedAdid is { } adid && adid == RewardedAdid;
 
@@ -165,11 +163,17 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         video.Enabled = false;
         video.Object.Destroy();
         World.Time.TimeScale = scaleBeforeVideo;
-        var isReward = isRewarded;
-        var callBack = actionCallback;
-        actionCallback = null;
-        Reports?.OnAdsCloseCallBack(isReward, DrawEcpm(), networkCode, showingAdid);
-        callBack?.Invoke(isReward);
+        ReportClose(isRewarded, DrawEcpm(), networkCode, showingAdid);
+    }
+
+    /// <summary>A tester's setting of seconds; one that is no finite number (NaN, an infinity) would stop the load or the reward for good, so the default serves instead.</summary>
+    private float TesterSeconds(string key, float defaultSeconds)
+    {
+        var seconds = World.Settings.GetFloat(key, defaultSeconds);
+        if (float.IsFinite(seconds))
+            return seconds;
+        World.Log.Error($"{key} = {seconds.ToString(CultureInfo.InvariantCulture)} is no number of seconds; using {defaultSeconds.ToString(CultureInfo.InvariantCulture)}.");
+        return defaultSeconds;
     }
 
     /// <summary>Whole cents from the shared generator, as a network quotes its prices.</summary>

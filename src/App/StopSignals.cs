@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Runtime;
+
+namespace App;
+
+/// <summary>
+/// Ctrl+C (SIGINT) and a termination request (SIGTERM, as a desktop session sends at log-out) end
+/// the program as its close button does, so the settings are saved and it exits with 0. Taken as
+/// early as the program starts, so a signal before the window is open waits for it instead of
+/// killing the process.
+/// </summary>
+public sealed class StopSignals : IDisposable
+{
+    private readonly Log log;
+    private readonly Lock gate = new();
+    private readonly PosixSignalRegistration interrupt;
+    private readonly PosixSignalRegistration terminate;
+    private Action? stop;
+    private bool requested;
+
+    public StopSignals(Log log)
+    {
+        this.log = log;
+        interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle);
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle);
+    }
+
+    /// <summary>Whether a signal has come.</summary>
+    public bool Requested
+    {
+        get
+        {
+            lock (gate)
+                return requested;
+        }
+    }
+
+    /// <summary>Runs the action when a signal comes, on the signal's thread, or now when one came already.</summary>
+    public void Then(Action action)
+    {
+        lock (gate)
+        {
+            stop = action;
+            if (!requested)
+                return;
+        }
+        action();
+    }
+
+    public void Dispose()
+    {
+        interrupt.Dispose();
+        terminate.Dispose();
+    }
+
+    private void Handle(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Action? action;
+        lock (gate)
+        {
+            requested = true;
+            action = stop;
+        }
+        log.Info($"{context.Signal} received; closing.");
+        action?.Invoke();
+    }
+}
