@@ -116,6 +116,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
+            if (count == 1)
+                OpenAudio(audio);
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();
@@ -130,20 +132,25 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             }
             count++;
             if (count == 1)
-                AfterFirstFrame(audio);
+                LogStartUp();
             FramePresented?.Invoke(count);
             pacer.WaitForNextFrame(poll);
         }
     }
 
-    /// <summary>
-    /// Logs the start-up time, then opens the sound device, which can take long and is not needed
-    /// to show the first frame; sounds asked for in that frame start in the next.
-    /// </summary>
-    private void AfterFirstFrame(AudioBackend audio)
+    private void LogStartUp()
     {
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {elapsed.TotalMilliseconds:F0} ms after start."));
+    }
+
+    /// <summary>
+    /// Opens the sound device as the second frame begins: it can take long and is not needed to
+    /// show the first frame, and a program closing after one frame never opens it at all. Sounds
+    /// asked for in the first frame start in the second.
+    /// </summary>
+    private void OpenAudio(AudioBackend audio)
+    {
         if (!audio.Open())
             world.Log.Info("Audio: no sound device, sounds stay silent.");
     }
