@@ -15,22 +15,25 @@ public static class HostedFrames
         var host = new DesktopHost(world, new DesktopOptions { TargetFps = 0, Frames = warmUp + measured }, new RecentLogSink(16));
         var clock = new Stopwatch();
         long allocated = 0;
+        var cpu = TimeSpan.Zero;
         host.FramePresented += count =>
         {
             drive?.Invoke(world, count);
             if (count == warmUp)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread();
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 clock.Start();
             }
             else if (count == warmUp + measured)
             {
                 clock.Stop();
+                cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
         };
         host.Run();
-        var result = new HostedResult(clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), DrawList.Of(world));
+        var result = new HostedResult(clock.Elapsed.TotalMilliseconds / measured, cpu.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), DrawList.Of(world));
         Clear(world);
         return result;
     }
