@@ -50,9 +50,9 @@ public sealed record DrawList(List<(Vector2 Centre, Vector2 Size, bool IsPanel)>
         {
             if (component is SpriteRenderer { IsShown: true, Sprite: not null } renderer && camera is not null)
                 AddSprite(list, world, camera, renderer);
-            else if (component is Label { IsShown: true } label && label.Text.Length > 0)
+            else if (component is Label { IsShown: true } label && label.Text.Length > 0 && !FadedOut(label.Object))
                 AddLabel(list, world, label);
-            else if (component is Panel { IsShown: true } panel && panel.Color.A > 0f)
+            else if (component is Panel { IsShown: true } panel && panel.Color.A > 0f && !FadedOut(panel.Object))
                 AddPanel(list, world, panel);
         }
         return list;
@@ -91,6 +91,15 @@ public sealed record DrawList(List<(Vector2 Centre, Vector2 Size, bool IsPanel)>
         var box = rect.ComputeRect();
         var upperLeft = canvas.CanvasToScreen(new Vector2(box.X, box.Y + box.Height), world.Screen);
         return (new Vector2(upperLeft.X, world.Screen.Height - upperLeft.Y), new Vector2(box.Width, box.Height) * canvas.ScaleFor(world.Screen));
+    }
+
+    /// <summary>Whether a screen group above (or on) the object has faded to nothing, so the UI renderer skips it.</summary>
+    private static bool FadedOut(SceneObject obj)
+    {
+        for (SceneObject? above = obj; above is not null; above = above.Parent)
+            if (above.GetComponent<ScreenGroup>() is { Enabled: true, IsAlive: true, Opacity: <= 0f })
+                return true;
+        return false;
     }
 
     private static Canvas? CanvasOf(SceneObject obj)
