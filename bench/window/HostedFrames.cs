@@ -21,15 +21,16 @@ public static class HostedFrames
             drive?.Invoke(world, count);
             if (count == warmUp)
             {
-                allocated = GC.GetAllocatedBytesForCurrentThread();
+                // The CPU reading allocates, so it stays outside the counted bytes.
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                allocated = GC.GetAllocatedBytesForCurrentThread();
                 clock.Start();
             }
             else if (count == warmUp + measured)
             {
                 clock.Stop();
-                cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             }
         };
         host.Run();
