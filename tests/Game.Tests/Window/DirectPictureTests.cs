@@ -98,8 +98,12 @@ public sealed class DirectPictureTests : IDisposable
         }
         finally
         {
+            // Objects and assets both go, so the game's one-instance managers and data of this run
+            // count as gone for the tests that follow.
             foreach (var root in world.Scenes.AllObjects().Where(o => o.Parent is null).ToArray())
                 root.Destroy();
+            foreach (var asset in world.Assets.FindAll<DataAsset>().ToArray())
+                world.Assets.Unload(asset);
             world.Step(0f);
         }
         Assert.True(host.ScreenshotSaved);
