@@ -21,10 +21,17 @@ public static class ProcessTimer
         return results;
     }
 
+    /// <summary>An assembly runs on the dotnet host; anything else is a native executable and runs as it is.</summary>
+    public static ProcessStartInfo Command(string program, string[] args) =>
+        program.EndsWith(".dll", StringComparison.Ordinal)
+            ? new ProcessStartInfo("dotnet", [program, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true }
+            : new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+
     private static void Once(string program, string[] args, ProcessRuns into)
     {
         var usage = Path.GetTempFileName();
-        string[] command = program.EndsWith(".dll", StringComparison.Ordinal) ? ["dotnet", program, .. args] : [program, .. args];
+        var inner = Command(program, args);
+        string[] command = [inner.FileName, .. inner.ArgumentList];
         var info = new ProcessStartInfo("/usr/bin/time", ["-f", "%U %S %M", "-o", usage, .. command])
         {
             RedirectStandardOutput = true,

@@ -1,8 +1,8 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "process FAST PLAIN BARE_NATIVE" (whole processes), "frames" (in this process), and the bare programs they compare with.
-const int StartUpRuns = 15, FrameRuns = 5, PacedRuns = 3, WholeFrames = 600;
+// Modes: "process FAST PLAIN BARE_NATIVE" (whole processes), "frames" (in this process), "close PUZZLEDUO...", and the bare programs they compare with.
+const int StartUpRuns = 15, FrameRuns = 5, PacedRuns = 3, WholeFrames = 600, CloseTries = 20;
 const int WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
@@ -31,8 +31,12 @@ switch (mode)
         foreach (var c in cases.Where(c => c.Name.Contains(only, StringComparison.Ordinal)))
             Frames(c.Name, c.Build, c.WarmUp, c.Drive);
         break;
+    case "close":
+        foreach (var program in args[1..])
+            Close(program, CloseTries);
+        break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench process PATH/PuzzleDuo PATH/PuzzleDuo.dll PATH/WindowBench(native) | frames [WORD]");
+        Console.Error.WriteLine("Usage: WindowBench process PATH/PuzzleDuo PATH/PuzzleDuo.dll PATH/WindowBench(native) | frames [WORD] | close PATH/PuzzleDuo[.dll]...");
         return 2;
 }
 return 0;
@@ -75,6 +79,18 @@ static void WholeProcesses(string fast, string plain, string bareNative)
 
 static string Ratio(List<double> ours, List<double> bare) =>
     (Spread.Of(ours).Median / Spread.Of(bare).Median).ToString("F2", CultureInfo.InvariantCulture);
+
+// One close request per run; the goal is every run ended within a second, settings saved, exit 0.
+static void Close(string program, int tries)
+{
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-close-" + Guid.NewGuid().ToString("N"));
+    var runs = Enumerable.Range(0, tries).Select(_ => CloseTimer.Once(program, data)).ToList();
+    Directory.Delete(data, recursive: true);
+    var inTime = runs.Count(r => r.Ms < 1000 && r.ExitCode == 0);
+    var name = Directory.Exists(program) ? "dotnet run --project " + Path.GetFileName(Path.TrimEndingDirectorySeparator(program)) : Path.GetFileName(program);
+    Report($"one close request, {name}: {inTime} of {tries} ended within 1 s with exit 0; " +
+        $"request to exit {Spread.Of(runs.Select(r => r.Ms)).Format("F0")} ms, median (min–max)");
+}
 
 static string PerFrame(List<double> cpu) =>
     Spread.Of(cpu.Select(c => c / WholeFrames)).Format("F2");

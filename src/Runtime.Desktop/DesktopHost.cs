@@ -13,6 +13,9 @@ namespace Runtime.Desktop;
 /// </summary>
 public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSink recent)
 {
+    /// <summary>Raylib's own lines that reach the standard error: its warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
     private volatile bool closeRequested;
 
@@ -90,7 +93,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
         if (!Raylib.IsWindowReady())

@@ -21,6 +21,12 @@ public static class Program
     {
         if (args is ["kill", var file, var folder, var count])
             return Kill(file, folder, count);
+        if (args is ["kill-outbox", var outboxFolder, var kills])
+            return KillOutbox(outboxFolder, kills);
+        if (args is ["outbox", var madeFolder, var url, var prefix])
+            return OutboxChild.Make(madeFolder, url, prefix);
+        if (args is ["outbox-drain", var drainFolder, var drainUrl, _])
+            return OutboxChild.Drain(drainFolder, drainUrl);
         if (args.Length != 2)
             return Usage();
         var log = new Log();
@@ -49,7 +55,8 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT");
+        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT\n"
+            + "       CrashChild kill-outbox FOLDER COUNT\n       CrashChild outbox|outbox-drain FOLDER URL PREFIX");
         return 2;
     }
 
@@ -61,6 +68,19 @@ public static class Program
         var run = KillRun.Run(file, folder, count, seed: Environment.TickCount);
         Console.WriteLine($"{file}: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
             + $"after each the file held the old save {run.Old} times, the new one {run.New} times; {run.Saves} saves acknowledged; {run.Faults.Count} faults.");
+        foreach (var fault in run.Faults)
+            Console.WriteLine("fault: " + fault);
+        return run.Faults.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The outbox's kill run with its figures; 0 when no report was lost, stored twice or out of order.</summary>
+    private static int KillOutbox(string folder, string countText)
+    {
+        if (!int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+            return Usage();
+        var run = OutboxKillRun.Run(folder, count, seed: Environment.TickCount);
+        Console.WriteLine($"outbox: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; {run.Made} reports made, "
+            + $"{run.Stored} stored; {run.Lost} lost, {run.Doubled} doubled; {run.Repeats} sent again after the server had taken them; {run.Faults.Count} faults.");
         foreach (var fault in run.Faults)
             Console.WriteLine("fault: " + fault);
         return run.Faults.Count == 0 ? 0 : 1;

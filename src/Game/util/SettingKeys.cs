@@ -39,6 +39,9 @@ public static class SettingKeys
 
     public const string ReportServerUrl = "ReportServerUrl";
     public const string ReportAccessToken = "ReportAccessToken";
+    /// <summary>The most reports the outbox keeps waiting; past it the oldest are dropped.</summary>
+    public const string ReportOutboxLimit = "ReportOutboxLimit";
+
     public const string EchoServiceUrl = "EchoServiceUrl";
 
     /// <summary>Seconds the desktop ad network takes to load a video.</summary>
