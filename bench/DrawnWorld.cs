@@ -19,6 +19,7 @@ public sealed class DrawnWorld : IDisposable
     private TextureCache? textures;
     private WorldRenderer? worldRenderer;
     private UiRenderer? ui;
+    private PictureTarget? picture;
 
     public DrawnWorld(bool drawn)
     {
@@ -64,17 +65,18 @@ public sealed class DrawnWorld : IDisposable
         shapes = new Shapes();
         textures = new TextureCache();
         worldRenderer = new WorldRenderer(World, textures);
-        ui = new UiRenderer(World, font, shapes, textures);
+        picture = new PictureTarget(new System.Numerics.Vector2(540f, 960f));
+        ui = new UiRenderer(World, font, shapes, textures, picture);
     }
 
     private void Draw()
     {
         ui!.Prepare();
         font!.Refresh();
-        Raylib.BeginTextureMode(target);
+        picture!.BeginTexture(target);
         worldRenderer!.Draw();
         ui.Draw();
-        Raylib.EndTextureMode();
+        picture.End();
         textures!.EndFrame();
     }
 }

@@ -5,8 +5,8 @@ namespace Bench;
 /// <summary>
 /// One steady frame of each real scene through the window backend's real draw path: the world's
 /// step, then the world and UI renderers into an off-screen target. The goal is no allocation at
-/// all. Texts that change with the clocks (the match-3 countdown, the panel's clock line) are held
-/// still, since a text that changes needs its new string. It needs a display: run it under Xvfb,
+/// all, with the clocks running: the match-3 countdown and the panel's clock line change every
+/// second and are written in place. It needs a display: run it under Xvfb,
 /// <c>xvfb-run -a dotnet run -c Release --project bench -- --filter '*SceneFrame*' --job short</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,8 +24,6 @@ public class SceneFrameBenchmarks
     public void Setup()
     {
         program = new DrawnWorld(drawn: true);
-        // A stopped device clock, so the earnings panel's clock line is not rebuilt each second.
-        program.World.DeviceClock.Set(new DateTime(2026, 6, 1, 12, 0, 0));
         program.World.Scenes.Load(Scene == Playing ? GameScene.Name : Scene);
         program.Run(120);
         if (Scene != Playing)
@@ -39,8 +37,8 @@ public class SceneFrameBenchmarks
     [Benchmark]
     public void Frame()
     {
-        // The same second of the clock each time, so only the first frame makes its text.
-        if (Scene == Playing)
+        // The countdown keeps running, wound back before its warnings and the round's end would change the scene.
+        if (Scene == Playing && GameController.timeLeft < 40f)
             GameController.timeLeft = 100f;
         program.Run(1);
     }

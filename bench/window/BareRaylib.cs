@@ -35,74 +35,98 @@ public static unsafe class BareRaylib
     /// </summary>
     public static void Keys(DrawList drawn)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Bare");
-        Raylib.SetTargetFPS(60);
-        var font = LoadFont(string.Concat(drawn.Labels.Select(l => l.Text)));
-        var pictures = Pictures();
-        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
-        var target = Raylib.LoadRenderTexture(540, 960);
+        var scene = Open(drawn, 60);
         var (on, first) = (false, true);
         while (!Raylib.WindowShouldClose())
         {
             for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
                 on ^= key == (int)KeyboardKey.M;
-            Draw(target, pictures, font, drawn, texts, on ? Color.Orange : Color.SkyBlue);
+            scene.Draw(on ? Color.Orange : Color.SkyBlue);
             if (first)
                 Console.WriteLine("First frame shown.");
             first = false;
         }
-        Raylib.CloseWindow();
+        scene.Close();
     }
 
     /// <summary>
-    /// Draws what a hosted frame drew (its sprites from one texture of the bench scene's four
-    /// pictures, its labels in their texts and sizes) as fast as it can, into a render texture shown
-    /// in the window; returns ms per frame.
+    /// Draws what a hosted frame drew (its sprites and panels from one texture of the bench scene's
+    /// four pictures, its labels in their texts and sizes) as fast as it can, straight into the
+    /// window as the host does; returns wall and CPU ms per frame.
     /// </summary>
-    public static double Frames(int warmUp, int measured, DrawList drawn)
+    public static (double Wall, double Cpu) Frames(int warmUp, int measured, DrawList drawn)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Bare");
-        var font = LoadFont(string.Concat(drawn.Labels.Select(l => l.Text)));
-        var pictures = Pictures();
-        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
-        var target = Raylib.LoadRenderTexture(540, 960);
+        var scene = Open(drawn, 0);
         var clock = new Stopwatch();
+        var cpu = TimeSpan.Zero;
         for (var frame = 0; frame < warmUp + measured; frame++)
         {
             if (frame == warmUp)
+            {
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 clock.Start();
-            Draw(target, pictures, font, drawn, texts, null);
+            }
+            scene.Draw();
         }
         clock.Stop();
-        Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadTexture(pictures);
-        Raylib.UnloadFont(font);
-        Raylib.CloseWindow();
-        return clock.Elapsed.TotalMilliseconds / measured;
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        scene.Close();
+        return (clock.Elapsed.TotalMilliseconds / measured, cpu.TotalMilliseconds / measured);
     }
 
-    private static void Draw(RenderTexture2D target, Texture2D pictures, Font font, DrawList drawn, byte[][] texts, Color? bar)
+    /// <summary>
+    /// The whole-process counterpart of the program's <c>--frames N --fps F</c>: opens the window,
+    /// draws the list for that many frames at that pace (0 as fast as it can), says when the first was shown, and exits.
+    /// </summary>
+    public static void Run(DrawList drawn, int frames, int fps)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(13, 15, 43, 255));
-        for (var i = 0; i < drawn.Sprites.Count; i++)
+        var scene = Open(drawn, fps);
+        for (var frame = 0; frame < frames; frame++)
         {
-            var (centre, size) = drawn.Sprites[i];
-            var source = new Rectangle(i % 4 * BenchScene.PictureSize, 0, BenchScene.PictureSize, BenchScene.PictureSize);
-            Raylib.DrawTexturePro(pictures, source, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, 0f, Color.White);
+            scene.Draw();
+            if (frame == 0)
+                Console.WriteLine($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
         }
-        for (var i = 0; i < texts.Length; i++)
-            fixed (byte* text = texts[i])
-                Raylib.DrawTextEx(font, (sbyte*)text, drawn.Labels[i].TopLeft, drawn.Labels[i].FontSize, 0f, Color.White);
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0f, Color.White);
-        if (bar is { } colour)
-            Raylib.DrawRectangle(20, 60, 500, 56, colour);
-        Raylib.EndDrawing();
+        scene.Close();
+    }
+
+    private static BareScene Open(DrawList drawn, int fps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Bare");
+        Raylib.SetTargetFPS(fps);
+        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
+        return new BareScene(drawn, Pictures(), LoadFont(string.Concat(drawn.Labels.Select(l => l.Text))), texts);
+    }
+
+    /// <summary>A draw list and what it draws with; no clear, as the scene's own background covers the window.</summary>
+    private sealed record BareScene(DrawList Drawn, Texture2D Pictures, Font Font, byte[][] Texts)
+    {
+        /// <summary>One frame, with the latency bench's bar over it when a colour is given.</summary>
+        public void Draw(Color? bar = null)
+        {
+            Raylib.BeginDrawing();
+            for (var i = 0; i < Drawn.Sprites.Count; i++)
+            {
+                var (centre, size, _) = Drawn.Sprites[i];
+                var source = new Rectangle(i % 4 * BenchScene.PictureSize, 0, BenchScene.PictureSize, BenchScene.PictureSize);
+                Raylib.DrawTexturePro(Pictures, source, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, 0f, Color.White);
+            }
+            for (var i = 0; i < Texts.Length; i++)
+                fixed (byte* text = Texts[i])
+                    Raylib.DrawTextEx(Font, (sbyte*)text, Drawn.Labels[i].TopLeft, Drawn.Labels[i].FontSize, 0f, Color.White);
+            if (bar is { } colour)
+                Raylib.DrawRectangle(20, 60, 500, 56, colour);
+            Raylib.EndDrawing();
+        }
+
+        public void Close()
+        {
+            Raylib.UnloadTexture(Pictures);
+            Raylib.UnloadFont(Font);
+            Raylib.CloseWindow();
+        }
     }
 
     private static Font LoadFont(string text)

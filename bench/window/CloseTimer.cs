@@ -23,7 +23,7 @@ public static class CloseTimer
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             }
-            : StartUpTimer.Command(program, ["--data", data]);
+            : ProcessTimer.Command(program, ["--data", data]);
         using var process = Process.Start(info)!;
         using var ready = new ManualResetEventSlim();
         process.OutputDataReceived += (_, e) =>

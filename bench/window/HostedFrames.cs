@@ -15,11 +15,14 @@ public static class HostedFrames
         var host = new DesktopHost(world, new DesktopOptions { TargetFps = 0, Frames = warmUp + measured }, new RecentLogSink(16));
         var clock = new Stopwatch();
         long allocated = 0;
+        var cpu = TimeSpan.Zero;
         host.FramePresented += count =>
         {
             drive?.Invoke(world, count);
             if (count == warmUp)
             {
+                // The CPU reading allocates, so it stays outside the counted bytes.
+                cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 allocated = GC.GetAllocatedBytesForCurrentThread();
                 clock.Start();
             }
@@ -27,10 +30,11 @@ public static class HostedFrames
             {
                 clock.Stop();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             }
         };
         host.Run();
-        var result = new HostedResult(clock.Elapsed.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), DrawList.Of(world));
+        var result = new HostedResult(clock.Elapsed.TotalMilliseconds / measured, cpu.TotalMilliseconds / measured, (double)allocated / measured, StepBytes(world, measured), DrawList.Of(world));
         Clear(world);
         return result;
     }

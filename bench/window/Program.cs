@@ -1,8 +1,9 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", "close PUZZLEDUO...", "keys PUZZLEDUO", and the bare programs "startup" and "keys" compare with.
-const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5, CloseTries = 20;
+// Modes: "process FAST PLAIN BARE_NATIVE" (whole processes), "frames" (in this process), "close PUZZLEDUO...", "keys PUZZLEDUO", and the bare programs they compare with.
+const int StartUpRuns = 15, FrameRuns = 5, PacedRuns = 3, WholeFrames = 600, CloseTries = 20;
+const int WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
@@ -15,8 +16,11 @@ switch (mode)
     case "keys":
         Keys(args[1]);
         break;
-    case "startup":
-        StartUp(args[1], args.Length > 2 ? args[2] : null);
+    case "bare-frames":
+        BareRaylib.Run(DrawList.Load(args[1]), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+        break;
+    case "process":
+        WholeProcesses(args[1], args[2], args[3]);
         break;
     case "frames":
         // An optional word picks the cases whose name holds it.
@@ -38,35 +42,49 @@ switch (mode)
             Close(program, CloseTries);
         break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD] | close PATH/PuzzleDuo[.dll]... | keys PATH/PuzzleDuo[.dll]");
+        Console.Error.WriteLine("Usage: WindowBench process PATH/PuzzleDuo PATH/PuzzleDuo.dll PATH/WindowBench(native) | frames [WORD] | close PATH/PuzzleDuo[.dll]... | keys PATH/PuzzleDuo[.dll]");
         return 2;
 }
 return 0;
 
-// Spawn to first presented frame and the peak resident memory then: the bare program, the home
-// screen and the match-3 game; and the bare program compiled ahead of time too, when given, for a
-// like-for-like look at a native build.
-static void StartUp(string app, string? bareNative)
+// Whole processes, each pair built alike and interleaved run by run: start-up to the first frame and
+// to the exit with --frames 1, then 600 frames uncapped and 600 frames at 60 Hz against a bare
+// program drawing the scene's own draw list straight into its window.
+static void WholeProcesses(string fast, string plain, string bareNative)
 {
+    var benchDll = Path.Combine(AppContext.BaseDirectory, "WindowBench.dll");
     var data = Path.Combine(Path.GetTempPath(), "window-bench-data");
-    (string, string, string[])[] programs =
-    [
-        ("bare raylib", Path.Combine(AppContext.BaseDirectory, "WindowBench.dll"), ["bare-startup"]),
-        ("home", app, ["--frames", "1", "--data", data]),
-        ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]),
-    ];
-    if (bareNative is not null)
-        programs = [.. programs, ("bare native", bareNative, ["bare-startup"])];
-    var runs = StartUpTimer.Interleaved(StartUpRuns, programs);
-    Report($"start-up to first frame, {StartUpRuns} interleaved runs, median (min–max):");
-    foreach (var run in runs)
-        Report($"  {run.Label,-12} {Spread.Of(run.Milliseconds).Format("F0")} ms, {Ratios(run, runs[0])}; peak resident {Spread.Of(run.PeakMebibytes).Format("F0")} MiB");
-    if (bareNative is null)
-        return;
-    Report("  against the bare program compiled ahead of time:");
-    foreach (var run in runs[1..3])
-        Report($"  {run.Label,-12} {Ratios(run, runs[^1])}");
+    foreach (var (build, app, bare) in new[] { ("native", fast, bareNative), ("plain", plain, benchDll) })
+    {
+        var runs = ProcessTimer.Interleaved(StartUpRuns,
+            ("bare", bare, ["bare-startup"]),
+            ("home", app, ["--frames", "1", "--data", data]),
+            ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]));
+        Report($"start-up, {build} build against the bare program built {build}, --frames 1, {StartUpRuns} interleaved runs, median (min–max):");
+        foreach (var run in runs)
+            Report($"  {run.Label,-10} first frame {Spread.Of(run.FirstFrame).Format("F0")} ms, exit {Spread.Of(run.Exit).Format("F0")} ms, peak resident {Spread.Of(run.PeakMebibytes).Format("F1")} MiB"
+                + (run == runs[0] ? "" : $"; ratios {Ratio(run.FirstFrame, runs[0].FirstFrame)} first frame, {Ratio(run.Exit, runs[0].Exit)} exit, {Ratio(run.PeakMebibytes, runs[0].PeakMebibytes)} memory"));
+    }
+    foreach (var (scene, name) in new[] { (GameScene.Name, "GameScene"), (MenuScene.Name, "Blocks") })
+    {
+        var list = Path.Combine(Path.GetTempPath(), $"window-bench-{scene}.drawlist");
+        var drawn = HostedFrames.Measure(RealScenes.Build(scene), WholeFrames - 1, 1).Drawn;
+        drawn.Save(list);
+        var frames = WholeFrames.ToString(CultureInfo.InvariantCulture);
+        var uncapped = ProcessTimer.Interleaved(FrameRuns,
+            ("bare", bareNative, ["bare-frames", list, frames, "0"]),
+            (name, fast, ["--scene", scene, "--frames", frames, "--fps", "0", "--data", data]));
+        Report($"{WholeFrames} frames uncapped, whole process, {name} ({drawn.Counts}), native against the bare native loop drawing them, {FrameRuns} interleaved runs:");
+        Report($"  ours {Spread.Of(uncapped[1].Exit).Format("F0")} ms, bare {Spread.Of(uncapped[0].Exit).Format("F0")} ms, ratio {Ratio(uncapped[1].Exit, uncapped[0].Exit)}");
+        var paced = ProcessTimer.Interleaved(PacedRuns,
+            ("bare", bareNative, ["bare-frames", list, frames, "60"]),
+            (name, fast, ["--scene", scene, "--frames", frames, "--data", data]));
+        Report($"  CPU per frame at 60 Hz over {WholeFrames} frames, whole process, {PacedRuns} interleaved runs: ours {PerFrame(paced[1].Cpu)} ms, bare {PerFrame(paced[0].Cpu)} ms, ratio {Ratio(paced[1].Cpu, paced[0].Cpu)}");
+    }
 }
+
+static string Ratio(List<double> ours, List<double> bare) =>
+    (Spread.Of(ours).Median / Spread.Of(bare).Median).ToString("F2", CultureInfo.InvariantCulture);
 
 // One close request per run; the goal is every run ended within a second, settings saved, exit 0.
 static void Close(string program, int tries)
@@ -80,8 +98,8 @@ static void Close(string program, int tries)
         $"request to exit {Spread.Of(runs.Select(r => r.Ms)).Format("F0")} ms, median (min–max)");
 }
 
-static string Ratios(StartUpRuns run, StartUpRuns bare) => string.Create(CultureInfo.InvariantCulture,
-    $"ratio {Spread.Of(run.Milliseconds).Median / Spread.Of(bare.Milliseconds).Median:F2}, memory ratio {Spread.Of(run.PeakMebibytes).Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
+static string PerFrame(List<double> cpu) =>
+    Spread.Of(cpu.Select(c => c / WholeFrames)).Format("F2");
 
 // Key-to-picture latency on the home screen against the bare program's drawing the same picture, in
 // rounds that alternate; at 60 frames a second the aim is an effect within two frames (33.3 ms) of the tap.
@@ -104,22 +122,24 @@ static void Keys(string app)
     Report($"  taps within 2 frames: program {ours.Count(ms => ms <= 2 * frameMs)} of {ours.Count}, bare raylib {bare.Count(ms => ms <= 2 * frameMs)} of {bare.Count}");
 }
 
-// Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
-// one texture) and labels of the scene's last frame, at their sizes.
+// Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites,
+// panels (from one texture) and labels of the scene's last frame, at their sizes, straight into the window.
 static void Frames(string name, Action<Runtime.World> build, int warmUp, Action<Runtime.World, int>? drive)
 {
     var hosted = new List<HostedResult>();
-    var bare = new List<double>();
+    var bare = new List<(double Wall, double Cpu)>();
     for (var round = 0; round < Rounds; round++)
     {
         hosted.Add(HostedFrames.Measure(build, warmUp, Measured, drive));
         bare.Add(BareRaylib.Frames(WarmUp, Measured, hosted[^1].Drawn));
     }
     var ours = Spread.Of(hosted.Select(h => h.Milliseconds));
-    var theirs = Spread.Of(bare);
-    var last = hosted[^1].Drawn;
-    Report($"frame, {name} ({last.Sprites.Count} sprites, {last.Panels} of them UI panels, {last.Labels.Count} labels), {Rounds} rounds of {Measured} frames, median (min–max):");
-    Report($"  host {ours.Format("F3")} ms, bare raylib {theirs.Format("F3")} ms, ratio {ours.Median / theirs.Median:F2}");
+    var theirs = Spread.Of(bare.Select(b => b.Wall));
+    var ourCpu = Spread.Of(hosted.Select(h => h.CpuMilliseconds));
+    var theirCpu = Spread.Of(bare.Select(b => b.Cpu));
+    Report($"frame in this process, {name} ({hosted[^1].Drawn.Counts}), {Rounds} rounds of {Measured} frames, median (min–max), plain build against plain:");
+    Report($"  wall: host {ours.Format("F3")} ms, bare raylib {theirs.Format("F3")} ms, ratio {ours.Median / theirs.Median:F2}");
+    Report($"  CPU, all threads: host {ourCpu.Format("F3")} ms, bare raylib {theirCpu.Format("F3")} ms, ratio {ourCpu.Median / theirCpu.Median:F2}");
     Report($"  allocated per frame: {Spread.Of(hosted.Select(h => h.BytesPerFrame)).Format("F1")} B in all, {Spread.Of(hosted.Select(h => h.StepBytesPerFrame)).Format("F1")} B of it in World.Step");
 }
 

@@ -17,12 +17,12 @@ public static class RealScenes
         world.Scenes.Load(scene);
     };
 
-    /// <summary>Presses Start in the match-3 scene, and keeps its clock on one second so its text stays made.</summary>
+    /// <summary>Presses Start in the match-3 scene; its countdown runs, wound back before its warnings and the round's end.</summary>
     public static Action<World, int>? Drive(string scene) => scene != GameScene.Name ? null : (_, frame) =>
     {
         if (frame == StartFrame)
             GameController.instance.StartGame();
-        else if (frame > StartFrame && GameController.state == GameState.Playing)
+        else if (frame > StartFrame && GameController.state == GameState.Playing && GameController.timeLeft < 40f)
             GameController.timeLeft = 100f;
     };
 }

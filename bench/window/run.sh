@@ -17,7 +17,6 @@ fast="$here/bin/fast/PuzzleDuo"
 native="$here/bin/bare-native/WindowBench"
 # One server for all, so no run races a server that is still shutting down.
 xvfb-run -a -s "-screen 0 1024x1280x24 -noreset" bash -c '
-  echo "fast build:"; dotnet "$1" startup "$3" "$4"
-  echo "plain build:"; dotnet "$1" startup "$2"
+  dotnet "$1" process "$3" "$2" "$4"
   dotnet "$1" frames
   dotnet "$1" keys "$3"' _ "$bench" "$plain" "$fast" "$native"

@@ -25,7 +25,14 @@ public static class AppCommand
             Description = "Quit after this many frames.",
             HelpName = "N",
             Arity = ArgumentArity.ExactlyOne,
-            CustomParser = ParseFrames,
+            CustomParser = result => ParseWholeNumber(result, "--frames", 1),
+        };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = $"Frames per second to keep to; 0 runs as fast as it can (default {new Runtime.Desktop.DesktopOptions().TargetFps}).",
+            HelpName = "N",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = result => ParseWholeNumber(result, "--fps", 0),
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to this file.", HelpName = "FILE" };
         screenshot.Validators.Add(result =>
@@ -43,9 +50,9 @@ public static class AppCommand
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
                 result.AddError("--data needs a folder name.");
         });
-        var root = new RootCommand("Puzzle Duo: two little puzzle games.") { scene, frames, screenshot, data };
+        var root = new RootCommand("Puzzle Duo: two little puzzle games.") { scene, frames, fps, screenshot, data };
         root.SetAction(parsed => Launcher.Run(new AppOptions(
-            parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data))));
+            parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data)) { Fps = parsed.GetValue(fps) }));
         var result = root.Parse(args);
         if (result.Errors.Count == 0)
             return result.Invoke();
@@ -55,15 +62,15 @@ public static class AppCommand
         return UsageError;
     }
 
-    private static int? ParseFrames(ArgumentResult result)
+    private static int? ParseWholeNumber(ArgumentResult result, string option, int minimum)
     {
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
+        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= minimum)
             return count;
         var tooLarge = token.Length > 0 && token.All(char.IsAsciiDigit) && token.TrimStart('0').Length > 0;
         result.AddError(tooLarge
-            ? string.Create(CultureInfo.InvariantCulture, $"--frames can be at most {int.MaxValue}, not '{token}'.")
-            : $"--frames needs a whole number of at least 1, not '{token}'.");
+            ? string.Create(CultureInfo.InvariantCulture, $"{option} can be at most {int.MaxValue}, not '{token}'.")
+            : string.Create(CultureInfo.InvariantCulture, $"{option} needs a whole number of at least {minimum}, not '{token}'."));
         return null;
     }
 

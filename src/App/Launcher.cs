@@ -56,7 +56,8 @@ public static class Launcher
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.
         var storage = Task.Run(() => OpenStorage(world, data, options.Scene));
-        var host = new DesktopHost(world, new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath }, recent);
+        var desktop = new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+        var host = new DesktopHost(world, options.Fps is { } fps ? desktop with { TargetFps = fps } : desktop, recent);
         signals.Then(host.RequestClose);
         try
         {

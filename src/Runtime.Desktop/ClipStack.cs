@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Runtime.Desktop;
 
 /// <summary>Nested clipping rectangles: each one pushed is cut to the one around it; popping restores the outer one.</summary>
-internal sealed class ClipStack
+internal sealed class ClipStack(PictureTarget target)
 {
     private readonly List<Rectangle> stack = [];
 
@@ -12,25 +12,16 @@ internal sealed class ClipStack
         if (stack.Count > 0)
             rect = Intersect(stack[^1], rect);
         stack.Add(rect);
-        Apply(rect);
+        target.Clip(rect);
     }
 
     public void Pop()
     {
         stack.RemoveAt(stack.Count - 1);
         if (stack.Count > 0)
-            Apply(stack[^1]);
+            target.Clip(stack[^1]);
         else
-            Raylib.EndScissorMode();
-    }
-
-    private static void Apply(Rectangle rect)
-    {
-        var x = (int)MathF.Floor(rect.X);
-        var y = (int)MathF.Floor(rect.Y);
-        var right = (int)MathF.Ceiling(rect.X + rect.Width);
-        var bottom = (int)MathF.Ceiling(rect.Y + rect.Height);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+            target.Unclip();
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

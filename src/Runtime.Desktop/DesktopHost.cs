@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Runtime.Desktop;
 
 /// <summary>
-/// Runs a world in a window: opens it, draws the world and the UI into a render texture at the
-/// fixed virtual resolution, shows that letterboxed in the window, feeds mouse and keyboard to the
+/// Runs a world in a window: opens it, draws the world and the UI straight into the window,
+/// letterboxed at one uniform scale of the fixed virtual resolution, feeds mouse and keyboard to the
 /// world before each step and plays its sounds. While the window is minimised the world does not
 /// advance, as a phone app is paused in the background.
 /// </summary>
@@ -16,14 +16,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     /// <summary>Raylib's own lines that reach the standard error: its warnings and errors.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
-    // Colour blends as usual; alpha adds up towards opaque, so the picture stays opaque where translucent things overlap.
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
-    private TextureFilter? pictureFilter;
     private volatile bool closeRequested;
 
     /// <summary>False when a screenshot was asked for and could not be saved (the log says why).</summary>
@@ -31,6 +24,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
 
     /// <summary>Runs after each presented frame with the number of frames so far; benchmarks time the loop with it.</summary>
     public event Action<int>? FramePresented;
+
+    /// <summary>Runs once each frame is drawn into the window and before it is shown, with its letterbox; the window's pixels can be read then.</summary>
+    public event Action<LetterboxMapping>? PictureDrawn;
 
     /// <summary>Ends the loop after the current frame, as closing the window does; callable from any thread (signal handlers).</summary>
     public void RequestClose() => closeRequested = true;
@@ -62,26 +58,19 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     /// <summary>Everything loaded here is unloaded before the window, and its graphics context, go away.</summary>
     private void RunInWindow(WindowPlacement placement)
     {
-        var target = Raylib.LoadRenderTexture(options.VirtualWidth, options.VirtualHeight);
-        try
-        {
-            using var atlas = new FontAtlas(options.FontPath);
-            using var shapes = new Shapes();
-            using var textures = new TextureCache();
-            using var audio = new AudioBackend(world);
-            var input = new InputCollector();
-            var console = new LogConsole(recent, atlas, shapes, virtualSize);
-            var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures),
-                console, new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
-            Loop(frame, input, audio, target, console, placement);
-            placement.Remember();
-            if (options.ScreenshotPath is { } path)
-                SaveScreenshot(target, path);
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
+        using var atlas = new FontAtlas(options.FontPath);
+        using var shapes = new Shapes();
+        using var textures = new TextureCache();
+        using var audio = new AudioBackend(world);
+        var input = new InputCollector();
+        var picture = new PictureTarget(virtualSize);
+        var console = new LogConsole(recent, atlas, shapes, virtualSize);
+        var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures, picture),
+            console, new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
+        Loop(frame, input, audio, picture, console, placement);
+        placement.Remember();
+        if (options.ScreenshotPath is { } path)
+            SaveScreenshot(frame, picture, path);
     }
 
     /// <summary>
@@ -116,7 +105,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         Raylib.SetTargetFPS(0);
     }
 
-    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target, LogConsole console,
+    private void Loop(Frame frame, InputCollector input, AudioBackend audio, PictureTarget picture, LogConsole console,
         WindowPlacement placement)
     {
         var pacer = new FramePacer(options.TargetFps);
@@ -132,6 +121,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         {
             var seconds = pacer.BeginFrame();
             input.BeginFrame();
+            if (count == 1)
+                OpenAudio(audio);
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();
@@ -141,64 +132,67 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             {
                 console.WindowScale = Mapping().Scale;
                 frame.Step(Mapping(), seconds, focus.TakeLost());
-                DrawPicture(frame, target);
+                DrawPicture(frame, picture);
                 input.Collect();
             }
             count++;
             if (count == 1)
-                AfterFirstFrame(audio);
+                LogStartUp();
             FramePresented?.Invoke(count);
             pacer.WaitForNextFrame(poll);
         }
     }
 
-    /// <summary>
-    /// Logs the start-up time, then opens the sound device, which can take long and is not needed
-    /// to show the first frame; sounds asked for in that frame start in the next.
-    /// </summary>
-    private void AfterFirstFrame(AudioBackend audio)
+    private void LogStartUp()
     {
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame shown {elapsed.TotalMilliseconds:F0} ms after start."));
+    }
+
+    /// <summary>
+    /// Opens the sound device as the second frame begins: it can take long and is not needed to
+    /// show the first frame, and a program closing after one frame never opens it at all. Sounds
+    /// asked for in the first frame start in the second.
+    /// </summary>
+    private void OpenAudio(AudioBackend audio)
+    {
         if (!audio.Open())
             world.Log.Info("Audio: no sound device, sounds stay silent.");
     }
 
     private LetterboxMapping Mapping() => new(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), virtualSize);
 
-    private void DrawPicture(Frame frame, RenderTexture2D target)
+    private void DrawPicture(Frame frame, PictureTarget picture)
     {
-        Raylib.BeginTextureMode(target);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        frame.Draw();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         var mapping = Mapping();
-        UseFilterFor(target, mapping.Scale);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored bottom row first, hence the negative source height.
-        var source = new Rectangle(0f, 0f, virtualSize.X, -virtualSize.Y);
-        var destination = new Rectangle(mapping.Origin, mapping.Size);
-        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+        picture.BeginWindow(mapping);
+        frame.Draw();
+        picture.End();
+        PictureDrawn?.Invoke(mapping);
+        PictureTarget.Show();
     }
 
     /// <summary>
-    /// Whole-number scales show the picture pixel for pixel; others blend neighbouring pixels so
-    /// the picture stays smooth. Blending costs much on software renderers, so it is used only when needed.
+    /// Draws the last frame once more, unchanged, off-screen at the picture's own size, whatever
+    /// the window's size, and saves it; only a screenshot needs the texture.
     /// </summary>
-    private void UseFilterFor(RenderTexture2D target, float scale)
+    private void SaveScreenshot(Frame frame, PictureTarget picture, string path)
     {
-        var filter = scale == MathF.Round(scale) ? TextureFilter.Point : TextureFilter.Bilinear;
-        if (filter == pictureFilter)
-            return;
-        Raylib.SetTextureFilter(target.Texture, filter);
-        pictureFilter = filter;
+        var target = Raylib.LoadRenderTexture(options.VirtualWidth, options.VirtualHeight);
+        try
+        {
+            picture.BeginTexture(target);
+            frame.Draw();
+            picture.End();
+            Save(target, path);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
-    private void SaveScreenshot(RenderTexture2D target, string path)
+    private void Save(RenderTexture2D target, string path)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         try

@@ -35,7 +35,7 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     public int Generation { get; private set; }
 
     /// <summary>Asks for every character of a text that the atlas lacks.</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 32)

@@ -46,7 +46,7 @@ public sealed class LogConsole(RecentLogSink sink, FontAtlas atlas, Shapes shape
         for (var i = 0; i < lines.Count; i++)
         {
             var row = RowOf(i);
-            if (!ReferenceEquals(row.Text, lines[i].Text))
+            if (!row.Shows(lines[i].Text))
                 atlas.Require(lines[i].Text);
         }
     }

@@ -12,7 +12,8 @@ namespace Runtime.Desktop;
 internal sealed class TextLayout
 {
     private readonly List<PlacedGlyph> glyphs = [];
-    private string? text;
+    private char[] text = [];
+    private int length;
     private float size;
     private float width;
     private TextAlign alignment;
@@ -21,8 +22,8 @@ internal sealed class TextLayout
     private int lineStart;
     private int lineCount;
 
-    /// <summary>The text this layout was built for, so a renderer can tell a new one and ask for its glyphs.</summary>
-    public string? Text => text;
+    /// <summary>Whether this layout was built for this text, so a renderer can tell a new one and ask for its glyphs.</summary>
+    public bool Shows(ReadOnlySpan<char> value) => value.SequenceEqual(text.AsSpan(0, length));
 
     /// <summary>Every character placed, blanks included, in string order.</summary>
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
@@ -31,12 +32,12 @@ internal sealed class TextLayout
     public float Height => lineCount * size;
 
     /// <summary>Rebuilds the layout when anything it depends on changed.</summary>
-    public void Update(IGlyphMetrics atlas, string value, float fontSize, float boxWidth, TextAlign align, bool wrapLines)
+    public void Update(IGlyphMetrics atlas, ReadOnlySpan<char> value, float fontSize, float boxWidth, TextAlign align, bool wrapLines)
     {
-        if (ReferenceEquals(value, text) && fontSize == size && boxWidth == width && align == alignment
+        if (Shows(value) && fontSize == size && boxWidth == width && align == alignment
             && wrapLines == wrap && atlas.Generation == generation)
             return;
-        text = value;
+        Keep(value);
         size = fontSize;
         width = boxWidth;
         alignment = align;
@@ -85,7 +86,7 @@ internal sealed class TextLayout
         var breakAt = -1;
         var previous = 0;
         var index = 0;
-        foreach (var rune in text!.EnumerateRunes())
+        foreach (var rune in text.AsSpan(0, length).EnumerateRunes())
         {
             var c = rune.Value;
             var charIndex = index;
@@ -111,6 +112,15 @@ internal sealed class TextLayout
             previous = c;
         }
         AlignLine(glyphs.Count);
+    }
+
+    /// <summary>Copies the text, reusing the buffer once it is long enough, so a text changing every second makes no garbage.</summary>
+    private void Keep(ReadOnlySpan<char> value)
+    {
+        if (text.Length < value.Length)
+            text = new char[Math.Max(value.Length, 2 * text.Length)];
+        value.CopyTo(text);
+        length = value.Length;
     }
 
     /// <summary>Moves the words after the last break (or just the next character) to a new line; returns the pen there.</summary>

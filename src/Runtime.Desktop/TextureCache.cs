@@ -27,7 +27,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new UploadedTexture { Gpu = Upload(texture), Version = texture.Version };
+            entry = new UploadedTexture { Gpu = Upload(texture), Version = texture.Version, Opaque = ConvertedOpaque(texture) };
             entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -36,10 +36,14 @@ public sealed unsafe class TextureCache : IDisposable
             fixed (byte* data = pixels)
                 Raylib.UpdateTexture(entry.Gpu, data);
             entry.Version = texture.Version;
+            entry.Opaque = ConvertedOpaque(texture);
         }
         entry.LastUsed = frame;
         return entry.Gpu;
     }
+
+    /// <summary>Whether every pixel of the texture, as last uploaded by <see cref="Get"/>, is opaque.</summary>
+    public bool IsOpaque(Texture texture) => entries.TryGetValue(texture, out var entry) && entry.Opaque;
 
     /// <summary>Releases the textures nothing drew for a while.</summary>
     public void EndFrame()
@@ -104,6 +108,15 @@ public sealed unsafe class TextureCache : IDisposable
         Parallel.For(0, bands, band => ConvertRows(texture, band * BandRows, Math.Min(height, (band + 1) * BandRows)));
         // Bleeding writes only fully transparent pixels and reads only visible ones, so bands never race.
         Parallel.For(0, bands, band => BleedIntoTransparent(width, height, band * BandRows, Math.Min(height, (band + 1) * BandRows)));
+    }
+
+    /// <summary>Whether the converted pixels have no translucent one; an atlas stops at its first gap.</summary>
+    private bool ConvertedOpaque(Texture texture)
+    {
+        for (var i = 3; i < texture.Width * texture.Height * 4; i += 4)
+            if (pixels[i] != 255)
+                return false;
+        return true;
     }
 
     private void ConvertRows(Texture texture, int fromRow, int toRow)

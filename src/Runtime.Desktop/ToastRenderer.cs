@@ -26,7 +26,7 @@ internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes,
     {
         var toast = world.Toast;
         opacity = toast.OpacityAt(world.Time.UnscaledTime);
-        if (opacity > 0f && !ReferenceEquals(measured.Text, toast.Text))
+        if (opacity > 0f && !measured.Shows(toast.Text))
             atlas.Require(toast.Text);
     }
 

@@ -13,7 +13,7 @@ namespace Runtime.Desktop;
 /// their rectangle; scrolling viewports clip their children. Drawing happens in two passes: the
 /// first collects commands and asks the atlas for new characters, so it can grow before any text is drawn.
 /// </summary>
-public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, TextureCache textures)
+public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, TextureCache textures, PictureTarget target)
 {
     private static readonly Color ToggleOn = new(0.30f, 0.82f, 0.56f);
     private static readonly Color ToggleOff = new(0.36f, 0.38f, 0.50f);
@@ -23,7 +23,7 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     private readonly List<Canvas> rootCanvases = [];
     private readonly Dictionary<Component, TextLayout> layouts = [];
     private readonly List<Component> deadLayouts = [];
-    private readonly ClipStack clips = new();
+    private readonly ClipStack clips = new(target);
     private long frame;
 
     /// <summary>Collects this frame's draw commands and asks the atlas for every character they show.</summary>
@@ -114,7 +114,7 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
         if (obj.GetComponent<TextInput>() is { IsShown: true } input)
             AddText(UiCommandKind.TextInput, input, DisplayedText(input), rect, pixels, box.Width, opacity);
         if (obj.GetComponent<Label>() is { IsShown: true } label)
-            AddText(UiCommandKind.Label, label, label.Text, rect, pixels, box.Width, opacity);
+            AddText(UiCommandKind.Label, label, label.Characters, rect, pixels, box.Width, opacity);
         if (world.Ui.KeyboardFocus is { } focus && focus.Object == obj)
             Add(UiCommandKind.FocusRing, focus, rect, pixels, box.Width, opacity);
         if (obj.GetComponent<ScrollArea>() is not { IsShown: true } scroll)
@@ -123,10 +123,9 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
         return rect;
     }
 
-    private void AddText(UiCommandKind kind, Component source, string text, Rectangle rect, float scale, float width, float opacity)
+    private void AddText(UiCommandKind kind, Component source, ReadOnlySpan<char> text, Rectangle rect, float scale, float width, float opacity)
     {
-        var layout = LayoutOf(source);
-        if (!ReferenceEquals(layout.Text, text))
+        if (!LayoutOf(source).Shows(text))
             atlas.Require(text);
         Add(kind, source, rect, scale, width, opacity);
     }
@@ -162,7 +161,7 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     {
         var label = (Label)command.Source;
         var layout = LayoutOf(label);
-        layout.Update(atlas, label.Text, label.FontSize, command.CanvasWidth, label.Alignment, label.Wrap);
+        layout.Update(atlas, label.Characters, label.FontSize, command.CanvasWidth, label.Alignment, label.Wrap);
         var rect = command.Rect;
         var top = rect.Y + (rect.Height - layout.Height * command.Scale) / 2f;
         layout.Draw(atlas, new Vector2(rect.X, top), command.Scale, label.Color.ToRaylib(command.Opacity));

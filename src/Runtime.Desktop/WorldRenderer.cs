@@ -24,14 +24,16 @@ public sealed class WorldRenderer(World world, TextureCache textures)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        Raylib.ClearBackground(camera.Background.WithAlpha(1f).ToRaylib());
         Collect();
         var span = entries.AsSpan(0, count);
         if (!IsSorted(span))
             span.Sort(ByOrder);
         var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
+        var started = false;
         foreach (ref readonly var entry in span)
-            DrawSprite(entry.Renderer, camera, pixelsPerUnit);
+            started |= DrawSprite(entry.Renderer, camera, pixelsPerUnit, clearFirst: !started);
+        if (!started)
+            Clear(camera);
         span.Clear();
         count = 0;
     }
@@ -58,25 +60,41 @@ public sealed class WorldRenderer(World world, TextureCache textures)
         }
     }
 
-    private void DrawSprite(SpriteRenderer renderer, Camera camera, float pixelsPerUnit)
+    private static void Clear(Camera camera) => Raylib.ClearBackground(camera.Background.WithAlpha(1f).ToRaylib());
+
+    /// <summary>
+    /// Draws one sprite. Before the first one drawn, the background is cleared, unless that sprite
+    /// is an opaque picture covering the whole screen, which makes the clear redundant. True when
+    /// the sprite was drawn.
+    /// </summary>
+    private bool DrawSprite(SpriteRenderer renderer, Camera camera, float pixelsPerUnit, bool clearFirst)
     {
         var sprite = renderer.Sprite!;
         var pose = renderer.Object.GetComponent<Animator>() is { IsShown: true } animator ? animator.Pose : AnimationPose.Identity;
         var opacity = renderer.Color.A * pose.Opacity;
         if (opacity <= 0f || pose.Scale == 0f)
-            return;
+            return false;
         var position = renderer.Object.Position + new Vector3(pose.Offset, 0f);
         var centre = camera.WorldToScreen(position);
         var size = renderer.WorldSize * pose.Scale * pixelsPerUnit;
         if (IsOutside(centre, size))
-            return;
+            return false;
         var scale = renderer.Object.WorldScale;
         // A negative scale mirrors the picture, as a negative source extent does in raylib.
         var source = new Rectangle(sprite.X, sprite.Y, scale.X < 0f ? -sprite.Width : sprite.Width, scale.Y < 0f ? -sprite.Height : sprite.Height);
         var target = new Rectangle(centre.X, world.Screen.Height - centre.Y, size.X, size.Y);
         var tint = renderer.Color.WithAlpha(opacity).ToRaylib();
-        Raylib.DrawTexturePro(textures.Get(sprite.Texture), source, target, size / 2f, 0f, tint);
+        var gpu = textures.Get(sprite.Texture);
+        if (clearFirst && !(tint.A == 255 && textures.IsOpaque(sprite.Texture) && Covers(target)))
+            Clear(camera);
+        Raylib.DrawTexturePro(gpu, source, target, size / 2f, 0f, tint);
+        return true;
     }
+
+    /// <summary>Whether a rectangle given by its centre and size covers the whole screen.</summary>
+    private bool Covers(Rectangle centred) =>
+        centred.X - centred.Width / 2f <= 0f && centred.X + centred.Width / 2f >= world.Screen.Width
+        && centred.Y - centred.Height / 2f <= 0f && centred.Y + centred.Height / 2f >= world.Screen.Height;
 
     private bool IsOutside(Vector2 centre, Vector2 size) =>
         centre.X + size.X / 2f < 0f || centre.X - size.X / 2f > world.Screen.Width

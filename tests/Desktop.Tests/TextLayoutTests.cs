@@ -28,6 +28,21 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void CharactersRewrittenInPlaceAreLaidOutAfresh()
+    {
+        var layout = new TextLayout();
+        var clock = "00:59".ToCharArray();
+
+        layout.Update(new FixedGlyphs(), clock, Size, 500f, TextAlign.Left, wrapLines: false);
+        "01:00".CopyTo(clock);
+        Assert.False(layout.Shows(clock));
+        layout.Update(new FixedGlyphs(), clock, Size, 500f, TextAlign.Left, wrapLines: false);
+
+        Assert.True(layout.Shows("01:00"));
+        Assert.Equal("01:00", Lines(layout, "01:00"));
+    }
+
+    [Fact]
     public void WithoutWrappingALongLineRunsOn()
     {
         var layout = new TextLayout();

@@ -188,7 +188,9 @@ public sealed class VipPanel : Component
         if (second == shownSecond)
             return;
         shownSecond = second;
-        currentTimeText!.Text = now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[TextFormats.DateTime.Length];
+        now.TryFormat(text, out var written, TextFormats.DateTime, CultureInfo.InvariantCulture);
+        currentTimeText!.SetText(text[..written]);
     }
 
     protected override void OnDestroyed()

@@ -17,9 +17,6 @@ public sealed class UIController : SingletonComponent<UIController>
     // Far past any real clock, and still exact in a double: times beyond show as this one does.
     private const double LongestMilliseconds = 1e15;
 
-    // "mm:ss" for every second of an hour, made as first shown, so the clock does not allocate a text each frame.
-    private static readonly string?[] ClockTexts = new string?[3600];
-
     public ScreenGroup mainScreen = null!;
 
     public ScreenGroup gameScreen = null!;
@@ -98,7 +95,12 @@ public sealed class UIController : SingletonComponent<UIController>
             self.timePulse = 0f;
         var milliseconds = Math.Round(timeLeft * 1000.0);
         var whole = milliseconds > 0 ? (long)Math.Min(milliseconds, LongestMilliseconds) / 1000 : 0;
-        self.timeLeftText.Text = ClockText((int)(whole / 60 % 60), (int)(whole % 60));
+        // Written in place: a countdown shows a new text every second, and it makes no garbage for it.
+        Span<char> clock = stackalloc char[5];
+        TwoDigits(clock, (int)(whole / 60 % 60));
+        clock[2] = ':';
+        TwoDigits(clock[3..], (int)(whole % 60));
+        self.timeLeftText.SetText(clock);
     }
 
     /// <summary>
@@ -182,11 +184,10 @@ public sealed class UIController : SingletonComponent<UIController>
         SoundController.PlaySfxInstance(GameData.GetAudioClip("click"), 1f);
     }
 
-    private static string ClockText(int minutes, int seconds)
+    private static void TwoDigits(Span<char> into, int value)
     {
-        var index = minutes * 60 + seconds;
-        return ClockTexts[index] ??= minutes.ToString("D2", CultureInfo.InvariantCulture) + ":"
-            + seconds.ToString("D2", CultureInfo.InvariantCulture);
+        into[0] = (char)('0' + value / 10);
+        into[1] = (char)('0' + value % 10);
     }
 
     /// <summary>Plays the pulse of a label; the pulse animation is scene content, so a bare label has none to play.</summary>

@@ -14,4 +14,8 @@ public static class ToolPath
         }
         return null;
     }
+
+    /// <summary>Why a test needing these tools cannot run ("X is not installed"), or null when all are on PATH.</summary>
+    public static string? Missing(IEnumerable<string> tools) =>
+        tools.FirstOrDefault(tool => Find(tool) is null) is { } missing ? $"{missing} is not installed (not on PATH)." : null;
 }

@@ -18,10 +18,13 @@ public sealed class XvfbDisplay : IDisposable
     public string Name { get; }
 
     /// <summary>Starts a server on a display number it picks itself, so stale lock files of killed runs are no obstacle.</summary>
-    public static XvfbDisplay Start()
+    public static XvfbDisplay Start() => Start("1024x1280x24");
+
+    /// <summary>As <see cref="Start()"/>, with a screen of the given size ("WIDTHxHEIGHTxDEPTH").</summary>
+    public static XvfbDisplay Start(string screen)
     {
         for (var attempt = 0; attempt < 3; attempt++)
-            if (TryStart() is { } display)
+            if (TryStart(screen) is { } display)
                 return display;
         throw new InvalidOperationException("Xvfb did not start.");
     }
@@ -36,9 +39,9 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart()
+    private static XvfbDisplay? TryStart(string screen)
     {
-        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1024x1280x24", "-nolisten", "tcp", "-noreset"])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
