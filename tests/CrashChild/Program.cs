@@ -8,7 +8,8 @@ namespace CrashChild;
 /// saying "ready N" once it has read generation N and "saved N" after each save. The "-full" modes
 /// make one save too large for the file-size limit they run under, say "failed", wait for a line
 /// on standard input and then make one save that fits. The "open-" modes start as the program
-/// does on a file that may be damaged, change one value and save it.
+/// does on a file that may be damaged, change one value and save it. "ledger" closes videos until
+/// it is killed; "log-full" logs past the file-size limit it runs under and carries on.
 /// </summary>
 public static class Program
 {
@@ -42,6 +43,11 @@ public static class Program
                 return OpenSettingsAndChangeOne(path, log);
             case "open-appinfo":
                 return OpenPageAndChangeOne(path);
+            case "ledger":
+                LedgerRun.CloseForever(path);
+                return 0;
+            case "log-full":
+                return LogPastTheLimit(path);
             default:
                 return Usage();
         }
@@ -49,7 +55,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT");
+        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT");
         return 2;
     }
 
@@ -147,6 +153,19 @@ public static class Program
             .Single(t => t.Object.FindChild("Label")?.GetComponent<Label>()?.Text == "是否允许获取位置坐标").IsOn = false;
         world.Step(1f / 60f);
         Console.WriteLine("saved");
+        return 0;
+    }
+
+    /// <summary>Logs a megabyte in lines of a kilobyte to the file, then says it is still running.</summary>
+    private static int LogPastTheLimit(string path)
+    {
+        var log = new Log();
+        using var file = new FileLogSink(path);
+        log.AddSink(file);
+        var line = new string('l', 1024);
+        for (var i = 0; i < 1024; i++)
+            log.Info(line);
+        Console.WriteLine("still running");
         return 0;
     }
 
