@@ -25,7 +25,7 @@ public class CollapseBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        world = new World(new MemorySettingsStore(), new RandomSource(1));
+        world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Screen.Width = 512;
         world.Screen.Height = 1024;
         camera = world.CreateObject("Main Camera").AddComponent<Camera>();

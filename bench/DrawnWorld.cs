@@ -23,7 +23,7 @@ public sealed class DrawnWorld : IDisposable
     public DrawnWorld(bool drawn)
     {
         this.drawn = drawn;
-        World = new World(new MemorySettingsStore(), new RandomSource(1));
+        World = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         if (drawn)

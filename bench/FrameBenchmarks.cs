@@ -22,7 +22,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new MemorySettingsStore(), new RandomSource(1));
+        world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         plain = new Ticker[Count];
         for (var i = 0; i < Count; i++)
         {

@@ -35,7 +35,7 @@ public class NtpPoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _ = new World(new MemorySettingsStore(), new RandomSource(1));
+        GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         var answer = NtpReplies.Good(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         foreach (var delay in OtherDelays)
             servers.Add(delay == SilentDelay ? new NtpTestServer(NtpReplies.Silent) : new NtpTestServer(answer, TimeSpan.FromMilliseconds(delay)));

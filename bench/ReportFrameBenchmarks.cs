@@ -24,8 +24,8 @@ public class ReportFrameBenchmarks
     {
         server = new LoopbackHttpServer((_, stopping) => LoopbackHttpServer.Never(stopping));
         world = SessionBenchWorld.Open();
-        world.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
-        world.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.BaseUrl + "/ip");
+        world.Settings.SetString(SettingKeys.ReportServerUrl, server.BaseUrl);
+        world.Settings.SetString(SettingKeys.EchoServiceUrl, server.BaseUrl + "/ip");
         world.Http.DefaultTimeout = TimeSpan.FromHours(1);
         Run(30);
         // After the scene load, which would have taken an earlier object with it.

@@ -21,7 +21,7 @@ public class RewardedVideoFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new MemorySettingsStore(), new RandomSource(1));
+        world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         var sdk = world.CreateObject("Sdk");

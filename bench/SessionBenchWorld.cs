@@ -8,7 +8,7 @@ public static class SessionBenchWorld
 {
     public static World Open()
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         GameController.state = GameState.Menu;

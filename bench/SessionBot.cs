@@ -111,7 +111,7 @@ public sealed class SessionBot
 
     private void PointerTo(Vector3 position, bool down)
     {
-        pointer = Camera.Main!.WorldToScreen(position);
+        pointer = world.MainCamera!.WorldToScreen(position);
         held = down;
         Step();
     }

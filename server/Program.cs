@@ -1,7 +1,9 @@
+using PuzzleDuo.ReportServer;
+
 WebApplication server;
 try
 {
-    server = await ReportServer.BuildAsync(args);
+    server = await ServerApplication.BuildAsync(args);
 }
 catch (ServerSettingsException e)
 {

@@ -1,7 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-using Server.Tests;
 
 namespace ServerLoad;
 
@@ -35,7 +34,7 @@ public sealed class BenchStore : IAsyncDisposable
     }
 
     public IReportStore OpenStore() =>
-        Kind == StoreKind.Sqlite ? new SqliteReportStore(Setting.Value!) : new PostgresReportStore(Setting.Value!);
+        Kind == StoreKind.Sqlite ? new SqliteReportStore(Setting.Value!) : new PostgresReportStore(Setting.Value!, ReportServerOptions.DefaultPostgresPoolSize, ReportServerOptions.DefaultDatabaseWaitSeconds);
 
     /// <summary>A connection of our own, for seeding and measuring behind the store's back.</summary>
     public async Task<DbConnection> OpenConnectionAsync()

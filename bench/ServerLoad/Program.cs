@@ -4,8 +4,8 @@ using ServerLoad;
 
 if (args is ["footprint"])
     await StoreFootprint.RunAsync();
-else if (args is ["exactly-once", var seconds])
-    return await ExactlyOnceRun.RunAsync(int.Parse(seconds, CultureInfo.InvariantCulture));
+else if (args is ["exactly-once", var seconds, .. var rest] && rest is [] or ["keyed"])
+    return await ExactlyOnceRun.RunAsync(int.Parse(seconds, CultureInfo.InvariantCulture), keyed: rest is ["keyed"]);
 else
     BenchmarkSwitcher.FromAssembly(typeof(BenchStore).Assembly).Run(args);
 return 0;

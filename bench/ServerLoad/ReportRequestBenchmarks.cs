@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.Configuration;
-using Server.Tests;
 
 namespace ServerLoad;
 
@@ -32,14 +30,7 @@ public class ReportRequestBenchmarks
     public async Task SetupAsync()
     {
         place = await BenchStore.CreateAsync(Store);
-        server = await ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
-            builder.Configuration.AddInMemoryCollection(
-            [
-                new("ReportServer:AccessToken", token),
-                new("Logging:LogLevel:Default", "Warning"),
-                place.Setting,
-            ]));
-        await server.StartAsync();
+        server = await InProcessServer.StartAsync(place.Setting, token);
         client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(server.Urls.Single()) };
         client.DefaultRequestHeaders.Add("X-Access-Token", token);
         body = Encoding.UTF8.GetBytes(

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Server.Tests;
 
 namespace ServerLoad;
 

@@ -10,7 +10,7 @@ public static class HostedFrames
     /// <summary>Builds a world, runs it uncapped (with an optional hand on it after each frame), and measures the frames after the warm-up.</summary>
     public static HostedResult Measure(Action<World> build, int warmUp, int measured, Action<World, int>? drive = null)
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         build(world);
         var host = new DesktopHost(world, new DesktopOptions { TargetFps = 0, Frames = warmUp + measured }, new RecentLogSink(16));
         var clock = new Stopwatch();

@@ -1,5 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using PuzzleDuo.ReportServer;
+
+namespace PuzzleDuo.ReportServer.Http;
 
 /// <summary>Lets a request through only with the configured "X-Access-Token"; both sides are hashed first so the compare takes the same time whatever was sent.</summary>
 public sealed class AccessTokenFilter(ReportServerOptions options, TimeProvider clock) : IEndpointFilter

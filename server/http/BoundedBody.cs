@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Http;
+
 /// <summary>Reads a request body whole, up to a limit.</summary>
 public static class BoundedBody
 {

@@ -1,21 +1,29 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
+using PuzzleDuo.ReportServer;
+
+namespace PuzzleDuo.ReportServer.Http;
 
 /// <summary>The two exchanges with the game: a report in, a device's statistics out.</summary>
 public static class ReportEndpoints
 {
     public const string Base = "/jeecg-boot/ad/kroAd";
 
-    public static void Map(WebApplication app)
+    /// <summary>Maps both behind the access token.</summary>
+    public static RouteGroupBuilder MapReportEndpoints(this IEndpointRouteBuilder endpoints)
     {
-        var group = app.MapGroup(Base).AddEndpointFilter<AccessTokenFilter>();
+        var group = endpoints.MapGroup(Base).AddEndpointFilter<AccessTokenFilter>();
         group.MapPost("/add", AddAsync);
         group.MapGet("/report", ReportAsync);
+        return group;
     }
 
-    private static async Task<IResult> AddAsync(
-        HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
+    private static async Task<IResult> AddAsync(HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
     {
         var arrivedAt = clock.GetUtcNow();
+        if (!IdempotencyKey.TryRead(context.Request, out var key, out var keyProblem))
+            return ServerAnswer.Send(StatusCodes.Status400BadRequest, keyProblem, clock);
         byte[]? body;
         try
         {
@@ -27,12 +35,14 @@ public static class ReportEndpoints
         }
         if (body is null)
             return ServerAnswer.Send(StatusCodes.Status413PayloadTooLarge, string.Create(CultureInfo.InvariantCulture, $"The body is over {options.MaxBodyBytes} bytes."), clock);
-        if (AdReportReader.TryRead(body, out var problem) is not { } report)
+        var report = AdReportReader.TryRead(body, out var problem);
+        if (report is null)
         {
             logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, problem, clock);
         }
-        await store.AddAsync(report, arrivedAt);
+        // A key already stored is a retry of a report that was taken: it is answered as the first attempt was.
+        await store.AddAsync(report, key, arrivedAt);
         return ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace PuzzleDuo.ReportServer.Reports;
+
 /// <summary>One report as the game sent it: every member's text in <see cref="ReportField.All"/> order, and the eCPM read as a number.</summary>
 public sealed class AdReport
 {

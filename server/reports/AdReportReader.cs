@@ -1,67 +1,54 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using System.Text.Unicode;
+using System.Text;
 
-/// <summary>Reads a report body: one JSON object holding each member of the record once, every value a string, nothing else.</summary>
+namespace PuzzleDuo.ReportServer.Reports;
+
+/// <summary>Reads a report body into the record, then makes the checks the JSON options cannot: a null body, characters a text column refuses, an empty device, the eCPM's form.</summary>
 public static class AdReportReader
 {
     /// <summary>The report, or null with the reason the body is not one.</summary>
     public static AdReport? TryRead(ReadOnlySpan<byte> body, out string problem)
     {
-        if (!Utf8.IsValid(body))
-        {
-            problem = "The body is not UTF-8 text.";
-            return null;
-        }
+        var (report, why) = Read(body);
+        problem = why;
+        return report;
+    }
+
+    private static (AdReport? Report, string Problem) Read(ReadOnlySpan<byte> body)
+    {
+        ReportBody? read;
         try
         {
-            return ReadObject(new Utf8JsonReader(body), out problem);
+            read = JsonSerializer.Deserialize(body, ReportJsonContext.Default.ReportBody);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
-            problem = "The body is not a JSON object of strings.";
-            return null;
+            return (null, e.Path is { Length: > 1 } path ? $"The body is not the report record (at {path})." : "The body is not the report record.");
         }
+        catch (InvalidOperationException)
+        {
+            // A string escape that is no text, such as half of a surrogate pair.
+            return (null, "The body holds a string that is not text.");
+        }
+        return read is null ? (null, "The body is not a JSON object.") : Check(read);
     }
 
-    private static AdReport? ReadObject(Utf8JsonReader reader, out string problem)
+    private static (AdReport? Report, string Problem) Check(ReportBody read)
     {
-        var values = new string?[ReportField.All.Count];
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            return Reject("The body is not a JSON object.", out problem);
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        var values = read.Values;
+        for (var i = 0; i < values.Count; i++)
         {
-            var key = reader.GetString()!;
-            var index = ReportField.IndexOf(key);
-            if (index < 0)
-                return Reject("The body has a member that is not in the record.", out problem);
-            if (values[index] is not null)
-                return Reject($"Member \"{key}\" appears twice.", out problem);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.String)
-                return Reject($"Member \"{key}\" is not a string.", out problem);
-            var value = reader.GetString()!;
-            if (!IsStorable(value))
-                return Reject($"Member \"{key}\" holds a character that cannot be stored.", out problem);
-            values[index] = value;
+            if (!IsStorable(values[i]))
+                return (null, $"Member \"{ReportField.All[i].Key}\" holds a character that cannot be stored.");
         }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-            return Reject("The body is not a single JSON object.", out problem);
-        var missing = Array.IndexOf(values, null);
-        if (missing >= 0)
-            return Reject($"Member \"{ReportField.All[missing].Key}\" is missing.", out problem);
-        var ecpm = values[ReportField.IndexOf("ecpm")]!;
-        if (!AdReport.TryParseEcpm(ecpm, out var ecpmValue))
-            return Reject(string.Create(CultureInfo.InvariantCulture, $"Member \"ecpm\" is not a decimal number up to {AdReport.MaxEcpm}."), out problem);
-        problem = "";
-        return new AdReport(values!, ecpmValue);
-    }
-
-    private static AdReport? Reject(string reason, out string problem)
-    {
-        problem = reason;
-        return null;
+        // The statistics are asked for by device, and an empty one can never be asked for.
+        if (read.DeviceId.Length == 0)
+            return (null, "Member \"deviceId\" is empty.");
+        if (!AdReport.TryParseEcpm(read.Ecpm, out var ecpmValue))
+            return (null, string.Create(CultureInfo.InvariantCulture, $"Member \"ecpm\" is not a decimal number up to {AdReport.MaxEcpm}."));
+        return (new AdReport(values, ecpmValue), "");
     }
 
     /// <summary>Whether a text column takes this: neither NUL nor half of a surrogate pair.</summary>

@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Reports;
+
 /// <summary>One member of the report record: its JSON key and the column that keeps it.</summary>
 public sealed record ReportField(string Key, string Column)
 {

@@ -1,3 +1,5 @@
+namespace PuzzleDuo.ReportServer.Reports;
+
 /// <summary>
 /// "Today" and "this month" as half-open ranges of arrival times in Unix milliseconds: the calendar day and
 /// month of the server's time zone that hold the current instant. Reports count by when they arrived, not by

@@ -1,22 +1,40 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Reports;
 
-/// <summary>The table, its index and the two statements, written once for SQLite and PostgreSQL alike.</summary>
+namespace PuzzleDuo.ReportServer.Storage;
+
+/// <summary>The table, its indexes and the statements, written once for SQLite and PostgreSQL alike.</summary>
 public static class ReportSql
 {
     public const string Table = "ad_report";
 
-    /// <summary>The table with the given definition of its key column, then the index that serves the statistics.</summary>
-    public static string CreateSchema(string idColumn) =>
+    /// <summary>The client's key for a report, so that a retried report is stored once; null for a report sent without one.</summary>
+    public const string KeyColumn = "idempotency_key";
+
+    /// <summary>The table as it was first made, with the given definition of its key column.</summary>
+    public static string CreateTable(string idColumn) =>
         $"CREATE TABLE IF NOT EXISTS {Table} (id {idColumn}, arrived_at BIGINT NOT NULL, ecpm_value DOUBLE PRECISION NOT NULL, "
         + string.Join(", ", ReportField.All.Select(field => $"{field.Column} TEXT NOT NULL"))
-        + $"); CREATE INDEX IF NOT EXISTS {Table}_device_arrival ON {Table} (device_id, arrived_at, ecpm_value);";
-
-    public static readonly string Insert =
-        $"INSERT INTO {Table} (arrived_at, ecpm_value, "
-        + string.Join(", ", ReportField.All.Select(field => field.Column))
-        + ") VALUES (@arrivedAt, @ecpmValue, "
-        + string.Join(", ", ReportField.All.Select((_, i) => "@" + ValueParameter(i)))
         + ")";
+
+    /// <summary>Lists the table's columns without reading a row, on either database.</summary>
+    public const string Columns = $"SELECT * FROM {Table} WHERE 1 = 0";
+
+    // Added to tables made before reports carried keys; existing rows keep null.
+    public const string AddKeyColumn = $"ALTER TABLE {Table} ADD COLUMN {KeyColumn} TEXT";
+
+    /// <summary>The index that serves the statistics, and the unique one that makes a key's second report a no-op (nulls never collide).</summary>
+    public const string CreateIndexes =
+        $"CREATE INDEX IF NOT EXISTS {Table}_device_arrival ON {Table} (device_id, arrived_at, ecpm_value); "
+        + $"CREATE UNIQUE INDEX IF NOT EXISTS {Table}_{KeyColumn} ON {Table} ({KeyColumn})";
+
+    /// <summary>Stores one report; where its key is already stored the database itself skips it, so racing attempts store one row.</summary>
+    public static readonly string Insert =
+        $"INSERT INTO {Table} (arrived_at, ecpm_value, {KeyColumn}, "
+        + string.Join(", ", ReportField.All.Select(field => field.Column))
+        + ") VALUES (@arrivedAt, @ecpmValue, @key, "
+        + string.Join(", ", ReportField.All.Select((_, i) => "@" + ValueParameter(i)))
+        + $") ON CONFLICT ({KeyColumn}) DO NOTHING";
 
     /// <summary>The name of the parameter that carries the record's member at this index.</summary>
     public static string ValueParameter(int index) => string.Create(CultureInfo.InvariantCulture, $"v{index}");

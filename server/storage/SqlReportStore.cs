@@ -1,4 +1,7 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>The store on an ADO.NET database: the subclasses say how to open a connection and how the key column is declared.</summary>
 public abstract class SqlReportStore : IReportStore
@@ -11,17 +14,26 @@ public abstract class SqlReportStore : IReportStore
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>A statement that keeps other servers out of the schema until this one's transaction ends, or null where the transaction does that already.</summary>
+    protected virtual string? LockSchema => null;
+
     public virtual async Task CreateSchemaAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var create = Command(connection, ReportSql.CreateSchema(IdColumn));
-        await create.ExecuteNonQueryAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        if (LockSchema is { } lockSchema)
+            await ExecuteAsync(connection, transaction, lockSchema, cancel);
+        await ExecuteAsync(connection, transaction, ReportSql.CreateTable(IdColumn), cancel);
+        if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
+            await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
+        await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+        await transaction.CommitAsync(cancel);
     }
 
-    public virtual async Task AddAsync(AdReport report, DateTimeOffset arrivedAt)
+    public virtual async Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
-        await InsertAsync(connection, null, report, arrivedAt);
+        return await InsertAsync(connection, null, report, idempotencyKey, arrivedAt);
     }
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
@@ -40,16 +52,33 @@ public abstract class SqlReportStore : IReportStore
             row.IsDBNull(3) ? "" : row.GetString(3));
     }
 
-    protected static async Task InsertAsync(
-        DbConnection connection, DbTransaction? transaction, AdReport report, DateTimeOffset arrivedAt)
+    /// <summary>True when the report was stored, false when a report with its key already was.</summary>
+    protected static async Task<bool> InsertAsync(
+        DbConnection connection, DbTransaction? transaction, AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
     {
         await using var insert = Command(connection, ReportSql.Insert);
         insert.Transaction = transaction;
         Bind(insert, "arrivedAt", arrivedAt.ToUnixTimeMilliseconds());
         Bind(insert, "ecpmValue", report.EcpmValue);
+        Bind(insert, "key", (object?)idempotencyKey ?? DBNull.Value);
         for (var i = 0; i < report.Values.Count; i++)
             Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        await insert.ExecuteNonQueryAsync();
+        return await insert.ExecuteNonQueryAsync() == 1;
+    }
+
+    private static async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction transaction, string column, CancellationToken cancel)
+    {
+        await using var select = Command(connection, ReportSql.Columns);
+        select.Transaction = transaction;
+        await using var reader = await select.ExecuteReaderAsync(cancel);
+        return Enumerable.Range(0, reader.FieldCount).Any(i => string.Equals(reader.GetName(i), column, StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel)
+    {
+        await using var command = Command(connection, sql);
+        command.Transaction = transaction;
+        await command.ExecuteNonQueryAsync(cancel);
     }
 
     protected static DbCommand Command(DbConnection connection, string sql)

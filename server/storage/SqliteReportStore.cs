@@ -1,6 +1,9 @@
 using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
 /// Reports in one SQLite file. The journal is a write-ahead log and every commit is synced, so a report that was
@@ -46,9 +49,9 @@ public sealed class SqliteReportStore : SqlReportStore
         await base.CreateSchemaAsync(cancel);
     }
 
-    public override Task AddAsync(AdReport report, DateTimeOffset arrivedAt)
+    public override Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
     {
-        var entry = new PendingReport(report, arrivedAt);
+        var entry = new PendingReport(report, idempotencyKey, arrivedAt);
         if (!pending.Writer.TryWrite(entry))
             throw new ObjectDisposedException(nameof(SqliteReportStore));
         return entry.Stored.Task;
@@ -80,8 +83,9 @@ public sealed class SqliteReportStore : SqlReportStore
                 batch.Add(entry);
             try
             {
-                await CommitAsync(batch);
-                batch.ForEach(entry => entry.Stored.SetResult());
+                var stored = await CommitAsync(batch);
+                for (var i = 0; i < batch.Count; i++)
+                    batch[i].Stored.SetResult(stored[i]);
             }
             catch (Exception e)
             {
@@ -91,17 +95,20 @@ public sealed class SqliteReportStore : SqlReportStore
         }
     }
 
-    private async Task CommitAsync(List<PendingReport> batch)
+    /// <summary>Whether each report of the batch was stored; one whose key came earlier in the batch is not.</summary>
+    private async Task<bool[]> CommitAsync(List<PendingReport> batch)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
         await using var transaction = await connection.BeginTransactionAsync();
-        foreach (var entry in batch)
-            await InsertAsync(connection, transaction, entry.Report, entry.ArrivedAt);
+        var stored = new bool[batch.Count];
+        for (var i = 0; i < batch.Count; i++)
+            stored[i] = await InsertAsync(connection, transaction, batch[i].Report, batch[i].IdempotencyKey, batch[i].ArrivedAt);
         await transaction.CommitAsync();
+        return stored;
     }
 
-    private sealed record PendingReport(AdReport Report, DateTimeOffset ArrivedAt)
+    private sealed record PendingReport(AdReport Report, string? IdempotencyKey, DateTimeOffset ArrivedAt)
     {
-        public TaskCompletionSource Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -21,7 +21,7 @@ public static class Launcher
     public static int Run(AppOptions options)
     {
         FileSizeSignal.Ignore();
-        var world = new World(new MemorySettingsStore(), new RandomSource());
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource()));
         using var signals = new StopSignals(world.Log);
         world.Log.AddSink(new ConsoleLogSink());
         var recent = new RecentLogSink(200);

@@ -46,7 +46,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         {
             loading?.GetAwaiter().GetResult();
             warmUp.GetAwaiter().GetResult();
-            RunInWindow();
+            var placement = new WindowPlacement(world, options);
+            placement.Restore();
+            RunInWindow(placement);
         }
         finally
         {
@@ -55,7 +57,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     }
 
     /// <summary>Everything loaded here is unloaded before the window, and its graphics context, go away.</summary>
-    private void RunInWindow()
+    private void RunInWindow(WindowPlacement placement)
     {
         var target = Raylib.LoadRenderTexture(options.VirtualWidth, options.VirtualHeight);
         try
@@ -68,7 +70,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             var console = new LogConsole(recent, atlas, shapes, virtualSize);
             var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures),
                 console, new ToastRenderer(world, atlas, shapes, virtualSize), atlas, textures, audio);
-            Loop(frame, input, audio, target, console);
+            Loop(frame, input, audio, target, console, placement);
+            placement.Remember();
             if (options.ScreenshotPath is { } path)
                 SaveScreenshot(target, path);
         }
@@ -110,24 +113,29 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         Raylib.SetTargetFPS(0);
     }
 
-    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target, LogConsole console)
+    private void Loop(Frame frame, InputCollector input, AudioBackend audio, RenderTexture2D target, LogConsole console,
+        WindowPlacement placement)
     {
         var pacer = new FramePacer(options.TargetFps);
+        var focus = new FocusWatch();
         Action poll = () =>
         {
             Raylib.PollInputEvents();
             input.Collect();
         };
         var count = 0;
-        while (!closeRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || count < limit))
+        while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
+            focus.Look();
+            if (input.TakeFullScreenToggle())
+                placement.ToggleFullScreen();
             if (Raylib.IsWindowMinimized())
                 frame.Idle();
             else
             {
                 console.WindowScale = Mapping().Scale;
-                frame.Step(Mapping(), seconds);
+                frame.Step(Mapping(), seconds, focus.TakeLost());
                 DrawPicture(frame, target);
                 input.Collect();
             }

@@ -11,7 +11,7 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
     private static readonly Vector2 Away = new(-100000f);
 
     /// <summary>Feeds the input, advances the world by the real frame time and syncs the sounds.</summary>
-    public void Step(LetterboxMapping mapping, float realSeconds)
+    public void Step(LetterboxMapping mapping, float realSeconds, bool focusLost)
     {
         audio.Resume();
         var (pointer, held) = (Raylib.GetMousePosition(), input.TakeLeftButton());
@@ -19,7 +19,8 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         if (console.Covers(mapping.WindowToVirtual(pointer)) || (!held && !Raylib.IsCursorOnScreen()))
             (pointer, held) = (Away, false);
         PointerFeed.Feed(world.Input, mapping, pointer, held);
-        input.FeedUi(world.Ui);
+        input.FeedUi(world.Input, world.Ui);
+        world.Input.FeedFocusLost(focusLost);
         if (input.TakeConsoleToggle())
             console.Visible = !console.Visible;
         world.Step(realSeconds);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -7,28 +8,45 @@ namespace Runtime.Desktop;
 /// Gathers mouse and keyboard events after every poll of the window, several times a frame, and
 /// hands them over once per frame. Raylib keeps only the latest button state and forgets typed
 /// characters at each poll, so a click shorter than a frame would otherwise be lost; here a press
-/// seen at any poll counts as held for the next frame.
+/// seen at any poll counts as held for the next frame, and every key press is kept until then. A
+/// close request is kept the same way: the window library answers it only until the next poll.
 /// </summary>
 public sealed class InputCollector
 {
-    private static readonly KeyboardKey[] Watched =
-        [KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.F1];
+    /// <summary>The window's keys, what each means to the world (none for the host's own), and whether holding it repeats.</summary>
+    private static readonly (KeyboardKey Raylib, Key? Key, bool Repeats)[] Watched =
+    [
+        (KeyboardKey.Up, Key.Up, true), (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Left, Key.Left, true), (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Enter, Key.Enter, false), (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Space, Key.Space, false), (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Tab, Key.Tab, true), (KeyboardKey.P, Key.P, false), (KeyboardKey.M, Key.M, false),
+        (KeyboardKey.Backspace, null, true), (KeyboardKey.Home, null, false), (KeyboardKey.End, null, false),
+        (KeyboardKey.F1, null, false), (KeyboardKey.F11, null, false),
+    ];
 
     private readonly List<int> typed = new(16);
+    private readonly List<Key> keys = new(8);
     private readonly int[] presses = new int[Watched.Length];
     private bool pressSeen;
+    private bool fullScreenAsked;
     private float wheel;
+
+    /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
+    public bool CloseRequested { get; private set; }
 
     /// <summary>Takes what the latest poll of the window brought; call it after every poll.</summary>
     public void Collect()
     {
+        if (Raylib.WindowShouldClose())
+            CloseRequested = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             pressSeen = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
         for (var i = 0; i < Watched.Length; i++)
-            if (Raylib.IsKeyPressed(Watched[i]) || (Repeats(Watched[i]) && Raylib.IsKeyPressedRepeat(Watched[i])))
-                presses[i]++;
+            if (Raylib.IsKeyPressed(Watched[i].Raylib) || (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib)))
+                Press(i);
         wheel += Raylib.GetMouseWheelMove();
     }
 
@@ -43,20 +61,42 @@ public sealed class InputCollector
     /// <summary>Whether F1 was pressed since the last frame.</summary>
     public bool TakeConsoleToggle() => Take(KeyboardKey.F1) > 0;
 
-    /// <summary>Hands the typing to the focused text input and the wheel to the list under the pointer.</summary>
-    public void FeedUi(UiEvents ui)
+    /// <summary>Whether F11 or Alt+Enter was pressed since the last frame.</summary>
+    public bool TakeFullScreenToggle()
     {
+        var asked = fullScreenAsked || Take(KeyboardKey.F11) > 0;
+        fullScreenAsked = false;
+        return asked;
+    }
+
+    /// <summary>Hands the keys to the input model, the typing to the focused text input and the wheel to the list under the pointer.</summary>
+    public void FeedUi(InputState input, UiEvents ui)
+    {
+        input.FeedKeys(CollectionsMarshal.AsSpan(keys),
+            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        keys.Clear();
         foreach (var codepoint in typed)
             Type(ui, codepoint);
         typed.Clear();
         for (var n = Take(KeyboardKey.Backspace); n > 0; n--)
             ui.BackspaceFocused();
-        if (Take(KeyboardKey.Enter) + Take(KeyboardKey.KpEnter) > 0)
-            ui.SubmitFocused();
         MoveCaret(ui.Focused);
         if (wheel != 0f)
             ui.Scroll(wheel);
         wheel = 0f;
+    }
+
+    private void Press(int i)
+    {
+        var key = Watched[i].Key;
+        // Alt+Enter belongs to the window; the world never sees that Enter.
+        if (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            fullScreenAsked = true;
+        else if (key is { } worldKey)
+            keys.Add(worldKey);
+        // The host's own keys and the caret's are counted for the host to take.
+        if (key is null or Key.Left or Key.Right)
+            presses[i]++;
     }
 
     /// <summary>Types one code point, as two UTF-16 halves beyond the basic plane.</summary>
@@ -85,12 +125,11 @@ public sealed class InputCollector
             input.Caret = input.Text.Length;
     }
 
-    // Editing keys repeat while held; the console's switch would flicker.
-    private static bool Repeats(KeyboardKey key) => key != KeyboardKey.F1;
-
     private int Take(KeyboardKey key)
     {
-        var i = Array.IndexOf(Watched, key);
+        var i = 0;
+        while (Watched[i].Raylib != key)
+            i++;
         var count = presses[i];
         presses[i] = 0;
         return count;

@@ -9,4 +9,5 @@ internal enum UiCommandKind
     Toggle,
     ClipBegin,
     ClipEnd,
+    FocusRing,
 }

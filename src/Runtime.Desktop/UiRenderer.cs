@@ -62,6 +62,9 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
                     clips.Pop();
                     DrawScrollBar(command);
                     break;
+                case UiCommandKind.FocusRing:
+                    DrawFocusRing(command);
+                    break;
             }
         }
     }
@@ -112,6 +115,8 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
             AddText(UiCommandKind.TextInput, input, DisplayedText(input), rect, pixels, box.Width, opacity);
         if (obj.GetComponent<Label>() is { IsShown: true } label)
             AddText(UiCommandKind.Label, label, label.Text, rect, pixels, box.Width, opacity);
+        if (world.Ui.KeyboardFocus is { } focus && focus.Object == obj)
+            Add(UiCommandKind.FocusRing, focus, rect, pixels, box.Width, opacity);
         if (obj.GetComponent<ScrollArea>() is not { IsShown: true } scroll)
             return null;
         Add(UiCommandKind.ClipBegin, scroll, rect, pixels, box.Width, opacity);
@@ -200,6 +205,15 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
         shapes.FillRounded(track, height / 2f, (toggle.IsOn ? ToggleOn : ToggleOff).ToRaylib(command.Opacity));
         var knobX = toggle.IsOn ? track.X + track.Width - height / 2f : track.X + height / 2f;
         shapes.FillCircle(new Vector2(knobX, track.Y + height / 2f), height * 0.4f, Color.White.ToRaylib(command.Opacity));
+    }
+
+    /// <summary>A bright frame just outside the control the keyboard is on.</summary>
+    private static void DrawFocusRing(UiCommand command)
+    {
+        var gap = 5f * command.Scale;
+        var rect = command.Rect;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        Raylib.DrawRectangleLinesEx(ring, MathF.Max(2f, 4f * command.Scale), Accent.ToRaylib(command.Opacity));
     }
 
     /// <summary>A thin thumb at the viewport's right edge while the content overflows it.</summary>

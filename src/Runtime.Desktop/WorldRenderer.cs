@@ -19,7 +19,7 @@ public sealed class WorldRenderer(World world, TextureCache textures)
     /// <summary>Draws onto the current target, which has the size of the world's screen.</summary>
     public void Draw()
     {
-        if (MainCamera() is not { } camera)
+        if (world.MainCamera is not { } camera)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
@@ -34,16 +34,6 @@ public sealed class WorldRenderer(World world, TextureCache textures)
             DrawSprite(entry.Renderer, camera, pixelsPerUnit);
         span.Clear();
         count = 0;
-    }
-
-    /// <summary>The first shown camera in creation order, as <see cref="Camera.Main"/> finds it, without allocating.</summary>
-    private Camera? MainCamera()
-    {
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Camera { IsShown: true } camera)
-                return camera;
-        return null;
     }
 
     /// <summary>Sprites rarely change order, so a frame usually needs no sort at all.</summary>

@@ -18,13 +18,13 @@ public static class AppInfoGeneration
             customGroup = new string('p', padding),
             slotIds = [.. Enumerable.Range(0, SlotCount).Select(i => new Slot { adSlotId = SlotId(generation, i), adType = 1 })],
         };
-        return JsonRecord.ToJson(new AppInfoRes { data = info }, RecordJson.Default.AppInfoRes);
+        return JsonRecord.ToJson(new AppInfoRes { data = info }, AdRecordJson.Default.AppInfoRes);
     }
 
     /// <summary>The generation the whole record holds; null when the text is not a record or its parts differ.</summary>
     public static int? Read(string text)
     {
-        if (!JsonRecord.TryFromJson(text, RecordJson.Default.AppInfoRes, out var record, out _))
+        if (!JsonRecord.TryFromJson(text, AdRecordJson.Default.AppInfoRes, out var record, out _))
             return null;
         var info = record.data;
         if (!info.appId.StartsWith("gen-", StringComparison.Ordinal)

@@ -142,7 +142,7 @@ public static class Program
     /// <summary>The ad-parameters page over the file's folder; the location permission is turned off, as a tester would.</summary>
     private static int OpenPageAndChangeOne(string path)
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Log.AddSink(new StandardOutputLogSink());
         world.Platform.DataFolder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         ParmsScene.Register(world);

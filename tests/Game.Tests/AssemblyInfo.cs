@@ -1,2 +1,2 @@
-// The runtime has one current world and the managers keep static instances, so tests run one at a time.
+// The managers keep their instances in static slots, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -33,6 +33,7 @@ public sealed class BadRequestTests(StoreFixture stores)
         { "a true value", Utf8(Good.Replace("\"adId\":\"slot-9\"", "\"adId\":true", StringComparison.Ordinal)) },
         { "an array value", Utf8(Good.Replace("\"adId\":\"slot-9\"", "\"adId\":[\"slot-9\"]", StringComparison.Ordinal)) },
         { "a number device", Utf8(Good.Replace("\"deviceId\":\"device-1\"", "\"deviceId\":1", StringComparison.Ordinal)) },
+        { "an empty device", Utf8(ServerHost.Report(deviceId: "")) },
         { "not UTF-8", [.. Utf8(Good[..^3]), 0xFF, 0xFE, .. Utf8("\"}")] },
         { "an overlong UTF-8 slash", [.. Utf8(Good[..^3]), 0xC0, 0xAF, .. Utf8("\"}")] },
         { "an encoded surrogate", [.. Utf8(Good[..^3]), 0xED, 0xA0, 0x80, .. Utf8("\"}")] },

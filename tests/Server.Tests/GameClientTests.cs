@@ -16,11 +16,11 @@ public sealed class GameClientTests(StoreFixture stores)
         await using var server = await ServerHost.StartAsync(stores, kind);
         server.Clock.SetLocal(2026, 12, 23, 9, 30, 0, 0);
         var settings = new MemorySettingsStore();
-        settings.SetString(ReportSettings.ServerUrlKey, server.Client.BaseAddress!.ToString());
-        settings.SetString(ReportSettings.AccessTokenKey, ServerHost.Token);
+        settings.SetString(SettingKeys.ReportServerUrl, server.Client.BaseAddress!.ToString());
+        settings.SetString(SettingKeys.ReportAccessToken, ServerHost.Token);
         // The public address is asked of this machine only; it answers 404, so reports carry "".
-        settings.SetString(ReportSettings.EchoServiceUrlKey, new Uri(server.Client.BaseAddress, "/no-echo-here").ToString());
-        var world = new World(settings, new RandomSource(1));
+        settings.SetString(SettingKeys.EchoServiceUrl, new Uri(server.Client.BaseAddress, "/no-echo-here").ToString());
+        var world = GameWorld.Use(new World(settings, new RandomSource(1)));
         world.Platform.DeviceId = "desktop-device-7";
         var client = world.CreateObject("SdkManager").AddComponent<NetManager>();
         var refreshes = 0;

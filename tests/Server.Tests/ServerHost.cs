@@ -9,7 +9,7 @@ namespace Server.Tests;
 /// <summary>The reporting server running in this process on a loopback port of its own, with a manual clock, and a client for it.</summary>
 public sealed class ServerHost : IAsyncDisposable
 {
-    public const string Token = "test-token.for-the-server.under-test";
+    public const string Token = TestToken.Value;
 
     private readonly WebApplication app;
 
@@ -30,23 +30,21 @@ public sealed class ServerHost : IAsyncDisposable
 
     /// <summary>Starts a server on a fresh store; <paramref name="adjust"/> runs after the test settings, so it may override them.</summary>
     public static async Task<ServerHost> StartAsync(
-        StoreFixture stores, StoreKind kind, int maxBodyBytes = 16 * 1024, Action<WebApplicationBuilder>? adjust = null)
+        StoreFixture stores, StoreKind kind, int maxBodyBytes = 16 * 1024, Action<WebApplicationBuilder>? adjust = null) =>
+        await StartOnAsync(await stores.FreshStoreSettingAsync(kind), maxBodyBytes, adjust);
+
+    /// <summary>Starts a server on the store a setting names, which may already hold reports or serve another server.</summary>
+    public static async Task<ServerHost> StartOnAsync(
+        KeyValuePair<string, string?> storeSetting, int maxBodyBytes = 16 * 1024, Action<WebApplicationBuilder>? adjust = null)
     {
         var clock = new ManualClock(ManualClock.PlusEight);
-        var storeSetting = await stores.FreshStoreSettingAsync(kind);
-        var app = await ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
+        var app = await InProcessServer.StartAsync(storeSetting, Token, builder =>
         {
             builder.Configuration.AddInMemoryCollection(
-            [
-                new("ReportServer:AccessToken", Token),
-                new("ReportServer:MaxBodyBytes", maxBodyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                new("Logging:LogLevel:Default", "Warning"),
-                storeSetting,
-            ]);
+                [new("ReportServer:MaxBodyBytes", maxBodyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
             builder.Services.AddSingleton<TimeProvider>(clock);
             adjust?.Invoke(builder);
         });
-        await app.StartAsync();
         return new ServerHost(app, clock, storeSetting);
     }
 
@@ -54,11 +52,16 @@ public sealed class ServerHost : IAsyncDisposable
     public static string Report(string deviceId = "device-1", string ecpm = "7.00", string phoneType = "PC-1", string adId = "slot-9") =>
         $$"""{"ecpm":"{{ecpm}}","status":"success","deviceId":"{{deviceId}}","adId":"{{adId}}","userId":"0123456789ABCDEF0123456789ABCDEF","channel":"Main","sonChannel":"sarveno","appName":"Puzzle Duo","appPlatform":"Test","adType":"instenctive_ad","phoneBrand":"Desktop","phoneType":"{{phoneType}}","ip":"","startTime":"2026-12-23 12:00:00"}""";
 
-    public Task<HttpResponseMessage> PostAsync(string body, string? token = Token) =>
-        PostAsync(new StringContent(body, Encoding.UTF8, "application/json"), token);
+    public Task<HttpResponseMessage> PostAsync(string body, string? token = Token, string? idempotencyKey = null) =>
+        PostAsync(new StringContent(body, Encoding.UTF8, "application/json"), token, idempotencyKey);
 
-    public Task<HttpResponseMessage> PostAsync(HttpContent body, string? token = Token) =>
-        Client.SendAsync(Request(HttpMethod.Post, "/jeecg-boot/ad/kroAd/add", token, body));
+    public Task<HttpResponseMessage> PostAsync(HttpContent body, string? token = Token, string? idempotencyKey = null)
+    {
+        var request = Request(HttpMethod.Post, "/jeecg-boot/ad/kroAd/add", token, body);
+        if (idempotencyKey is not null)
+            request.Headers.Add(IdempotencyKey.Header, idempotencyKey);
+        return Client.SendAsync(request);
+    }
 
     public Task<HttpResponseMessage> GetAsync(string query, string? token = Token) =>
         Client.SendAsync(Request(HttpMethod.Get, "/jeecg-boot/ad/kroAd/report" + query, token, null));

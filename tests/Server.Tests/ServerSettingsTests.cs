@@ -11,7 +11,7 @@ public sealed class ServerSettingsTests
     [InlineData("a-token", "100", "MaxBodyBytes")]
     public async Task ServerRefusesToStartWithoutATokenOrWithATinyBodyLimit(string? token, string? maxBodyBytes, string named)
     {
-        var error = await Assert.ThrowsAsync<ServerSettingsException>(() => ReportServer.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
+        var error = await Assert.ThrowsAsync<ServerSettingsException>(() => ServerApplication.BuildAsync(["--urls", "http://127.0.0.1:0"], builder =>
             builder.Configuration.AddInMemoryCollection(
             [
                 new("ReportServer:AccessToken", token),

@@ -49,6 +49,7 @@ public sealed class BoardStage
         ui.comboMultiplierText = Label(world, canvas, "comboMultiplierText");
         ui.timeLeftText = Label(world, canvas, "timeLeftText");
         ui.highscoreText = Label(world, canvas, "highscoreText");
+        ui.bestScoreText = Label(world, canvas, "bestScoreText");
         ui.msgText = Label(world, canvas, "msgText");
         return ui;
     }

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Game;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>
 /// The scene controller lives once per process; a test of start-up needs a process in which none

@@ -12,7 +12,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(int seed = 1, ISettingsStore? settings = null)
     {
-        World = new World(settings ?? Settings, new RandomSource(seed));
+        World = GameWorld.Use(new World(settings ?? Settings, new RandomSource(seed)));
         World.Log.AddSink(Log);
     }
 

@@ -9,8 +9,6 @@ public sealed class AdCountChart : Component
 {
     public const int Days = 14;
 
-    private const string CountKeyPrefix = "PlayAdCount";
-
     /// <summary>One bar per day, oldest first, each a panel whose height is set from the count.</summary>
     public UiRect[] bars = [];
 
@@ -28,7 +26,7 @@ public sealed class AdCountChart : Component
 
     /// <summary>The views counted on a day, as the ledger stored them.</summary>
     public static int CountOf(ISettingsStore settings, DateTime day) =>
-        settings.GetInt(CountKeyPrefix + day.ToString("yyyyMMdd", CultureInfo.InvariantCulture), 0);
+        settings.GetInt(SettingKeys.DayAdCount(day), 0);
 
     /// <summary>The counts of the last days, oldest first, today last.</summary>
     public static int[] LastDays(ISettingsStore settings, DateTime today)

@@ -9,12 +9,8 @@ using Runtime;
 /// </summary>
 public sealed class AdManager : Component
 {
-    private const string CountKeyPrefix = "PlayAdCount";
-    private const string DiyAdIdKey = "DiyAdId";
-    private const string ChannelKey = "channel";
-
     /// <summary>The one ledger; cleared when it is destroyed.</summary>
-    public static AdManager instance = null!;
+    public static AdManager? instance;
 
     /// <summary>Cool-down after every closed video, and the countdown started after it, in seconds.</summary>
     public float delayTime = 90f;
@@ -26,16 +22,16 @@ public sealed class AdManager : Component
 
     public int playAdMonthCount;
 
-    /// <summary>"PlayAdCount" and today as yyyyMMdd.</summary>
+    /// <summary>Today's count, <see cref="SettingKeys.DayAdCount"/>.</summary>
     public string todayPlayAdCountKey = "";
 
-    /// <summary>"PlayAdCount" and the month as yyyyMM.</summary>
+    /// <summary>The month's count, <see cref="SettingKeys.MonthAdCount"/>.</summary>
     public string playAdMonthCountKey = "";
 
-    public string lastEcpmKey = "lastEcpmKey";
+    public string lastEcpmKey = SettingKeys.LastEcpm;
 
-    /// <summary>"MonthEcpmKey", followed by the month as yyyyMM from the first reload on.</summary>
-    public string MonthEcpmKey = "MonthEcpmKey";
+    /// <summary>The month's eCPM sum: <see cref="SettingKeys.MonthEcpm"/>, dated from the first reload on (<see cref="SettingKeys.MonthEcpmOf"/>).</summary>
+    public string MonthEcpmKey = SettingKeys.MonthEcpm;
 
     public double lastEcpm;
 
@@ -58,7 +54,7 @@ public sealed class AdManager : Component
     {
         if (SaveTime.LoadTime() > 0f)
         {
-            PanelStatus.Show("看太快了，等会再看吧");
+            PanelStatus.Refuse("看太快了，等会再看吧");
             return;
         }
         var manager = Manager;
@@ -73,7 +69,7 @@ public sealed class AdManager : Component
             return;
         }
         const string waiting = "请稍等，广告还在路上";
-        PanelStatus.Show(waiting);
+        PanelStatus.Refuse(waiting);
         World.Log.Info(waiting);
         TryLoadAd(SaveTime.LoadTime());
     }
@@ -148,7 +144,8 @@ public sealed class AdManager : Component
         }
 
         const string limit = "观看广告超出今日上限";
-        PanelStatus.Show(limit);
+        // No video comes today, so this replaces a refusal that promised one.
+        PanelStatus.Refuse(limit);
         World.Log.Info(limit);
     }
 
@@ -180,10 +177,10 @@ public sealed class AdManager : Component
     public void ReLoadAdCount()
     {
         var now = World.DeviceClock.Now;
-        todayPlayAdCountKey = CountKeyPrefix + now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        todayPlayAdCountKey = SettingKeys.DayAdCount(now);
         playAdCount = LoadInt(todayPlayAdCountKey);
-        playAdMonthCountKey = CountKeyPrefix + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
-        MonthEcpmKey = "MonthEcpmKey" + now.ToString("yyyyMM", CultureInfo.InvariantCulture);
+        playAdMonthCountKey = SettingKeys.MonthAdCount(now);
+        MonthEcpmKey = SettingKeys.MonthEcpmOf(now);
         playAdMonthCount = LoadInt(playAdMonthCountKey);
         lastEcpm = LoadDouble(lastEcpmKey);
         monthEcpm = LoadDouble(MonthEcpmKey);
@@ -194,8 +191,8 @@ public sealed class AdManager : Component
     {
         lastEcpm = ecpm;
         monthEcpm += ecpm;
-        SaveString(lastEcpmKey, ToMoney(lastEcpm));
-        SaveString(MonthEcpmKey, ToMoney(monthEcpm));
+        SaveString(lastEcpmKey, TextFormats.ToMoney(lastEcpm));
+        SaveString(MonthEcpmKey, TextFormats.ToMoney(monthEcpm));
     }
 
     /// <summary>Records an eCPM given as text; text that is not a number records nothing.</summary>
@@ -225,7 +222,7 @@ public sealed class AdManager : Component
     {
         if (Adapter is { } adapter)
             adapter.RewardedAdid = id;
-        SaveString(DiyAdIdKey, id);
+        SaveString(SettingKeys.DiyAdId, id);
         TryLoadAd(SaveTime.LoadTime());
     }
 
@@ -238,11 +235,11 @@ public sealed class AdManager : Component
 
     public void SaveChannel(string channel)
     {
-        SaveString(ChannelKey, channel);
+        SaveString(SettingKeys.Channel, channel);
         TryLoadAd(SaveTime.LoadTime());
     }
 
-    public string GetChannel() => World.Settings.GetString(ChannelKey, "Default");
+    public string GetChannel() => World.Settings.GetString(SettingKeys.Channel, "Default");
 
     public int LoadPlayAdCount() => LoadInt(todayPlayAdCountKey);
 
@@ -272,21 +269,27 @@ public sealed class AdManager : Component
         return 0d;
     }
 
-    private static string ToMoney(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
-
     private static bool TryParseMoney(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>The countdown: one second of game time per step, then a load; waits a second first while the status line is missing.</summary>
+    /// <summary>
+    /// The countdown: the whole seconds left, then a load; waits a second first while the status
+    /// line is missing. It counts on the device clock, as the cool-down does, so a video that stops
+    /// game time does not leave it behind.
+    /// </summary>
     private IEnumerator LoadRewardAdDelay(float time)
     {
         if (!PanelStatus.HasStatusLabel)
             yield return Wait.Seconds(1f);
-        while (time > 0f)
+        var end = World.DeviceClock.Now.AddSeconds(time);
+        float Left() => (float)(end - World.DeviceClock.Now).TotalSeconds;
+        var shown = 0;
+        var nextSecond = Wait.Until(() => Left() <= 0f || (int)Left() != shown);
+        while (Left() > 0f)
         {
-            PanelStatus.Show(SaveTime.TimeToString((int)time));
-            yield return Wait.Seconds(1f);
-            time -= 1f;
+            shown = (int)Left();
+            PanelStatus.Show(SaveTime.TimeToString(shown));
+            yield return nextSecond;
         }
         // The status goes first, so a video that is already loaded or loads at once leaves "已加载" showing.
         PanelStatus.Show("正在加载广告");

@@ -21,7 +21,7 @@ public sealed class AdSlotManager : DataAsset
 
     private static void LogFound(AdConfig config)
     {
-        var log = World.Current.Log;
+        var log = GameWorld.Current.Log;
         log.Info("找到对应包名的配置：" + config.pakageName);
         foreach (var slot in config.adSlots)
             log.Info("AdSlotId: " + slot.adSlotId + ", AdType: " + slot.adType.ToString(CultureInfo.InvariantCulture));

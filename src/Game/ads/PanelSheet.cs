@@ -19,7 +19,18 @@ public sealed class PanelSheet : Component
 
     public AdCountChart? chart;
 
+    private bool openedOnEntry;
+
     public bool IsExpanded { get; private set; }
+
+    /// <summary>Opens the panel for a page that shows it open on arrival, once a run: a return finds the page as it was left.</summary>
+    public void OpenOnFirstEntry()
+    {
+        if (openedOnEntry)
+            return;
+        openedOnEntry = true;
+        Show(true);
+    }
 
     public void Toggle() => Show(!IsExpanded);
 

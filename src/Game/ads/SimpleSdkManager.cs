@@ -12,10 +12,9 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 {
     public const string LOG_TAG = "Sdk ";
 
-    private const string DiyAdIdKey = "DiyAdId";
 
     /// <summary>The one manager; cleared when it is destroyed.</summary>
-    public static SimpleSdkManager instance = null!;
+    public static SimpleSdkManager? instance;
 
     /// <summary>The adapter on the manager's own object; none until start, and for the run when no configuration matches.</summary>
     public AdsSDKBase? adsSdk;
@@ -54,6 +53,9 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
     /// <summary>The configuration found at start.</summary>
     public AdConfig? adConfig;
+
+    /// <summary>Raised on the main thread after each close report has been handled; a waiting offer asks for the next video.</summary>
+    public static event Action? VideoClosed;
 
     public bool HasRewardAdReady() => adsSdk?.IsRewardAdReady() ?? false;
 
@@ -129,6 +131,8 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
 
         if (!isTapTap && isShowEcpm)
             AndroidToast.ShowToast("预计本次获得 " + ExpectedEarning(ecpm) + "米");
+
+        VideoClosed?.Invoke();
     }
 
     public void OnAdError(string errorCode, string errorMessage)
@@ -140,7 +144,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     /// <summary>Fills the record's per-video fields; every report carries the configured channel, whatever was stored.</summary>
     private void SendReport(AdData report, double ecpm, int adchannel, string adid)
     {
-        report.ecpm = ecpm.ToString("F2", CultureInfo.InvariantCulture);
+        report.ecpm = TextFormats.ToMoney(ecpm);
         report.appPlatform = GetAdPlatformName(adchannel);
         report.adId = adid;
         World.Log.Info("adData.sonChannel " + report.sonChannel);
@@ -149,8 +153,8 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         netManager!.SendJSONRequest(report);
     }
 
-    /// <summary>The earning of one view, reckoned in single precision as the toast has always shown it.</summary>
-    private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString("F2", CultureInfo.InvariantCulture);
+    /// <summary>The earning of one view, reckoned in single precision, so an eCPM of 5 shows 0.00 where double arithmetic would round up to 0.01.</summary>
+    private static string ExpectedEarning(double ecpm) => ((float)ecpm / 1000f).ToString(TextFormats.Money, CultureInfo.InvariantCulture);
 
     protected override void OnCreated()
     {
@@ -177,7 +181,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
             LoadRewardAd();
 
         if (isEditAdid)
-            adsSdk.RewardedAdid = World.Settings.GetString(DiyAdIdKey, adsSdk.RewardedAdid);
+            adsSdk.RewardedAdid = World.Settings.GetString(SettingKeys.DiyAdId, adsSdk.RewardedAdid);
 
         if (analyticsAppKey.Length > 10)
             UsageAnalytics.Start(analyticsAppKey, adsSdk.RewardedAdid);
@@ -188,7 +192,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         if (isPost)
         {
             netManager = GetComponent<NetManager>();
-            adData = new AdData { sonChannel = World.Settings.GetString("channel", adConfig.channelName) };
+            adData = new AdData { sonChannel = World.Settings.GetString(SettingKeys.Channel, adConfig.channelName) };
         }
     }
 

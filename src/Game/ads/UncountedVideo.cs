@@ -18,8 +18,8 @@ public sealed class UncountedVideo : Component
     public void Play()
     {
         // The ledger only logs when no video is loaded and never calls back, so the page says it here.
-        Show(SimpleSdkManager.instance.HasRewardAdReady() ? Playing : NotReady);
-        AdManager.instance.PlayReliveVideoAd(OnClose);
+        Show(SimpleSdkManager.instance?.HasRewardAdReady() == true ? Playing : NotReady);
+        AdManager.instance?.PlayReliveVideoAd(OnClose);
     }
 
     /// <summary>The ledger's close callback with the reward flag.</summary>

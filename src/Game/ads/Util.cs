@@ -10,7 +10,7 @@ public static class Util
         "{\"msg\":\"\",\"data\":{\"id\":\"221\",\"appId\":\"34567\",\"appKey\":\"\",\"slotIds\":[{\"adSlotId\":\"2345286169987682\",\"adType\":1}],\"consentStatus\":0,\"ageStatus\":0,\"age\":0,\"splashAdType\":0}}\n";
 
     /// <summary>A new copy of the default parameters on every call, so a caller may change what it gets.</summary>
-    public static AppInfoRes GetAppInfoRes() => JsonRecord.FromJson(AppInfoJson, RecordJson.Default.AppInfoRes);
+    public static AppInfoRes GetAppInfoRes() => JsonRecord.FromJson(AppInfoJson, AdRecordJson.Default.AppInfoRes);
 
     public static AppInfo GetAppInfo() => GetAppInfoRes().data;
 }

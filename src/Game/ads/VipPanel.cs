@@ -53,8 +53,6 @@ public sealed class VipPanel : Component
     /// <summary>Starts a counted rewarded video.</summary>
     public Button? adButton;
 
-    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     private long shownSecond = -1;
 
     private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
@@ -73,24 +71,24 @@ public sealed class VipPanel : Component
         var todayCount = ledger?.playAdCount ?? 0;
         var monthCount = ledger?.playAdMonthCount ?? 0;
 
-        var today = settings.GetFloat("TodayVideo", todayCount);
+        var today = settings.GetFloat(SettingKeys.TodayVideo, todayCount);
         SetText(adCountText, "今日视频：" + Count(today));
 
-        var month = settings.GetFloat("MonthVideo", monthCount);
+        var month = settings.GetFloat(SettingKeys.MonthVideo, monthCount);
         SetText(adCountMonthText, "本月视频：" + Count(month));
 
         if (IsShowEcpm)
         {
-            var lastEcpmKey = ledger?.lastEcpmKey ?? "lastEcpmKey";
+            var lastEcpmKey = ledger?.lastEcpmKey ?? SettingKeys.LastEcpm;
             SetText(ecpmText, "当前单价：" + (settings.HasKey(lastEcpmKey)
                 ? settings.GetString(lastEcpmKey)
-                : Money(ledger?.lastEcpm ?? 0d)));
-            SetText(ecpmTotalText, "本月总价：" + (settings.HasKey("MonthTotal")
-                ? Money(settings.GetFloat("MonthTotal"))
-                : Money(ledger?.monthEcpm ?? 0d)));
+                : TextFormats.ToMoney(ledger?.lastEcpm ?? 0d)));
+            SetText(ecpmTotalText, "本月总价：" + (settings.HasKey(SettingKeys.MonthTotal)
+                ? TextFormats.ToMoney(settings.GetFloat(SettingKeys.MonthTotal))
+                : TextFormats.ToMoney(ledger?.monthEcpm ?? 0d)));
         }
 
-        var finishTime = settings.GetString("FinishTime", "");
+        var finishTime = settings.GetString(SettingKeys.FinishTime, "");
         SetText(finishTimeText, "完成时间：\n" + finishTime);
 
         World.Log.Info("今日视频：" + Count(today) + "," + Count(todayCount));
@@ -107,8 +105,8 @@ public sealed class VipPanel : Component
         World.Log.Info(ecpm.ToString(CultureInfo.InvariantCulture));
         if (!IsVip || !IsShowEcpm || !Exists(ecpmText))
             return;
-        ecpmText!.Text = "当前单价：" + Money(ecpm);
-        SetText(ecpmTotalText, "本月总价：" + Money(totalEcpm));
+        ecpmText!.Text = "当前单价：" + TextFormats.ToMoney(ecpm);
+        SetText(ecpmTotalText, "本月总价：" + TextFormats.ToMoney(totalEcpm));
         World.Log.Info(Exists(ecpmTotalText) ? ecpmTotalText!.Text : "");
     }
 
@@ -175,6 +173,7 @@ public sealed class VipPanel : Component
 
     protected override void OnFrame()
     {
+        PanelStatus.ShowAfterHold();
         if (!Exists(currentTimeText))
             return;
         var now = World.DeviceClock.Now;
@@ -183,7 +182,7 @@ public sealed class VipPanel : Component
         if (second == shownSecond)
             return;
         shownSecond = second;
-        currentTimeText!.Text = now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        currentTimeText!.Text = now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroyed()
@@ -241,7 +240,7 @@ public sealed class VipPanel : Component
         if (channelInput is not null)
         {
             channelInput.Object.SetActive(true);
-            channelInput.Text = World.Settings.GetString("channel", "");
+            channelInput.Text = World.Settings.GetString(SettingKeys.Channel, "");
             channelInput.AddEndEditListener(text => Ledger?.CommitAdChannel(text));
         }
     }
@@ -258,6 +257,4 @@ public sealed class VipPanel : Component
 
     /// <summary>Counts in the default number format: 3 as 3, 12.5 as 12.5.</summary>
     private static string Count(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Money(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
 }

@@ -38,13 +38,19 @@ public class BaseGem : Component, ITouchable
         var target = MathF.Abs(dx) > MathF.Abs(dy)
             ? new GridPosition(position.x + MathF.Sign(dx), position.y)
             : new GridPosition(position.x, position.y + MathF.Sign(dy));
-        var neighbour = BoardController.GetGem(target);
-        if (neighbour is not null)
-        {
-            BoardController.TryMatch(this, neighbour);
-            SoundController.PlaySfx(GameData.GetAudioClip("swap"), 1f);
-        }
+        TrySwapWith(target);
         TouchUp();
+    }
+
+    /// <summary>Tries the move with the gem in a neighbouring cell, with its sound; returns false, silently, when no gem is there.</summary>
+    public bool TrySwapWith(GridPosition target)
+    {
+        var neighbour = BoardController.GetGem(target);
+        if (neighbour is null)
+            return false;
+        BoardController.TryMatch(this, neighbour);
+        SoundController.PlaySfx(GameData.GetAudioClip("swap"), 1f);
+        return true;
     }
 
     public virtual void TouchUp() => TouchController.ClearElementClicked();

@@ -44,7 +44,7 @@ public sealed class TouchController : SingletonComponent<TouchController>
             return;
         }
         var touch = input.Touches[0];
-        var point = Camera.Main!.ScreenToWorld(touch.Position);
+        var point = World.MainCamera!.ScreenToWorld(touch.Position);
         (touchX, touchY) = (point.X, point.Y);
         var hit = World.Probe.At(new Vector2(point.X, point.Y));
         // An object destroyed while held (a game ended under the finger) gets no more input.

@@ -10,8 +10,6 @@ using Runtime;
 /// </summary>
 public abstract class CollapseController : Component
 {
-    private const string LevelKey = "level";
-
     public const string LevelClearedMessage = "过关！ · Level cleared!";
 
     private const float PassPause = 0.2f;
@@ -35,15 +33,12 @@ public abstract class CollapseController : Component
     /// <summary>The level shown in the caption.</summary>
     public int level = 1;
 
-    private Block?[,] blocks = new Block?[0, 0];
+    private CollapseGrid<Block> blocks = NewGrid(0, 0);
     private bool isMoving = true;
-    private readonly HashSet<Sprite> remainingSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> remainingSprites = new(ReferenceEqualityComparer.Instance);
     private int remainingBlocks;
 
     private readonly List<(int Row, int Col)> group = [];
-    private readonly Queue<(int Row, int Col)> floodQueue = new();
-    private int[,] visitMarks = new int[0, 0];
-    private int visitStamp;
 
     /// <summary>Taps are accepted: no move is under way.</summary>
     internal bool IsIdle => !isMoving;
@@ -52,21 +47,10 @@ public abstract class CollapseController : Component
     internal int BoardVersion { get; private set; }
 
     /// <summary>The grid, first index row; tests lay boards out through it.</summary>
-    internal Block?[,] Grid => blocks;
+    internal Block?[,] Grid => blocks.Cells;
 
     /// <summary>Whether some block has a side neighbour of its kind, so a tap can still remove a group.</summary>
-    internal bool HasMoveLeft()
-    {
-        for (var r = 0; r < rows; r++)
-            for (var c = 0; c < cols; c++)
-            {
-                if (blocks[r, c]?.GetSprite() is not { } picture)
-                    continue;
-                if ((c + 1 < cols && Shows(r, c + 1, picture)) || (r + 1 < rows && Shows(r + 1, c, picture)))
-                    return true;
-            }
-        return false;
-    }
+    internal bool HasMoveLeft() => blocks.HasMoveLeft();
 
     /// <summary>Deals a fresh board at the same level; the way on from a board with no move left.</summary>
     public void DealNewBoard()
@@ -79,10 +63,16 @@ public abstract class CollapseController : Component
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
     internal void FindGroupUnder(Vector2 screenPoint, List<(int Row, int Col)> found)
     {
-        found.Clear();
         var (row, col) = CellUnder(screenPoint);
-        if (IsInside(row, col) && blocks[row, col]?.GetSprite() is { } picture)
-            CollectGroup(row, col, picture, found);
+        FindGroupAt(row, col, found);
+    }
+
+    /// <summary>The cells a tap on this cell would remove, in removal order; empty when it would remove nothing.</summary>
+    internal void FindGroupAt(int row, int col, List<(int Row, int Col)> found)
+    {
+        found.Clear();
+        if (blocks.IsInside(row, col) && blocks.KindAt(row, col) is { } picture)
+            blocks.FindGroup(row, col, picture, found);
         if (found.Count < 2)
             found.Clear();
     }
@@ -92,7 +82,7 @@ public abstract class CollapseController : Component
         InitializeBoard();
         UpdateRemainingBlocks();
         // A level below 1, from a damaged or hand-edited file, starts again at 1.
-        level = Math.Max(World.Settings.GetInt(LevelKey, 1), 1);
+        level = Math.Max(World.Settings.GetInt(SettingKeys.Level, 1), 1);
         ShowCaption();
     }
 
@@ -106,15 +96,16 @@ public abstract class CollapseController : Component
 
     private void ShowCaption() => UIManager.instance.levelText.Text = Caption(level);
 
+    private static CollapseGrid<Block> NewGrid(int rows, int cols) => new(rows, cols, block => block.GetSprite());
+
     private void InitializeBoard()
     {
         UIManager.OfferNewBoard(false);
         ClearAllBlocks();
-        blocks = new Block?[rows, cols];
-        visitMarks = new int[rows, cols];
+        blocks = NewGrid(rows, cols);
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < cols; c++)
-                blocks[r, c] = DealBlock(r, c);
+                blocks.Cells[r, c] = DealBlock(r, c);
         BoardVersion++;
         isMoving = false;
     }
@@ -145,9 +136,15 @@ public abstract class CollapseController : Component
     private void HandleClick()
     {
         var (row, col) = CellUnder(World.Input.PointerPosition);
-        if (!IsInside(row, col))
+        TapCell(row, col);
+    }
+
+    /// <summary>A tap on a cell, from the pointer or the keyboard; ignored outside the grid, on an empty cell and while blocks move.</summary>
+    internal void TapCell(int row, int col)
+    {
+        if (isMoving || !blocks.IsInside(row, col))
             return;
-        if (blocks[row, col]?.GetSprite() is not { } picture)
+        if (blocks.KindAt(row, col) is not Sprite picture)
             return;
         isMoving = true;
         // A compaction chain of an earlier tap may still be waiting to release the lock; it must not release this one.
@@ -160,81 +157,29 @@ public abstract class CollapseController : Component
     /// <summary>The cell nearest to a screen point; halves go to the even neighbour.</summary>
     private (int Row, int Col) CellUnder(Vector2 screenPoint)
     {
-        var point = Camera.Main!.ScreenToWorld(screenPoint);
+        var point = World.MainCamera!.ScreenToWorld(screenPoint);
         return ((int)MathF.Round(point.Y), (int)MathF.Round(point.X));
     }
 
-    private bool IsInside(int row, int col) => row >= 0 && col >= 0 && row < rows && col < cols;
-
     private void RemoveConnectedBlocks(int startRow, int startCol, Sprite targetSprite)
     {
-        CollectGroup(startRow, startCol, targetSprite, group);
+        blocks.FindGroup(startRow, startCol, targetSprite, group);
         if (group.Count < 2)
             return;
         foreach (var (row, col) in group)
-        {
-            blocks[row, col]!.Object.Destroy();
-            blocks[row, col] = null;
-        }
+            blocks.Take(row, col)!.Object.Destroy();
         BoardVersion++;
-    }
-
-    /// <summary>Breadth-first flood fill from the start cell over side neighbours showing the same picture.</summary>
-    private void CollectGroup(int startRow, int startCol, Sprite targetSprite, List<(int Row, int Col)> found)
-    {
-        found.Clear();
-        if (!Shows(startRow, startCol, targetSprite))
-            return;
-        visitStamp++;
-        Visit(startRow, startCol, found);
-        while (floodQueue.TryDequeue(out var cell))
-        {
-            var (row, col) = cell;
-            if (col > 0)
-                VisitIfSame(row, col - 1, targetSprite, found);
-            if (col < cols - 1)
-                VisitIfSame(row, col + 1, targetSprite, found);
-            if (row > 0)
-                VisitIfSame(row - 1, col, targetSprite, found);
-            if (row < rows - 1)
-                VisitIfSame(row + 1, col, targetSprite, found);
-        }
-    }
-
-    private bool Shows(int row, int col, Sprite picture) => ReferenceEquals(blocks[row, col]?.GetSprite(), picture);
-
-    private void VisitIfSame(int row, int col, Sprite targetSprite, List<(int Row, int Col)> found)
-    {
-        if (visitMarks[row, col] != visitStamp && Shows(row, col, targetSprite))
-            Visit(row, col, found);
-    }
-
-    private void Visit(int row, int col, List<(int Row, int Col)> found)
-    {
-        floodQueue.Enqueue((row, col));
-        visitMarks[row, col] = visitStamp;
-        found.Add((row, col));
     }
 
     private void UpdateRemainingBlocks()
     {
-        remainingSprites.Clear();
-        remainingBlocks = 0;
-        for (var r = 0; r < rows; r++)
-            for (var c = 0; c < cols; c++)
-            {
-                if (blocks[r, c] is not { } block)
-                    continue;
-                remainingSprites.Add(block.GetSprite()!);
-                remainingBlocks++;
-            }
+        remainingBlocks = blocks.CountRemaining(remainingSprites);
         CheckLevelSuccess();
     }
 
     private void CheckLevelSuccess()
     {
-        var fewKindsOnFewBlocks = remainingSprites.Count <= 2 && remainingBlocks <= typeCount;
-        if (fewKindsOnFewBlocks || remainingBlocks < 2)
+        if (CollapseGrid<Block>.IsWon(remainingSprites.Count, remainingBlocks, typeCount))
             HandleLevelSuccess();
     }
 
@@ -243,7 +188,7 @@ public abstract class CollapseController : Component
         // The last level stays the last rather than wrapping to a negative one.
         if (level < int.MaxValue)
             level++;
-        World.Settings.SetInt(LevelKey, level);
+        World.Settings.SetInt(SettingKeys.Level, level);
         ShowCaption();
         InitializeBoard();
         UIManager.ShowMessage(LevelClearedMessage);
@@ -252,21 +197,7 @@ public abstract class CollapseController : Component
     /// <summary>Gravity: every column settles in one pass; the pictures follow within 0.2 seconds.</summary>
     private IEnumerator MoveBlocksDown()
     {
-        var blocksMoved = false;
-        for (var c = 0; c < cols; c++)
-        {
-            var gaps = 0;
-            for (var r = 0; r < rows; r++)
-            {
-                if (blocks[r, c] is not { } block)
-                    gaps++;
-                else if (gaps > 0)
-                {
-                    Move(block, r, c, r - gaps, c);
-                    blocksMoved = true;
-                }
-            }
-        }
+        var blocksMoved = blocks.Fall(Move);
         yield return PassWait;
         if (blocksMoved)
             StartRoutine(MoveBlocksDown());
@@ -277,21 +208,7 @@ public abstract class CollapseController : Component
     private IEnumerator MoveBlocksLeft()
     {
         yield return PassWait;
-        var blocksMoved = false;
-        for (var r = 0; r < rows; r++)
-        {
-            var gaps = 0;
-            for (var c = 0; c < cols; c++)
-            {
-                if (blocks[r, c] is not { } block)
-                    gaps++;
-                else if (gaps > 0)
-                {
-                    Move(block, r, c, r, c - gaps);
-                    blocksMoved = true;
-                }
-            }
-        }
+        var blocksMoved = blocks.CloseRowsLeft(Move);
         yield return PassWait;
         if (blocksMoved)
             StartRoutine(MoveBlocksLeft());
@@ -307,13 +224,11 @@ public abstract class CollapseController : Component
             UIManager.OfferNewBoard(true);
     }
 
-    /// <summary>Moves a block in the grid at once and starts its picture gliding to the new cell.</summary>
-    private void Move(Block block, int fromRow, int fromCol, int toRow, int toCol)
+    /// <summary>Starts a block's picture gliding to the cell the grid has just moved it to.</summary>
+    private void Move(Block block, int toRow, int toCol)
     {
         // The block runs its own glide, so thousands of glides do not queue on the controller.
         block.StartRoutine(MoveBlock(block, new Vector3(toCol, toRow, 0f)));
-        blocks[toRow, toCol] = block;
-        blocks[fromRow, fromCol] = null;
         BoardVersion++;
     }
 

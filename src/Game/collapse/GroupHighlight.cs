@@ -2,13 +2,16 @@ using System.Numerics;
 using Runtime;
 
 /// <summary>
-/// Marks the group a click would remove while the board is idle, so a player sees the move
-/// before making it; a lone block is not marked. It only reads the controller.
+/// Marks the group a click (or the keyboard's Enter) would remove while the board is idle, so a
+/// player sees the move before making it; a lone block is not marked. It only reads the controller.
 /// </summary>
 public sealed class GroupHighlight : Component
 {
     /// <summary>The board whose groups are shown.</summary>
     public CollapseController controller = null!;
+
+    /// <summary>The keyboard's frame; while it shows, its cell is pointed at instead of the pointer's.</summary>
+    public BlockCursor? cursor;
 
     /// <summary>The picture laid over each block of the group.</summary>
     public Sprite marker = null!;
@@ -27,19 +30,23 @@ public sealed class GroupHighlight : Component
     private bool upToDate;
     private Vector2 lastPointer;
     private int lastBoardVersion;
+    private bool lastKeyboard;
+    private (int Row, int Col) lastCell;
 
     /// <summary>How many blocks are marked now.</summary>
     internal int MarkedCount => shown;
 
     protected override void OnFrame()
     {
-        if (!controller.IsIdle || World.Input.PointerOverControl)
+        var keyboard = cursor is { isShown: true };
+        if (!controller.IsIdle || (World.Input.PointerOverControl && !keyboard))
         {
             upToDate = false;
             Mark(0);
             return;
         }
-        if (!upToDate || World.Input.PointerPosition != lastPointer || controller.BoardVersion != lastBoardVersion)
+        if (!upToDate || World.Input.PointerPosition != lastPointer || controller.BoardVersion != lastBoardVersion
+            || keyboard != lastKeyboard || (keyboard && cursor!.cell != lastCell))
             Refresh();
         Pulse();
     }
@@ -49,7 +56,14 @@ public sealed class GroupHighlight : Component
         lastPointer = World.Input.PointerPosition;
         lastBoardVersion = controller.BoardVersion;
         upToDate = true;
-        controller.FindGroupUnder(lastPointer, group);
+        lastKeyboard = cursor is { isShown: true };
+        if (lastKeyboard)
+        {
+            lastCell = cursor!.cell;
+            controller.FindGroupAt(lastCell.Row, lastCell.Col, group);
+        }
+        else
+            controller.FindGroupUnder(lastPointer, group);
         Mark(group.Count);
     }
 

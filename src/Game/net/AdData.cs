@@ -10,8 +10,6 @@ namespace Assets.Scripts;
 /// </summary>
 public sealed class AdData
 {
-    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     public string ecpm = "";
     public string status = "success";
     public string deviceId;
@@ -33,10 +31,10 @@ public sealed class AdData
 
     public AdData()
     {
-        var world = World.Current;
+        var world = GameWorld.Current;
         deviceId = DeviceTool.GetDeviceUniqueIdentifier();
         userId = DeviceTool.GetUserId();
-        sonChannel = world.Settings.GetString("channel", "sarveno");
+        sonChannel = world.Settings.GetString(SettingKeys.Channel, "sarveno");
         appName = world.Platform.ProductName;
         phoneBrand = DeviceTool.GetDeviceModel();
         phoneType = DeviceTool.GetDeviceName();
@@ -50,12 +48,12 @@ public sealed class AdData
         if (ReportSettings.ServerUrl(world.Settings).Length == 0)
             return null;
         var http = world.Http;
-        var echoServiceUrl = ReportSettings.EchoServiceUrl(world.Settings);
+        var echoServiceUrl = EchoServiceSettings.Url(world.Settings);
         return Task.Run(() => DeviceTool.GetExtranetIp(http, echoServiceUrl));
     }
 
     /// <summary>The local time of the device clock as reports and the panel show it.</summary>
-    internal static string Now() => World.Current.DeviceClock.Now.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    internal static string Now() => GameWorld.Current.DeviceClock.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     internal bool IsLookingUpIp => ipLookup is { IsCompleted: false };
 

@@ -27,7 +27,7 @@ public sealed class NetManager : Component
         serverUrl = ReportSettings.ServerUrl(World.Settings);
         accessToken = ReportSettings.AccessToken(World.Settings);
         if (serverUrl.Length == 0)
-            World.Log.Error($"No reporting server is set ({ReportSettings.ServerUrlKey} or {ReportSettings.ServerUrlVariable}); reports will fail.");
+            World.Log.Error($"No reporting server is set ({SettingKeys.ReportServerUrl} or {ReportSettings.ServerUrlVariable}); reports will fail.");
     }
 
     protected override void OnStart() => url = serverUrl + StatisticsPath + DeviceTool.GetDeviceUniqueIdentifier();
@@ -37,7 +37,7 @@ public sealed class NetManager : Component
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
-        var json = JsonRecord.ToJson(adData, RecordJson.Default.AdData);
+        var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
         StartRoutine(PostJSONRequest(serverUrl + ReportPath, json));
     }
@@ -55,7 +55,7 @@ public sealed class NetManager : Component
         if (result.Succeeded)
         {
             World.Log.Info("webRequest Received: " + result.Text);
-            World.Settings.SetString("FinishTime", AdData.Now());
+            World.Settings.SetString(SettingKeys.FinishTime, AdData.Now());
             GetServerData();
         }
         else
@@ -86,17 +86,17 @@ public sealed class NetManager : Component
     /// <summary>Stores the statistics of an answer; an answer without them stores nothing and says why.</summary>
     private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecord.TryFromJson(json, RecordJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
+        if (!JsonRecord.TryFromJson(json, ReportJson.Default.DataResult, out var answer, out var error) || answer.result is not { } stats)
         {
             World.Log.Error("webRequest statistics not stored: " + (error.Length > 0 ? error : "the answer has no result") + ": " + json);
             return false;
         }
         var settings = World.Settings;
-        settings.SetString("DeviceId", stats.deviceId ?? "");
-        settings.SetFloat("TodayVideo", stats.todayVideo);
-        settings.SetFloat("MonthVideo", stats.monthVideo);
-        settings.SetFloat("MonthTotal", stats.monthTotal);
-        settings.SetString("PhoneType", stats.phoneType ?? "");
+        settings.SetString(SettingKeys.DeviceId, stats.deviceId ?? "");
+        settings.SetFloat(SettingKeys.TodayVideo, stats.todayVideo);
+        settings.SetFloat(SettingKeys.MonthVideo, stats.monthVideo);
+        settings.SetFloat(SettingKeys.MonthTotal, stats.monthTotal);
+        settings.SetString(SettingKeys.PhoneType, stats.phoneType ?? "");
         StatisticsStored?.Invoke(this);
         return true;
     }

@@ -42,8 +42,6 @@ public sealed class HarnessDiagnostics : Component
 
     public Label? coolDownText;
 
-    private readonly DeviceTimeFallbackWatch fallbackWatch = new();
-
     private Task<string>? publicAddress;
 
     /// <summary>True while the echo service has not answered the last press.</summary>
@@ -51,10 +49,6 @@ public sealed class HarnessDiagnostics : Component
 
     /// <summary>True while the time servers of the last press are being asked.</summary>
     public bool IsAskingNetworkTime { get; private set; }
-
-    protected override void OnCreated() => World.Log.AddSink(fallbackWatch);
-
-    protected override void OnDestroyed() => World.Log.RemoveSink(fallbackWatch);
 
     protected override void OnStart()
     {
@@ -72,7 +66,7 @@ public sealed class HarnessDiagnostics : Component
             return;
         // Settings belong to the main thread: read them here, ask from a worker.
         var http = World.Http;
-        var echoServiceUrl = ReportSettings.EchoServiceUrl(World.Settings);
+        var echoServiceUrl = EchoServiceSettings.Url(World.Settings);
         publicAddress = Task.Run(() => DeviceTool.GetExtranetIp(http, echoServiceUrl));
         Show(publicIpText, Asking);
         StartRoutine(ShowPublicAddress(publicAddress));
@@ -140,12 +134,10 @@ public sealed class HarnessDiagnostics : Component
 
     private IEnumerator ShowNetworkTime()
     {
-        fallbackWatch.Begin();
         // The exchanges run on worker threads; the answer is handed over here, between frames.
         var answer = new NetworkTimeWait();
         yield return answer;
-        fallbackWatch.End();
-        Show(networkTimeText, fallbackWatch.FellBack ? NoTimeServerAnswer : NetworkTimeText(answer.Time, World.DeviceClock.Now));
+        Show(networkTimeText, answer.FromDeviceClock ? NoTimeServerAnswer : NetworkTimeText(answer.Time, World.DeviceClock.Now));
         IsAskingNetworkTime = false;
     }
 

@@ -32,7 +32,7 @@ public sealed partial class ParmsSceneScript
     public void writeFile(string json, string path)
     {
         if (DurableFile.Replace(path, stream => stream.Write(Utf8.GetBytes(json + "\n"))) is { } reason)
-            World.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
+            GameWorld.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>
@@ -78,7 +78,7 @@ public sealed partial class ParmsSceneScript
             ReportUnreadable(path, e.Message);
             return;
         }
-        if (!JsonRecord.TryFromJson(text, RecordJson.Default.AppInfoRes, out var saved, out var error))
+        if (!JsonRecord.TryFromJson(text, AdRecordJson.Default.AppInfoRes, out var saved, out var error))
         {
             ReportUnreadable(path, error);
             return;
@@ -135,5 +135,5 @@ public sealed partial class ParmsSceneScript
     }
 
     // The page keeps the parameter set only; the response's message is not the tester's to edit.
-    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, RecordJson.Default.AppInfoRes);
+    private string CurrentJson() => JsonRecord.ToJson(new AppInfoRes { data = appInfo! }, AdRecordJson.Default.AppInfoRes);
 }

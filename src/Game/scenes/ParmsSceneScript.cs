@@ -145,7 +145,7 @@ public sealed partial class ParmsSceneScript : Component
         AddItemTieleInput("自定义OAID", "", device.customOaid, customOAIDOnEndEdit);
         AddItemTieleInput("自定义IDFA", "", device.customIdfa, customIDFAOnEndEdit);
         AddItemTieleInput("自定义CustomGroup", "", info.customGroup, customGroupOnEndEdit);
-        AddItemBtn("退出场景", ExitScene);
+        Control<Button>(AddItemBtn("退出场景", ExitScene), "Button").AnswersEscape = true;
     }
 
     /// <summary>The record's slots, skipping the holes a hand-edited file may leave.</summary>

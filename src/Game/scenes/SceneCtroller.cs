@@ -18,7 +18,7 @@ public sealed class SceneCtroller : Singleton<SceneCtroller>
 
     public string gameSceneStr = "GameScene";
 
-    private static World World => World.Current;
+    private static World World => GameWorld.Current;
 
     protected override void OnInit()
     {

@@ -45,7 +45,7 @@ public static partial class AndroidDeviceInfo
     /// </summary>
     private static void InitialiseOnFirstUse()
     {
-        if (initialisedFor == World.Current)
+        if (initialisedFor == GameWorld.Current)
             return;
         playerClass = deviceIdentifierClass = DeviceIDClass = null;
         currentActivity = null;
@@ -55,12 +55,12 @@ public static partial class AndroidDeviceInfo
         CreateMissingHandles();
         GatherMissingValues();
         isDebug = true;
-        initialisedFor = World.Current;
+        initialisedFor = GameWorld.Current;
     }
 
     private static void CreateMissingHandles()
     {
-        var java = World.Current.Platform.Java;
+        var java = GameWorld.Current.Platform.Java;
         playerClass ??= java.FindClass(IJavaBridge.PlayerActivityClass);
         currentActivity ??= playerClass.GetStatic<JavaObject>("currentActivity");
         deviceIdentifierClass ??= java.FindClass(LibraryPackage + "DeviceIdentifier");
@@ -94,6 +94,6 @@ public static partial class AndroidDeviceInfo
     private static void Debug(string line)
     {
         if (isDebug)
-            World.Current.Log.Info(line);
+            GameWorld.Current.Log.Info(line);
     }
 }

@@ -104,12 +104,12 @@ public static class AndroidStatusBar
         }
     }
 
-    private static bool IsAndroid => World.Current.Platform.Platform == RuntimePlatform.Android;
+    private static bool IsAndroid => GameWorld.Current.Platform.Platform == RuntimePlatform.Android;
 
     /// <summary>The static initialisation, once per world: fresh state, then the states and the colour applied; tried again after a Java failure.</summary>
     private static void InitialiseOnFirstUse()
     {
-        if (initialisedFor == World.Current)
+        if (initialisedFor == GameWorld.Current)
             return;
         Volatile.Write(ref systemUiVisibilityValue, 0);
         Volatile.Write(ref flagsValue, 0);
@@ -119,7 +119,7 @@ public static class AndroidStatusBar
         _dimmed = false;
         applyUIStates();
         applyUIColors();
-        initialisedFor = World.Current;
+        initialisedFor = GameWorld.Current;
     }
 
     private static void applyUIStates()
@@ -150,7 +150,7 @@ public static class AndroidStatusBar
                     flags |= WINDOW_FLAG_TRANSLUCENT_STATUS;
                 break;
         }
-        var screen = World.Current.Screen;
+        var screen = GameWorld.Current.Screen;
         if (screen.FullScreen)
             screen.FullScreen = false;
         setFlags(flags);
@@ -166,7 +166,7 @@ public static class AndroidStatusBar
 
     private static void runOnAndroidUiThread(Action target)
     {
-        using var player = World.Current.Platform.Java.FindClass(IJavaBridge.PlayerActivityClass);
+        using var player = GameWorld.Current.Platform.Java.FindClass(IJavaBridge.PlayerActivityClass);
         using var activity = player.GetStatic<JavaObject>("currentActivity");
         activity!.Call("runOnUiThread", new JavaRunnable(target));
     }
@@ -203,7 +203,7 @@ public static class AndroidStatusBar
     /// <summary>Makes one call on the activity's window through fresh handles, released afterwards.</summary>
     private static void WithWindow(Action<JavaObject> call)
     {
-        using var player = World.Current.Platform.Java.FindClass(IJavaBridge.PlayerActivityClass);
+        using var player = GameWorld.Current.Platform.Java.FindClass(IJavaBridge.PlayerActivityClass);
         using var activity = player.GetStatic<JavaObject>("currentActivity");
         using var window = activity!.Call<JavaObject>("getWindow");
         call(window!);

@@ -27,7 +27,7 @@ public static class AndroidToast
     public static void ShowToast(string text)
     {
         InitialiseOnFirstUse();
-        var world = World.Current;
+        var world = GameWorld.Current;
         world.Log.Info(text);
         if (context is null)
         {
@@ -52,17 +52,17 @@ public static class AndroidToast
     /// <summary>The static initialisation, once per world: every handle made afresh; a Java failure reaches the caller and the next use tries again.</summary>
     private static void InitialiseOnFirstUse()
     {
-        if (initialisedFor == World.Current)
+        if (initialisedFor == GameWorld.Current)
             return;
         playerClass = Toast = null;
         javaString = activity = context = null;
         CreateMissingHandles();
-        initialisedFor = World.Current;
+        initialisedFor = GameWorld.Current;
     }
 
     private static void CreateMissingHandles()
     {
-        var java = World.Current.Platform.Java;
+        var java = GameWorld.Current.Platform.Java;
         playerClass ??= java.FindClass(IJavaBridge.PlayerActivityClass);
         Toast ??= java.FindClass("android.widget.Toast");
         javaString ??= java.NewObject("java.lang.String", "");

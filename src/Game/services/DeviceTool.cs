@@ -12,13 +12,13 @@ public static partial class DeviceTool
     /// <summary>An address and a line break; an echo answer longer than this is no address.</summary>
     public const int MaxEchoAnswerBytes = 1024;
 
-    public static string GetDeviceUniqueIdentifier() => World.Current.Platform.DeviceId;
+    public static string GetDeviceUniqueIdentifier() => GameWorld.Current.Platform.DeviceId;
 
     public static string UniqueIdentifier => GetDeviceUniqueIdentifier();
 
-    public static string GetDeviceName() => World.Current.Platform.DeviceName;
+    public static string GetDeviceName() => GameWorld.Current.Platform.DeviceName;
 
-    public static string GetDeviceModel() => World.Current.Platform.DeviceModel;
+    public static string GetDeviceModel() => GameWorld.Current.Platform.DeviceModel;
 
     /// <summary>The MD5 digest of the unique identifier: 32 upper-case hexadecimal digits.</summary>
     public static string GetUserId() => ConvertToNumeric(GetDeviceUniqueIdentifier());
@@ -37,7 +37,7 @@ public static partial class DeviceTool
 
     /// <summary>The public address as the echo service sees it; empty on any failure. Blocks until the answer or the time-out.</summary>
     public static string GetExtranetIp() =>
-        GetExtranetIp(World.Current.Http, ReportSettings.EchoServiceUrl(World.Current.Settings));
+        GetExtranetIp(GameWorld.Current.Http, EchoServiceSettings.Url(GameWorld.Current.Settings));
 
     internal static string GetExtranetIp(HttpService http, string echoServiceUrl)
     {

@@ -8,10 +8,10 @@ using Runtime;
 public sealed class NetworkTimeWait : IKeepWaiting
 {
     private readonly FrameQueueContext context = new();
-    private readonly Task<DateTime> answer;
+    private readonly Task<NetworkTime> answer;
 
     /// <summary>Starts asking every server at once.</summary>
-    public NetworkTimeWait() => answer = context.Run(SaveTime.GetNetworkTimeAsyncPool);
+    public NetworkTimeWait() => answer = context.Run(SaveTime.AskNetworkTimeAsyncPool);
 
     public bool KeepWaiting
     {
@@ -23,5 +23,10 @@ public sealed class NetworkTimeWait : IKeepWaiting
     }
 
     /// <summary>Network time, or the device clock when every server failed; there once the wait is over.</summary>
-    public DateTime Time => answer.IsCompleted ? answer.Result : throw new InvalidOperationException("The network time has not arrived yet.");
+    public DateTime Time => Answer.Time;
+
+    /// <summary>True when no server answered and <see cref="Time"/> is the device clock; there once the wait is over.</summary>
+    public bool FromDeviceClock => Answer.FromDeviceClock;
+
+    private NetworkTime Answer => answer.IsCompleted ? answer.Result : throw new InvalidOperationException("The network time has not arrived yet.");
 }

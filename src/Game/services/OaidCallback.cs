@@ -10,10 +10,10 @@ public static partial class AndroidDeviceInfo
     /// </summary>
     public sealed class OaidCallback() : JavaProxy(LibraryPackage + "IGetter")
     {
-        public void onOAIDGetComplete(string result) => World.Current.Log.Info("AndroidDeviceInfo 获取OAID/AAID " + HashResult(result));
+        public void onOAIDGetComplete(string result) => GameWorld.Current.Log.Info("AndroidDeviceInfo 获取OAID/AAID " + HashResult(result));
 
         /// <summary>The error is not inspected: the line says enough.</summary>
-        public void onOAIDGetError(JavaObject? error) => World.Current.Log.Error("AndroidDeviceInfo 获取OAID/AAID失败");
+        public void onOAIDGetError(JavaObject? error) => GameWorld.Current.Log.Error("AndroidDeviceInfo 获取OAID/AAID失败");
 
         public override object? Invoke(string method, object?[] args)
         {

@@ -45,12 +45,15 @@ public static partial class SaveTime
         return DeviceTimeInstead();
     }
 
+    /// <summary>Asks every server at once and takes the first answer; the device clock when none answers.</summary>
+    public static async Task<DateTime> GetNetworkTimeAsyncPool() => (await AskNetworkTimeAsyncPool()).Time;
+
     /// <summary>
     /// Asks every server at once on worker threads and takes the first answer to arrive; the device
-    /// clock when none answers. The waiting, the log lines and the result come back in the caller's
-    /// context; exchanges still running after the answer finish unheeded.
+    /// clock, said so, when none answers. The waiting, the log lines and the result come back in the
+    /// caller's context; exchanges still running after the answer finish unheeded.
     /// </summary>
-    public static async Task<DateTime> GetNetworkTimeAsyncPool()
+    public static async Task<NetworkTime> AskNetworkTimeAsyncPool()
     {
         var settings = NetworkTimeSettings;
         var pending = settings.Servers
@@ -63,16 +66,16 @@ public static partial class SaveTime
             // The exchanges only hand back their failure; its line is written here, where the log is safe to use.
             var time = Report(await finished);
             if (time != NtpAnswer.NoTime)
-                return NetworkTimeFound(time);
+                return new NetworkTime(NetworkTimeFound(time), FromDeviceClock: false);
         }
-        return DeviceTimeInstead();
+        return new NetworkTime(DeviceTimeInstead(), FromDeviceClock: true);
     }
 
     private static NtpAnswer Exchange(string host, int port, int timeoutMilliseconds)
     {
         try
         {
-            var request = NtpPacket.Request(World.Current.DeviceClock.Now.ToUniversalTime());
+            var request = NtpPacket.Request(GameWorld.Current.DeviceClock.Now.ToUniversalTime());
             var server = new IPEndPoint(FirstIPv4(Dns.GetHostAddresses(host, AddressFamily.InterNetwork), host), port);
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = timeoutMilliseconds };
             socket.SendTo(request, server);
@@ -91,7 +94,7 @@ public static partial class SaveTime
     {
         try
         {
-            var request = NtpPacket.Request(World.Current.DeviceClock.Now.ToUniversalTime());
+            var request = NtpPacket.Request(GameWorld.Current.DeviceClock.Now.ToUniversalTime());
             var addresses = await Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork).ConfigureAwait(false);
             var server = new IPEndPoint(FirstIPv4(addresses, host), port);
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -118,20 +121,20 @@ public static partial class SaveTime
     private static DateTime Report(NtpAnswer answer)
     {
         if (!answer.Succeeded)
-            World.Current.Log.Info("获取网络时间失败: " + answer.Failure);
+            GameWorld.Current.Log.Info("获取网络时间失败: " + answer.Failure);
         return answer.Time;
     }
 
     private static DateTime NetworkTimeFound(DateTime time)
     {
-        World.Current.Log.Info("获取网络时间：" + time.ToString(CultureInfo.InvariantCulture));
+        GameWorld.Current.Log.Info("获取网络时间：" + time.ToString(CultureInfo.InvariantCulture));
         return time;
     }
 
     private static DateTime DeviceTimeInstead()
     {
-        var now = World.Current.DeviceClock.Now;
-        World.Current.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
+        var now = GameWorld.Current.DeviceClock.Now;
+        GameWorld.Current.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
         return now;
     }
 }

@@ -3,20 +3,16 @@ using Runtime;
 
 /// <summary>
 /// The ad cool-down clock: one persisted moment, the end of the current cool-down, in local
-/// wall-clock time under "SavedTime"; and the countdown and time-stamp texts. Network time lives
+/// wall-clock time under <see cref="SettingKeys.SavedTime"/>; and the countdown and time-stamp texts. Network time lives
 /// in the other half of this class.
 /// </summary>
 public static partial class SaveTime
 {
-    public const string TimeFormat = "yyyyMMddHHmmss";
-
-    private const string SavedTimeKey = "SavedTime";
-
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from the device clock.</summary>
-    public static void SaveTimes(float secondsToAdd) => StoreEnd(World.Current.DeviceClock.Now, secondsToAdd);
+    public static void SaveTimes(float secondsToAdd) => StoreEnd(GameWorld.Current.DeviceClock.Now, secondsToAdd);
 
     /// <summary>Seconds left of the cool-down by the device clock: positive while it runs, 0 when nothing usable is stored.</summary>
-    public static float LoadTime() => SecondsUntilEnd(() => World.Current.DeviceClock.Now);
+    public static float LoadTime() => SecondsUntilEnd(() => GameWorld.Current.DeviceClock.Now);
 
     /// <summary>Whole seconds as hours, minutes and seconds of at least two digits each; hours do not wrap.</summary>
     public static string TimeToString(int result) =>
@@ -24,31 +20,31 @@ public static partial class SaveTime
 
     /// <summary>A count of 100-nanosecond ticks since 0001-01-01, shown with no time-zone conversion.</summary>
     public static string ConvertTimeStampToString(long unixTimeStamp) =>
-        new DateTime(unixTimeStamp).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        new DateTime(unixTimeStamp).ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     /// <summary>Seconds since 1970-01-01 UTC, shown in UTC.</summary>
     public static string ConvertUnixTimeStampToString(long unixTimeStamp) =>
-        DateTime.UnixEpoch.AddSeconds(unixTimeStamp).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        DateTime.UnixEpoch.AddSeconds(unixTimeStamp).ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     /// <summary>Stores start + seconds as the end of the cool-down, to the whole second; saved with the next save of the settings.</summary>
     private static void StoreEnd(DateTime start, float secondsToAdd)
     {
         var end = start.AddMilliseconds(Math.Round(secondsToAdd * 1000.0));
-        var text = end.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        World.Current.Settings.SetString(SavedTimeKey, text);
-        World.Current.Log.Info(text);
+        var text = end.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture);
+        GameWorld.Current.Settings.SetString(SettingKeys.SavedTime, text);
+        GameWorld.Current.Log.Info(text);
     }
 
     /// <summary>Seconds from now until the stored end; the clock is read only when an end is stored.</summary>
     private static float SecondsUntilEnd(Func<DateTime> now)
     {
-        var settings = World.Current.Settings;
-        var text = settings.GetString(SavedTimeKey, "");
+        var settings = GameWorld.Current.Settings;
+        var text = settings.GetString(SettingKeys.SavedTime, "");
         if (text.Length == 0)
             return 0f;
-        if (!DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
+        if (!DateTime.TryParseExact(text, TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
         {
-            World.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
+            GameWorld.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
             return 0f;
         }
         return (float)(end - now()).TotalSeconds;

@@ -2,7 +2,8 @@ using Runtime;
 
 /// <summary>
 /// The extra-time button's state: usable only while a game runs and a rewarded video is loaded,
-/// its caption saying which. When the game screen opens it asks for a video, so the offer has one to play.
+/// its caption saying which. When the game screen opens, and after every video closes while it
+/// shows, it asks for a video, so the offer always has one coming.
 /// </summary>
 public sealed class ExtraTimeOffer : Component
 {
@@ -20,8 +21,13 @@ public sealed class ExtraTimeOffer : Component
     protected override void OnShown()
     {
         Refresh();
-        Manager?.LoadRewardAd();
+        AskForVideo();
+        SimpleSdkManager.VideoClosed += AskForVideo;
     }
+
+    protected override void OnHidden() => SimpleSdkManager.VideoClosed -= AskForVideo;
+
+    private static void AskForVideo() => Manager?.LoadRewardAd();
 
     protected override void OnFrame() => Refresh();
 

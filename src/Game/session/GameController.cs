@@ -11,7 +11,6 @@ using Utilities;
 /// </summary>
 public sealed class GameController : SingletonComponent<GameController>
 {
-    private const string HighScoreKey = "match3-highscore";
     private const float SessionSeconds = 120f;
     private const int FirstGoal = 50;
 
@@ -26,6 +25,8 @@ public sealed class GameController : SingletonComponent<GameController>
 
     // Set when the player leaves the round: no goal or extra time brings it back.
     private bool leaving;
+    // Set when the player asks for a fresh round: the round ends without its final score and the next one is dealt.
+    private bool restarting;
     private int bestAtStart;
 
     /// <summary>World units the camera shows across.</summary>
@@ -76,10 +77,10 @@ public sealed class GameController : SingletonComponent<GameController>
     public static int highscore
     {
         // No score is below 0; a stored one is, only by damage.
-        get => Math.Max(instance.World.Settings.GetInt(HighScoreKey, 0), 0);
+        get => Math.Max(instance.World.Settings.GetInt(SettingKeys.HighScore, 0), 0);
         set
         {
-            instance.World.Settings.SetInt(HighScoreKey, value);
+            instance.World.Settings.SetInt(SettingKeys.HighScore, value);
             UIController.UpdateHighScore(value);
         }
     }
@@ -125,6 +126,15 @@ public sealed class GameController : SingletonComponent<GameController>
         GameOver();
     }
 
+    /// <summary>Ends the round as leaving it does and, once the board is still and emptied, deals the next; ignored on the menu.</summary>
+    public void RestartGame()
+    {
+        if (state != GameState.Playing)
+            return;
+        restarting = true;
+        EndGame();
+    }
+
     /// <summary>Starts or stops the decorative gem's cycle; stopping bursts the gem at once. Either way the earnings panel shows in the earning build.</summary>
     public static void ShowGemMenu(bool show)
     {
@@ -139,7 +149,7 @@ public sealed class GameController : SingletonComponent<GameController>
     }
 
     /// <summary>Asks for a rewarded video that adds time; without a loaded one it only starts a load and never calls back.</summary>
-    public void PlayAd() => AdManager.instance.PlayReliveVideoAd(PlayFinish);
+    public void PlayAd() => AdManager.instance?.PlayReliveVideoAd(PlayFinish);
 
     /// <summary>The callback of a rewarded video: a reward adds two minutes to the clock.</summary>
     public void PlayFinish(bool isReward)
@@ -150,7 +160,7 @@ public sealed class GameController : SingletonComponent<GameController>
 
     protected override void OnStart()
     {
-        var camera = Camera.Main!;
+        var camera = World.MainCamera!;
         if (autoCameraWidth)
             cameraWidth = BoardController.width + 2f * camera.Aspect;
         Miscellaneous.SetCameraOrthographicSizeByWidth(camera, cameraWidth);
@@ -163,22 +173,26 @@ public sealed class GameController : SingletonComponent<GameController>
         SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1f);
     }
 
-    /// <summary>Runs the clock; reaching the goal refills it and raises the goal, before a time-out is looked at.</summary>
+    /// <summary>Runs the clock, unless the round is paused or the panel is open over it; reaching the goal refills it to at least two minutes and raises the goal, before a time-out is looked at.</summary>
     protected override void OnFrame()
     {
-        if (state != GameState.Playing)
+        if (state != GameState.Playing || RoundPause.isPaused || PanelOpened)
             return;
         timeLeft -= World.Time.DeltaTime;
         if (score >= currentGoalScore)
         {
             var g = currentGoalScore;
             currentGoalScore = g + g + g / 2;
-            timeLeft = SessionSeconds;
+            // Time a video bought stays: a goal only tops the clock up to two minutes.
+            timeLeft = Math.Max(timeLeft, SessionSeconds);
             UIController.ShowMsg(GoalMessage);
         }
         if (timeLeft <= 0f)
             GameOver();
     }
+
+    /// <summary>The earnings panel opened over the board holds the round, as a video does.</summary>
+    private static bool PanelOpened => VipPanel.instance?.GetComponent<PanelSheet>() is { IsExpanded: true, IsShown: true };
 
     private void CoverViewWithBackground(Camera camera)
     {
@@ -239,6 +253,14 @@ public sealed class GameController : SingletonComponent<GameController>
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
+        if (restarting)
+        {
+            yield return Wait.Seconds(BoardController.DestroyGems(null, false));
+            restarting = false;
+            gameOver = null;
+            StartGame();
+            yield break;
+        }
         UIController.ShowMsg("Game Over");
         UIController.ShowFinalScore(score, score > bestAtStart);
         var d = BoardController.DestroyGems(null, false);

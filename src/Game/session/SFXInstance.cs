@@ -16,7 +16,7 @@ public sealed class SFXInstance : Component
 
     protected override void OnFrame()
     {
-        audioSource.Mute = SoundController.soundMuted;
+        audioSource.Mute = SoundController.effectsMuted;
         if (audioSource.IsPlaying || leaving)
             return;
         // Asked once: the object goes half a second after the effect has ended.

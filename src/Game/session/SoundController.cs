@@ -20,6 +20,11 @@ public sealed class SoundController : SingletonComponent<SoundController>
     /// <summary>Copied into the mute flag of every source a play operation uses.</summary>
     public static bool soundMuted;
 
+    /// <summary>Whether effects are silent now: muted, or switched off by the player.</summary>
+    public static bool effectsMuted => soundMuted || !SoundSettings.effectsOn;
+
+    private static bool musicMuted => soundMuted || !SoundSettings.musicOn;
+
     /// <summary>Fades to a clip; the clip already held changes nothing, not even the mute flag.</summary>
     public static void PlayMusic(SoundClip? clip, float volume)
     {
@@ -27,14 +32,14 @@ public sealed class SoundController : SingletonComponent<SoundController>
         if (self.musicSource.Clip == clip)
             return;
         self.StartRoutine(self.PlayMusicFade(clip, volume));
-        self.musicSource.Mute = soundMuted;
+        self.musicSource.Mute = musicMuted;
     }
 
     /// <summary>Plays an effect on the shared effects source from the start, cutting any effect still sounding there.</summary>
     public static void PlaySfx(SoundClip? clip, float volume)
     {
         var source = instance.sfxSource;
-        source.Mute = soundMuted;
+        source.Mute = effectsMuted;
         source.Clip = clip;
         source.Volume = volume;
         source.Play();
@@ -48,7 +53,7 @@ public sealed class SoundController : SingletonComponent<SoundController>
     {
         var template = instance.World.Templates.Load(SfxSourceTemplatePath)!;
         var source = template.Copy(Vector3.Zero).GetComponent<SoundSource>()!;
-        source.Mute = soundMuted;
+        source.Mute = effectsMuted;
         source.Clip = clip;
         source.Volume = volume;
         source.Play();
@@ -73,6 +78,18 @@ public sealed class SoundController : SingletonComponent<SoundController>
         musicSource = Object.AddComponent<SoundSource>();
         musicSource.Loop = true;
         sfxSource = Object.AddComponent<SoundSource>();
+        SoundSettings.Changed += FollowSwitches;
+    }
+
+    protected override void OnFrame() => SoundSettings.ToggleAllOnKey(World.Input);
+
+    protected override void OnDestroyed() => SoundSettings.Changed -= FollowSwitches;
+
+    /// <summary>A switch the player turns silences or frees what sounds now, not only the next sound.</summary>
+    private void FollowSwitches()
+    {
+        musicSource.Mute = musicMuted;
+        sfxSource.Mute = effectsMuted;
     }
 
     /// <summary>Ten real-time steps down from the playing track (if any), then ten up to the new one's volume.</summary>

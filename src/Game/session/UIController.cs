@@ -36,6 +36,9 @@ public sealed class UIController : SingletonComponent<UIController>
 
     public Label highscoreText = null!;
 
+    /// <summary>The best score beside the score during a round.</summary>
+    public Label bestScoreText = null!;
+
     public Label msgText = null!;
 
     /// <summary>The round's score and, under it, a new best; shown at game over.</summary>
@@ -62,8 +65,12 @@ public sealed class UIController : SingletonComponent<UIController>
         instance.ChangeScreen(instance.gameScreen, () => GameController.ShowGemMenu(false), null);
     }
 
-    public static void UpdateHighScore(int score) =>
+    /// <summary>The best score on the main screen and beside the round's score.</summary>
+    public static void UpdateHighScore(int score)
+    {
         instance.highscoreText.Text = string.Format(CultureInfo.InvariantCulture, "High Score: {0}", score);
+        instance.bestScoreText.Text = string.Format(CultureInfo.InvariantCulture, "最高 · Best {0}", score);
+    }
 
     public static void UpdateScore(int score)
     {

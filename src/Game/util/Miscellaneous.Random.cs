@@ -6,10 +6,10 @@ namespace Utilities;
 public static partial class Miscellaneous
 {
     /// <summary>One element of a non-empty list, uniformly at random.</summary>
-    public static T Choose<T>(List<T> chances) => chances[World.Current.Random.Range(0, chances.Count)];
+    public static T Choose<T>(List<T> chances) => chances[GameWorld.Current.Random.Range(0, chances.Count)];
 
     /// <summary>One element of a non-empty array, uniformly at random.</summary>
-    public static T Choose<T>(T[] chances) => chances[World.Current.Random.Range(0, chances.Length)];
+    public static T Choose<T>(T[] chances) => chances[GameWorld.Current.Random.Range(0, chances.Length)];
 
     /// <summary>Fisher–Yates over the row-major flattening, in place; returns the same array.</summary>
     public static T[,] ShuffleMatrix<T>(T[,] arr)
@@ -18,7 +18,7 @@ public static partial class Miscellaneous
         var total = arr.GetLength(0) * columns;
         for (var n = total - 1; n > 0; n--)
         {
-            var a = World.Current.Random.Range(0, n + 1);
+            var a = GameWorld.Current.Random.Range(0, n + 1);
             (arr[n / columns, n % columns], arr[a / columns, a % columns]) =
                 (arr[a / columns, a % columns], arr[n / columns, n % columns]);
         }
@@ -33,7 +33,7 @@ public static partial class Miscellaneous
         var items = list.ToArray();
         for (var i = 0; i < items.Length; i++)
         {
-            var j = World.Current.Random.Range(0, items.Length);
+            var j = GameWorld.Current.Random.Range(0, items.Length);
             (items[i], items[j]) = (items[j], items[i]);
         }
         return [.. items];

@@ -14,7 +14,7 @@ public abstract class SingletonDataAsset<T> : DataAsset where T : SingletonDataA
         {
             if (_instance is { IsAlive: true })
                 return _instance;
-            _instance = World.Current.Assets.FindAll<T>().FirstOrDefault();
+            _instance = GameWorld.Current.Assets.FindAll<T>().FirstOrDefault();
             return _instance!;
         }
     }

@@ -40,5 +40,5 @@ public sealed class WaitForSecondsAndNotPaused : IKeepWaiting
 
     private float deltaTime => Now - initialTime;
 
-    private static float Now => World.Current.Time.Time;
+    private static float Now => GameWorld.Current.Time.Time;
 }

@@ -31,11 +31,7 @@ public sealed class World
         Ui = new UiEvents(this);
         Lifecycle = new ComponentLifecycle(this);
         Removals = new RemovalQueue(this);
-        Current = this;
     }
-
-    /// <summary>The world the program (or the running test) is driving; the last one made.</summary>
-    public static World Current { get; private set; } = null!;
 
     public Clock Time { get; }
 
@@ -80,6 +76,19 @@ public sealed class World
 
     /// <summary>Components alive now, in creation order.</summary>
     public IReadOnlyList<Component> Components => Lifecycle.Components;
+
+    /// <summary>The first shown camera in creation order: the one the world is drawn through and taps are read with.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var components = Lifecycle.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Camera { IsShown: true } camera)
+                    return camera;
+            return null;
+        }
+    }
 
     internal ComponentLifecycle Lifecycle { get; }
 

@@ -15,19 +15,6 @@ public sealed class Camera : Component
     /// <summary>Fills the screen before anything is drawn.</summary>
     public Color Background = Color.Black;
 
-    /// <summary>The first shown camera of the current world, in creation order.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var components = World.Current.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Camera { IsShown: true } camera)
-                    return camera;
-            return null;
-        }
-    }
-
     /// <summary>Width over height of the screen the camera draws on.</summary>
     public float Aspect => World.Screen.Aspect;
 

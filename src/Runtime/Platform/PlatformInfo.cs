@@ -19,5 +19,5 @@ public sealed class PlatformInfo
     public string DataFolder { get; set; } = "";
 
     /// <summary>The way to the Android Java runtime; inert off Android.</summary>
-    public IJavaBridge Java { get; set; } = new DesktopJavaBridge();
+    public IJavaBridge Java { get; set; } = new NoJavaBridge();
 }

@@ -13,6 +13,12 @@ public sealed class Button : Component, IUiControl
 
     public bool Interactable = true;
 
+    /// <summary>Whether Tab and the arrows stop on it; a backdrop that only catches the pointer does not.</summary>
+    public bool Focusable = true;
+
+    /// <summary>Escape presses it while it can be reached: the screen's way back.</summary>
+    public bool AnswersEscape;
+
     public Color NormalColor = Color.White;
 
     public Color HoveredColor = new(0.96f, 0.96f, 0.96f);

@@ -8,9 +8,9 @@ namespace Runtime;
 /// hierarchy) whose screen groups block input; it responds when it and its groups are
 /// interactable and its groups have faded fully in. A press that lands on a control is claimed, so the world behind sees no touch
 /// until the pointer goes up. Controls are buttons, text inputs, toggles and scrolling viewports
-/// on objects with a UiRect under a Canvas.
+/// on objects with a UiRect under a Canvas. The keys are routed next (see the keyboard part).
 /// </summary>
-public sealed class UiEvents
+public sealed partial class UiEvents
 {
     /// <summary>Canvas units the pointer travels up or down before a press in a list becomes a scroll.</summary>
     private const float DragThreshold = 8f;
@@ -59,6 +59,7 @@ public sealed class UiEvents
             input.ClaimPointer();
         if (input.PointerReleased)
             Release(target);
+        ProcessKeys(input, screen);
     }
 
     internal ButtonLook LookOf(Button button)
@@ -103,7 +104,7 @@ public sealed class UiEvents
     }
 
     /// <summary>Whether the point falls on a shown control: inside its rectangle and every viewport around it.</summary>
-    private static bool Contains(Component control, Vector2 screenPoint, ScreenInfo screen)
+    private static bool Contains(Component control, Vector2 screenPoint, ScreenInfo screen, bool clipped)
     {
         if (!control.IsShown || !ScreenGroup.BlocksPointer(control.Object))
             return false;
@@ -112,20 +113,21 @@ public sealed class UiEvents
         var point = canvas.ScreenToCanvas(screenPoint, screen);
         if (!rect.ComputeRect().Contains(point))
             return false;
-        for (var current = control.Object.Parent; current is not null; current = current.Parent)
+        for (var current = control.Object.Parent; clipped && current is not null; current = current.Parent)
             if (current.GetComponent<ScrollArea>() is { IsShown: true } && current.GetComponent<UiRect>() is { } viewport
                 && !viewport.ComputeRect().Contains(point))
                 return false;
         return true;
     }
 
-    private Component? HitAt(Vector2 screenPoint, ScreenInfo screen)
+    /// <summary>The top-most control at a point; unclipped, a list's rows scrolled out of view count where they lie.</summary>
+    private Component? HitAt(Vector2 screenPoint, ScreenInfo screen, bool clipped = true)
     {
         Component? top = null;
         for (var i = 0; i < controls.Count; i++)
         {
             var component = controls[i];
-            if (Contains(component, screenPoint, screen)
+            if (Contains(component, screenPoint, screen, clipped)
                 && (top is null || HierarchyOrder.IsAfter(component, top)))
                 top = component;
         }
@@ -143,6 +145,8 @@ public sealed class UiEvents
         dragCanvas = dragArea is null ? null : Canvas.Above(dragArea.Object);
         if (dragCanvas is not null)
             pressPoint = lastPoint = dragCanvas.ScreenToCanvas(screenPoint, screen);
+        if (target is not null)
+            (keyFocus, keyFocusShown) = (target, false);
         if (target is Button button)
             button.NotifyPress();
         else if (target is TextInput input)

@@ -15,19 +15,32 @@ public sealed class HomeScreenFixture : IDisposable
     // Long enough for the window to appear and the press to land well before the last frame.
     private const int PressFrames = 240;
 
+    // Half a minute of frames: a close request that is ignored leaves the run going long after the wait for it.
+    private const int CloseFrames = 1800;
+
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
     private readonly WindowSession session = new("window-tests-");
     private readonly Lazy<Screenshot> home;
     private readonly Lazy<Screenshot> pressed;
+    private readonly Lazy<Screenshot> closed;
 
     public HomeScreenFixture()
     {
         home = new Lazy<Screenshot>(() => session.Launch("home", Frames));
         pressed = new Lazy<Screenshot>(() => session.Launch("pressed", PressFrames, drive: PressFirstButton));
+        closed = new Lazy<Screenshot>(() => session.Launch("closed", CloseFrames, drive: CloseOnce));
     }
 
     public Screenshot Home => home.Value;
 
     public Screenshot Pressed => pressed.Value;
+
+    /// <summary>A run sent one close request once shown.</summary>
+    public Screenshot Closed => closed.Value;
+
+    /// <summary>Whether the closed run ended soon after its one close request.</summary>
+    public bool EndedOnRequest { get; private set; }
 
     /// <summary>The face of the first home button, found by its colour in the untouched picture (the small tiles above share it).</summary>
     public PixelBox FirstButton => PixelBox.OfColour(Home.Picture, UiKit.ButtonColors[0], tolerance: 6, minimumPerRow: 200);
@@ -47,6 +60,14 @@ public sealed class HomeScreenFixture : IDisposable
             Thread.Sleep(20);
         Thread.Sleep(800);
         session.XdoTool("mousemove", "--window", window, X(target.X), X(target.Y), "mousedown", "1");
+    }
+
+    private void CloseOnce(ProgramRun run)
+    {
+        var window = session.Window();
+        WindowSession.WaitUntilShown(run);
+        session.RequestClose(window);
+        EndedOnRequest = run.EndsWithin(CloseWait);
     }
 
     private static string X(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -33,6 +33,16 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
     }
 
     [WindowFact("xdotool")]
+    public void OneCloseRequestEndsTheProgramWithItsSettingsSaved()
+    {
+        var closed = fixture.Closed;
+
+        Assert.True(fixture.EndedOnRequest, $"The program did not end on a close request. Output:\n{closed.Run.Output}");
+        Assert.True(closed.Run.ExitCode == 0, closed.Run.Output);
+        Assert.True(File.Exists(Path.Combine(closed.DataDirectory, "settings.json")), "settings.json was not saved on close.");
+    }
+
+    [WindowFact("xdotool")]
     public void HeldButtonShowsItsPressedLook()
     {
         var face = fixture.FirstButton;

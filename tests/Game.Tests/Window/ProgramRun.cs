@@ -51,6 +51,9 @@ public sealed class ProgramRun
             ? new ProcessStartInfo(published, args)
             : new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args]);
 
+    /// <summary>Whether the program ends within the time given; it is left running when it does not.</summary>
+    public bool EndsWithin(TimeSpan limit) => process.WaitForExit(limit);
+
     /// <summary>Waits for the program to end by itself; kills it when it takes too long.</summary>
     public ProgramRun WaitForExit()
     {

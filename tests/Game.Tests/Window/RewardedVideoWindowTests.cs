@@ -45,7 +45,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
 
     private static void Shorten(ISettingsStore settings)
     {
-        settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.5f);
-        settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, 3f);
+        settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.5f);
+        settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, 3f);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Tests.scenes;
+using Game.Tests.Scenes;
 using Runtime;
 
 namespace Game.Tests.Window;
@@ -7,7 +7,7 @@ namespace Game.Tests.Window;
 /// <summary>
 /// A tester's whole tour of the program in the real window, by real mouse events: both games and
 /// back, the harness page with a counted video watched to the end, the ad parameters with a toggle
-/// changed, back to the harness page and home. A restart on the same data folder keeps both.
+/// changed, back to the harness page (its panel still folded) and home. A restart on the same data folder keeps both.
 /// </summary>
 public sealed class TourWindowTests : IDisposable
 {
@@ -67,8 +67,8 @@ public sealed class TourWindowTests : IDisposable
         Press(window, AdParams, 1.2);
         Press(window, IdfaToggle, 0.6);
         ScrollToTheEnd(window);
+        // Back on the page the panel stays folded, as it was left.
         Press(window, ParmsExit, 1.4);
-        Press(window, PanelClose, 0.6);
         Press(window, PageHome, 1.0);
     }
 
@@ -85,7 +85,7 @@ public sealed class TourWindowTests : IDisposable
 
     private static void Shorten(ISettingsStore settings)
     {
-        settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.5f);
-        settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, 3f);
+        settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.5f);
+        settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, 3f);
     }
 }

@@ -52,6 +52,9 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     /// <summary>The program's window, once it is mapped.</summary>
     public string Window() => XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
 
+    /// <summary>Asks the window to close, as a window manager's close button does.</summary>
+    public void RequestClose(string window) => CloseRequest.Send(display.Value.Name, window);
+
     /// <summary>Waits for the first frame, then for the first screen's fade-in: controls take a press only once fully shown.</summary>
     public static void WaitUntilShown(ProgramRun run)
     {

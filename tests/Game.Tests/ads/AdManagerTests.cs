@@ -184,8 +184,8 @@ public sealed class AdManagerTests : IDisposable
         Ledger.PlayVideoAd();
 
         Assert.Contains("请稍等，广告还在路上", fixture.Lines);
+        Assert.Equal("请稍等，广告还在路上", fixture.Status);
         // No cool-down runs, so the countdown ends at once with a load.
-        Assert.Equal("正在加载广告", fixture.Status);
         Assert.Single(fixture.Network.LoadedIds);
     }
 
@@ -204,6 +204,26 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(countdown.Append("正在加载广告"), shown);
         Assert.Equal("00:01:30", shown[0]);
         Assert.Equal("00:00:01", shown[^2]);
+    }
+
+    [Fact]
+    public void WhileGameTimeStandsStillTheCountdownFollowsTheCoolDownOnTheDeviceClock()
+    {
+        fixture.WatchFromPanel(rewarded: true);
+        fixture.World.Time.TimeScale = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            fixture.World.DeviceClock.Advance(TimeSpan.FromSeconds(1));
+            fixture.Game.Step(4, 0.25f);
+        }
+        fixture.World.Time.TimeScale = 1f;
+
+        Assert.Equal("00:01:00", fixture.Status);
+        Assert.Equal(SaveTime.TimeToString((int)SaveTime.LoadTime()), fixture.Status);
+        fixture.Seconds(59);
+        Assert.Empty(fixture.Network.LoadedIds);
+        fixture.Seconds(1);
+        Assert.Single(fixture.Network.LoadedIds);
     }
 
     [Theory]

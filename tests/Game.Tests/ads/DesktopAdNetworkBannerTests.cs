@@ -88,7 +88,7 @@ public sealed class DesktopAdNetworkBannerTests : IDisposable
         var bottom = renderer.Object.Position - new Vector3(0f, renderer.WorldSize.Y / 2f, 0f);
 
         Assert.True(BannerShown);
-        Assert.InRange(Camera.Main!.WorldToScreen(bottom).Y, BannerStrip.Height + 20f, 960f);
+        Assert.InRange(ads.World.MainCamera!.WorldToScreen(bottom).Y, BannerStrip.Height + 20f, 960f);
     }
 
     [Fact]

@@ -236,8 +236,8 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(float.PositiveInfinity, 15f)]
     public void ATesterCanSetTheLoadAndTheVideoLengthInTheSettingsWithinWhatAVideoCanBe(float setting, float length)
     {
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, 0.2f);
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.VideoSecondsKey, setting);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.2f);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, setting);
 
         Network.LoadRewardAd();
         ads.RunFor(0.25f);
@@ -256,7 +256,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(float.NegativeInfinity)]
     public void ALoadTimeThatIsNoNumberFallsBackToTheDefaultWithALogLine(float setting)
     {
-        ads.Test.Settings.SetFloat(DesktopAdNetwork.LoadSecondsKey, setting);
+        ads.Test.Settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, setting);
 
         Network.LoadRewardAd();
         ads.RunFor(1.4f);
@@ -264,7 +264,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
         ads.RunFor(0.2f);
 
         Assert.True(Network.IsRewardAdReady());
-        Assert.Contains(ads.Test.Log.Errors, l => l.StartsWith(DesktopAdNetwork.LoadSecondsKey + " = ", StringComparison.Ordinal) && l.EndsWith("using 1.5.", StringComparison.Ordinal));
+        Assert.Contains(ads.Test.Log.Errors, l => l.StartsWith(SettingKeys.AdNetworkLoadSeconds + " = ", StringComparison.Ordinal) && l.EndsWith("using 1.5.", StringComparison.Ordinal));
     }
 
     [Fact]

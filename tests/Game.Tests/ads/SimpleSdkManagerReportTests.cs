@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Assets.Scripts;
-using Game.Tests.net;
+using Game.Tests.Net;
 
 namespace Game.Tests.Ads;
 
@@ -14,9 +14,9 @@ public sealed class SimpleSdkManagerReportTests : IDisposable
 
     public SimpleSdkManagerReportTests()
     {
-        test.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
-        test.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.EchoUrl);
+        test.Settings.SetString(SettingKeys.ReportServerUrl, server.BaseUrl);
+        test.Settings.SetString(SettingKeys.ReportAccessToken, "token-for-the-test");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, server.EchoUrl);
         test.Settings.SetString("channel", "stored-channel");
         harness = ScriptedHarness.Add(test.World);
         harness.Manager.isPost = true;

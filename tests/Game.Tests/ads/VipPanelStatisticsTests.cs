@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Assets.Scripts;
-using Game.Tests.net;
+using Game.Tests.Net;
 
 namespace Game.Tests.Ads;
 
@@ -19,9 +19,9 @@ public sealed class VipPanelStatisticsTests : IDisposable
     [Fact]
     public void TheServersCountsReplaceTheLedgersOnceTheReportIsAnswered()
     {
-        fixture.Settings.SetString(ReportSettings.ServerUrlKey, server.BaseUrl);
-        fixture.Settings.SetString(ReportSettings.AccessTokenKey, "token-for-the-test");
-        fixture.Settings.SetString(ReportSettings.EchoServiceUrlKey, server.EchoUrl);
+        fixture.Settings.SetString(SettingKeys.ReportServerUrl, server.BaseUrl);
+        fixture.Settings.SetString(SettingKeys.ReportAccessToken, "token-for-the-test");
+        fixture.Settings.SetString(SettingKeys.EchoServiceUrl, server.EchoUrl);
         server.StatisticsReply = new(200, ReportTestServer.Statistics(success: true, today: 5f, month: 9f, total: 31.5f));
         fixture.Manager.isPost = true;
         fixture.Manager.Object.AddComponent<NetManager>();

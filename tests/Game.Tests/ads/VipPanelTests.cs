@@ -132,6 +132,28 @@ public sealed class VipPanelTests : IDisposable
         Assert.Equal("00:00:29", fixture.Status);
     }
 
+    [Theory]
+    [InlineData(true, "看太快了，等会再看吧")]
+    [InlineData(false, "请稍等，广告还在路上")]
+    public void ARefusalStaysReadableForTwoSecondsAndThenTheStatusLineCatchesUp(bool inCoolDown, string refusal)
+    {
+        fixture.Start();
+        if (inCoolDown)
+        {
+            fixture.WatchFromPanel(rewarded: true);
+            fixture.Seconds(5);
+        }
+
+        Panel.adButton!.Click();
+        Assert.Equal(refusal, fixture.Status);
+        fixture.Seconds(1);
+        fixture.Game.Step(3, 0.25f);
+        Assert.Equal(refusal, fixture.Status);
+
+        fixture.Seconds(2);
+        Assert.Equal(inCoolDown ? SaveTime.TimeToString((int)SaveTime.LoadTime()) : "正在加载广告", fixture.Status);
+    }
+
     [Fact]
     public void InTheStoreBuildThePanelSwitchesItselfOffAtStart()
     {
@@ -144,7 +166,7 @@ public sealed class VipPanelTests : IDisposable
     [Fact]
     public void OffAndroidShowingAndHidingThePanelLeavesTheStatusBarAlone()
     {
-        var bridge = new Game.Tests.services.RecordingJavaBridge();
+        var bridge = new Game.Tests.Services.RecordingJavaBridge();
         fixture.World.Platform.Java = bridge;
         fixture.Start();
 

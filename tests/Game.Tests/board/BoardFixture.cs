@@ -15,7 +15,7 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(int seed = 1)
     {
         Game = new TestWorld(seed);
-        Game.BeforeEachFrame = () => World.Input.FeedPointer(Camera.Main!.WorldToScreen(pointer), pointerHeld);
+        Game.BeforeEachFrame = () => World.Input.FeedPointer(World.MainCamera!.WorldToScreen(pointer), pointerHeld);
         BoardContent.Register(World);
         // 64 pixels a unit both ways, so a drag given in binary fractions of a cell arrives exactly.
         World.Screen.Width = 512;

@@ -1,7 +1,7 @@
 using Assets.Scripts;
 using TestServers;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class NetManagerTests : IDisposable
 {

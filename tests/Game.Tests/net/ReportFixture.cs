@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Assets.Scripts;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 /// <summary>
 /// A world whose report client talks to a <see cref="ReportTestServer"/>: the device "abc" on a
@@ -14,9 +14,9 @@ public sealed class ReportFixture : IDisposable
 
     public ReportFixture()
     {
-        Settings.SetString(ReportSettings.ServerUrlKey, Server.BaseUrl + "/");
-        Settings.SetString(ReportSettings.AccessTokenKey, Token);
-        Settings.SetString(ReportSettings.EchoServiceUrlKey, Server.EchoUrl);
+        Settings.SetString(SettingKeys.ReportServerUrl, Server.BaseUrl + "/");
+        Settings.SetString(SettingKeys.ReportAccessToken, Token);
+        Settings.SetString(SettingKeys.EchoServiceUrl, Server.EchoUrl);
         var world = Test.World;
         world.Platform.DeviceId = "abc";
         world.Platform.DeviceModel = "Model X";

@@ -1,6 +1,6 @@
 using Assets.Scripts;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 public sealed class ReportSettingsTests : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class ReportSettingsTests : IDisposable
     public void TheServerAddressComesFromTheSettingsUnlessTheEnvironmentOverridesIt(string? stored, string? environment, string expected)
     {
         if (stored is not null)
-            test.Settings.SetString(ReportSettings.ServerUrlKey, stored);
+            test.Settings.SetString(SettingKeys.ReportServerUrl, stored);
         Environment.SetEnvironmentVariable(ReportSettings.ServerUrlVariable, environment);
 
         Assert.Equal(expected, ReportSettings.ServerUrl(test.Settings));
@@ -30,7 +30,7 @@ public sealed class ReportSettingsTests : IDisposable
     [Fact]
     public void TheEchoServiceIsNamedByHostUnlessSet()
     {
-        Assert.Equal(UriHostNameType.Dns, new Uri(ReportSettings.EchoServiceUrl(test.Settings)).HostNameType);
+        Assert.Equal(UriHostNameType.Dns, new Uri(EchoServiceSettings.Url(test.Settings)).HostNameType);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class ReportSettingsTests : IDisposable
     {
         var manager = test.Object("Sdk").AddComponent<NetManager>();
         test.Step();
-        Assert.Contains(ReportSettings.ServerUrlKey, Assert.Single(test.Log.Errors));
+        Assert.Contains(SettingKeys.ReportServerUrl, Assert.Single(test.Log.Errors));
 
         manager.SendJSONRequest(new AdData());
         for (var i = 0; i < 1000 && !test.Log.Infos.Any(l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal)); i++)

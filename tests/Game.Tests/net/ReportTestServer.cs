@@ -1,6 +1,6 @@
 using TestServers;
 
-namespace Game.Tests.net;
+namespace Game.Tests.Net;
 
 /// <summary>
 /// A reporting server on loopback for the report client: it stores posted reports, answers the

@@ -1,4 +1,4 @@
-using Game.Tests.scenes;
+using Game.Tests.Scenes;
 using System.Numerics;
 using Runtime;
 
@@ -58,13 +58,13 @@ public sealed class DamagedAdConfigurationTests : IDisposable
         test.Step(3);
 
         Assert.Contains(test.Log.Errors, l => l.StartsWith("Ad configurations", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
-        var manager = SimpleSdkManager.instance;
+        var manager = Assert.IsType<SimpleSdkManager>(SimpleSdkManager.instance);
         Assert.True(manager.IsAlive, damage);
         Assert.Null(manager.adConfig);
         Assert.Null(manager.adsSdk);
         PlayOneMatch3Move();
         TapOneCollapseGroup();
-        Assert.True(SimpleSdkManager.instance.IsAlive);
+        Assert.True(SimpleSdkManager.instance is { IsAlive: true });
     }
 
     private void PlayOneMatch3Move()
@@ -109,7 +109,7 @@ public sealed class DamagedAdConfigurationTests : IDisposable
 
     private void Pointer(Vector3 at, bool down)
     {
-        World.Input.FeedPointer(Camera.Main!.WorldToScreen(at), down);
+        World.Input.FeedPointer(World.MainCamera!.WorldToScreen(at), down);
         test.Step();
     }
 

@@ -93,7 +93,7 @@ public sealed class DamagedFileAtStartTests : IDisposable
     {
         if (file == SavedFile.AppInfo)
         {
-            Assert.True(JsonRecord.TryFromJson(File.ReadAllText(path), RecordJson.Default.AppInfoRes, out var record, out var error), error);
+            Assert.True(JsonRecord.TryFromJson(File.ReadAllText(path), AdRecordJson.Default.AppInfoRes, out var record, out var error), error);
             Assert.False(record.data.customDevice.isCanUseLocation);
             return;
         }

@@ -33,8 +33,8 @@ public sealed class EchoFaultTests : IDisposable
     public void TheReportTakesTheEchoAnswerOnlyWhenItIsAnAddress(string body, string ip)
     {
         echo = new LoopbackHttpServer(_ => new Reply(200, body));
-        test.Settings.SetString(ReportSettings.ServerUrlKey, echo.BaseUrl + "/");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, echo.BaseUrl + "/ip");
+        test.Settings.SetString(SettingKeys.ReportServerUrl, echo.BaseUrl + "/");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, echo.BaseUrl + "/ip");
         var record = new AdData();
         SpinWait.SpinUntil(() => !record.IsLookingUpIp, TimeSpan.FromSeconds(10));
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Game.Tests.services;
+using Game.Tests.Services;
 using Runtime;
 using TestServers;
 
@@ -54,7 +54,7 @@ public sealed class NetworkTimeFaultTests : IDisposable
 
         SaveTime.SaveNetTimes(30f);
 
-        Assert.Equal(NtpLoopbackFixture.DeviceNow.AddSeconds(30).ToString(SaveTime.TimeFormat, CultureInfo.InvariantCulture),
+        Assert.Equal(NtpLoopbackFixture.DeviceNow.AddSeconds(30).ToString(TextFormats.Stamp, CultureInfo.InvariantCulture),
             ntp.Test.Settings.GetString("SavedTime"));
     }
 

@@ -64,8 +64,8 @@ public sealed class ReportFaultTests : IDisposable
 
     private NetManager StartClient(string baseUrl)
     {
-        test.Settings.SetString(ReportSettings.ServerUrlKey, baseUrl + "/");
-        test.Settings.SetString(ReportSettings.EchoServiceUrlKey, baseUrl + "/ip");
+        test.Settings.SetString(SettingKeys.ReportServerUrl, baseUrl + "/");
+        test.Settings.SetString(SettingKeys.EchoServiceUrl, baseUrl + "/ip");
         test.World.Platform.DeviceId = "abc";
         test.World.Http.DefaultTimeout = TimeSpan.FromMilliseconds(300);
         var manager = test.Object("Sdk").AddComponent<NetManager>();

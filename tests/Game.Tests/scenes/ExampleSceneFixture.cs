@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Game.Tests.Ads;
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>
 /// The harness page loaded beside the scripted harness, as the program loads it beside "Sdk"; the

@@ -3,10 +3,10 @@ using System.Net;
 using System.Net.Sockets;
 using Runtime;
 using Game.Tests.Ads;
-using Game.Tests.services;
+using Game.Tests.Services;
 using TestServers;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 public sealed class ExampleSceneTests : IDisposable
 {
@@ -209,7 +209,7 @@ public sealed class ExampleSceneTests : IDisposable
     private void UseEcho(EchoAnswer answer)
     {
         var url = answer == EchoAnswer.Unreachable ? ClosedPortUrl() : Serve(answer);
-        page.Harness.Settings.SetString(ReportSettings.EchoServiceUrlKey, url);
+        page.Harness.Settings.SetString(SettingKeys.EchoServiceUrl, url);
     }
 
     private string Serve(EchoAnswer answer)

@@ -1,7 +1,7 @@
 using System.Text;
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 public sealed class ParmsFileTests : IDisposable
 {
@@ -9,7 +9,7 @@ public sealed class ParmsFileTests : IDisposable
 
     public void Dispose() => page.Dispose();
 
-    private static AppInfo Parse(string text) => JsonRecord.FromJson(text, RecordJson.Default.AppInfoRes).data;
+    private static AppInfo Parse(string text) => JsonRecord.FromJson(text, AdRecordJson.Default.AppInfoRes).data;
 
     [Fact]
     public void OnlyAChangeWritesTheFileWhole()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>
 /// The ad-parameters page in a test world over a data folder of its own, with a stand-in for the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 public sealed class ParmsSceneScriptTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Game.Tests.Window;
 using Runtime;
 using Runtime.Desktop;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The page in the real window: a click, the wheel, the file in the data folder and a restart on it.</summary>
 public sealed class ParmsWindowTests : IDisposable
@@ -25,7 +25,7 @@ public sealed class ParmsWindowTests : IDisposable
 
         Assert.True(first.Run.ExitCode == 0, first.Run.Output);
         Assert.Contains("OnCustomIDFAListener -- False", first.Run.Output, StringComparison.Ordinal);
-        var saved = JsonRecord.FromJson(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)), RecordJson.Default.AppInfoRes);
+        var saved = JsonRecord.FromJson(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)), AdRecordJson.Default.AppInfoRes);
         Assert.False(saved.data.customDevice.isCanUseIdfa);
         // Three notches down: the first two rows have left the top, the toggles are still in view.
         var text = session.ReadText(first, new PixelBox(0, 0, 539, 959), "chi_sim+eng").Replace(" ", "", StringComparison.Ordinal);

@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The controller lives once per process, so one test walks its whole life in order.</summary>
 public sealed class SceneCtrollerTests : IDisposable

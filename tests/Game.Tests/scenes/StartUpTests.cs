@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.Scenes;
 
 /// <summary>The program's start-up: the scene hooks make the controller once, which loads the advertising scene once beside whatever scene is first.</summary>
 public sealed class StartUpTests : IDisposable
@@ -74,7 +74,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Single(test.Log.Infos, NoController);
         Assert.True(VipPanel.instance is { IsAlive: true });
         Assert.Equal(panelShown, VipPanel.instance.Object.ActiveSelf);
-        Assert.NotNull(SimpleSdkManager.instance.adsSdk);
+        Assert.NotNull(SimpleSdkManager.instance?.adsSdk);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Assets.Scripts.Tools;
 using Runtime;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 public class AndroidDeviceInfoTests : IDisposable
 {

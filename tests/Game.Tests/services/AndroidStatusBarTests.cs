@@ -2,7 +2,7 @@ using Assets.Scripts;
 using Runtime;
 using States = Assets.Scripts.AndroidStatusBar.States;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 public class AndroidStatusBarTests : IDisposable
 {

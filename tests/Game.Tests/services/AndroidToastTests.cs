@@ -1,7 +1,7 @@
 using Assets.Scripts.Tools;
 using Runtime;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 public class AndroidToastTests : IDisposable
 {
@@ -88,7 +88,7 @@ public class AndroidToastTests : IDisposable
     public void OnTheDesktopTheToastIsLoggedAndShownInTheWindow()
     {
         test.World.Platform.Platform = RuntimePlatform.Desktop;
-        test.World.Platform.Java = new DesktopJavaBridge();
+        test.World.Platform.Java = new NoJavaBridge();
         test.Step(30);
         AndroidToast.ShowToast("今日次数已用完");
         Assert.Equal(["今日次数已用完"], test.Log.Infos);

@@ -4,7 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 public sealed class DeviceToolTests : IDisposable
 {
@@ -17,7 +17,7 @@ public sealed class DeviceToolTests : IDisposable
         test.Dispose();
     }
 
-    private void UseEcho(string url) => test.Settings.SetString(ReportSettings.EchoServiceUrlKey, url);
+    private void UseEcho(string url) => test.Settings.SetString(SettingKeys.EchoServiceUrl, url);
 
     private void Echo(Func<ReceivedRequest, CancellationToken, Task<Reply>> answer)
     {

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>A network interface with a chosen name, state and hardware address.</summary>
 public sealed class FakeInterface(string name, OperationalStatus status, string hardwareAddress) : NetworkInterface

@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>One call through the recording bridge: what was done, on which handle, with which arguments, on which thread, and its answer.</summary>
 public sealed class JavaCall(JavaCallKind kind, JavaObject? handle, string member, object?[] args, bool onUiThread)

@@ -2,7 +2,7 @@ using Runtime;
 
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>
 /// A test world with a manual device clock whose network-time settings point at loopback servers

@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>Notes the thread each log line was written on.</summary>
 public sealed class NtpThreadLogSink : ILogSink

@@ -1,6 +1,6 @@
 using Runtime;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>
 /// A Java bridge for tests: records every call with its arguments, answers scripted results

@@ -3,7 +3,7 @@ using Runtime;
 
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>The sequential and the parallel pool, and the cool-down counted from network time, against loopback servers.</summary>
 public class SaveTimeNetworkPoolTests : IDisposable
@@ -79,6 +79,19 @@ public class SaveTimeNetworkPoolTests : IDisposable
         Assert.DoesNotContain(ntp.Lines, l => l.StartsWith(NtpLoopbackFixture.NetworkLine, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ParallelPoolSaysWhetherItsTimeIsTheDeviceClock(bool oneAnswers)
+    {
+        ntp.UseInPools(ntp.Serve(NtpReplies.Silent), ntp.Serve(oneAnswers ? NtpReplies.Good(First) : NtpReplies.Spoiled(reply => reply[..20])));
+
+        var answer = await SaveTime.AskNetworkTimeAsyncPool();
+
+        Assert.Equal(oneAnswers ? First.ToLocalTime() : NtpLoopbackFixture.DeviceNow, answer.Time);
+        Assert.Equal(!oneAnswers, answer.FromDeviceClock);
+    }
+
     [Fact]
     public void CoolDownCountsFromNetworkTimeNotTheDeviceClock()
     {
@@ -86,7 +99,7 @@ public class SaveTimeNetworkPoolTests : IDisposable
 
         SaveTime.SaveNetTimes(30f);
 
-        Assert.Equal(First.ToLocalTime().AddSeconds(30).ToString(SaveTime.TimeFormat, System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(First.ToLocalTime().AddSeconds(30).ToString(TextFormats.Stamp, System.Globalization.CultureInfo.InvariantCulture),
             ntp.Test.Settings.GetString("SavedTime"));
         Assert.InRange(SaveTime.LoadNetTime(), 29f, 30f);
         Assert.True(SaveTime.LoadTime() < -1e8f, "the device clock lies years after the stored end");

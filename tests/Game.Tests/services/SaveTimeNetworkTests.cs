@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 using TestServers;
 
-namespace Game.Tests.services;
+namespace Game.Tests.Services;
 
 /// <summary>One NTP exchange, blocking and awaited, against loopback servers started by the test.</summary>
 public class SaveTimeNetworkTests : IDisposable

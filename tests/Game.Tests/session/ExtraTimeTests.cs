@@ -53,6 +53,28 @@ public sealed class ExtraTimeTests : IDisposable
         Assert.Equal(ExtraTimeOffer.ReadyCaption, Caption);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterAVideoClosesTheOfferAsksForTheNextAndIsReadyOnceItLoads(bool rewarded)
+    {
+        session.StartGame();
+        harness.Network.FinishLoad();
+        session.Step();
+        session.Press("ExtraTimeButton");
+        var asked = harness.Network.LoadedIds.Count;
+
+        harness.Network.Close(rewarded);
+        session.Step();
+        Assert.Equal(asked + 1, harness.Network.LoadedIds.Count);
+        Assert.Equal(ExtraTimeOffer.LoadingCaption, Caption);
+
+        harness.Network.FinishLoad();
+        session.Step();
+        Assert.True(Button.Interactable);
+        Assert.Equal(ExtraTimeOffer.ReadyCaption, Caption);
+    }
+
     [Fact]
     public void WithoutALoadedVideoTheOfferOnlyAsksForOneAndGrantsNothing()
     {
@@ -60,11 +82,27 @@ public sealed class ExtraTimeTests : IDisposable
         var before = GameController.timeLeft;
 
         Button.Click();
+        Assert.Equal(2, harness.Network.LoadedIds.Count);
         harness.Network.Close(rewarded: true);
 
         Assert.Equal(before, GameController.timeLeft);
         Assert.Equal(0, harness.Network.Shows);
-        Assert.Equal(2, harness.Network.LoadedIds.Count);
+    }
+
+    [Fact]
+    public void TheClockStandsStillWhileTheEarningsPanelIsOpenedOverTheBoard()
+    {
+        var sheet = VipPanelView.Build(session.World.Scenes.Active).GetComponent<PanelSheet>()!;
+        session.StartGame();
+        var before = GameController.timeLeft;
+
+        sheet.Show(true);
+        session.RunFor(10f);
+        Assert.Equal(before, GameController.timeLeft);
+
+        sheet.Show(false);
+        session.RunFor(1f);
+        Assert.Equal(before - 1f, GameController.timeLeft, 0.05f);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class SceneStartTests : IDisposable
     [Fact]
     public void TheCameraShowsTheBoardWithAMarginAndTheBackgroundCoversTheView()
     {
-        var camera = Camera.Main!;
+        var camera = session.World.MainCamera!;
         var controller = GameController.instance;
         var bg = controller.bg.GetComponent<SpriteRenderer>()!;
 

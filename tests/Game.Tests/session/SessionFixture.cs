@@ -12,11 +12,17 @@ public sealed class SessionFixture : IDisposable
 {
     private Vector2 pointer = new(1f, 1f);
     private bool pointerHeld;
+    private Key[] keys = [];
 
     public SessionFixture(int seed = 1, ISettingsStore? settings = null)
     {
         Game = new TestWorld(seed, settings);
-        Game.BeforeEachFrame = () => World.Input.FeedPointer(pointer, pointerHeld);
+        Game.BeforeEachFrame = () =>
+        {
+            World.Input.FeedPointer(pointer, pointerHeld);
+            World.Input.FeedKeys(keys, shiftHeld: false);
+            keys = [];
+        };
         // Left over from an earlier test's session: the values a fresh program starts with.
         GameController.state = GameState.Menu;
         BoardController.EnableUpdateBoard(false);
@@ -78,6 +84,23 @@ public sealed class SessionFixture : IDisposable
         Step();
     }
 
+    /// <summary>Presses keys, one frame each, as the window reports them.</summary>
+    public void Keys(params Key[] pressed)
+    {
+        foreach (var key in pressed)
+        {
+            keys = [key];
+            Step();
+        }
+    }
+
+    /// <summary>Moves the mouse a little, as a player taking it up again does.</summary>
+    public void NudgePointer()
+    {
+        pointer += Vector2.One;
+        Step();
+    }
+
     /// <summary>Drags a gem most of the way to its neighbour and lets go; the swap starts in the frame the finger passes the gem's circle.</summary>
     public void Drag(int x, int y, int toX, int toY)
     {
@@ -90,14 +113,14 @@ public sealed class SessionFixture : IDisposable
     /// <summary>Puts the finger down on a world point for one frame.</summary>
     public void PointerDown(Vector3 world)
     {
-        pointer = Camera.Main!.WorldToScreen(world);
+        pointer = World.MainCamera!.WorldToScreen(world);
         pointerHeld = true;
         Step();
     }
 
     public void PointerMove(Vector3 world)
     {
-        pointer = Camera.Main!.WorldToScreen(world);
+        pointer = World.MainCamera!.WorldToScreen(world);
         Step();
     }
 

@@ -165,6 +165,20 @@ public sealed class SessionFlowTests : IDisposable
         Assert.Equal(refilled, GameController.timeLeft == 120f);
     }
 
+    [Theory]
+    [InlineData(30f, 120f)]
+    [InlineData(172f, 172f)]
+    public void AGoalRefillsTheClockToTwoMinutesButNeverTakesBoughtTimeAway(float left, float afterGoal)
+    {
+        session.StartGame();
+        GameController.timeLeft = left;
+
+        GameController.score = GameController.currentGoalScore;
+        session.Step();
+
+        Assert.Equal(afterGoal, GameController.timeLeft, 0.05f);
+    }
+
     [Fact]
     public void TheLastThirtySecondsPulseAndClickOncePerSecond()
     {

@@ -3,8 +3,12 @@ namespace Runtime.Tests.Core;
 /// <summary>A component that writes every callback it receives into a shared journal.</summary>
 public sealed class Recorder : Component
 {
+    // One per thread, so a test that sets it does not hand its journal to tests running beside it.
+    [ThreadStatic]
+    private static List<string>? nextJournal;
+
     /// <summary>Where recorders made without a journal of their own write; set by a test that adds them mid-frame.</summary>
-    public static List<string>? NextJournal { get; set; }
+    public static List<string>? NextJournal { get => nextJournal; set => nextJournal = value; }
 
     public List<string> Journal { get; set; } = NextJournal ?? [];
 

@@ -67,14 +67,14 @@ public class CameraTests
     [Fact]
     public void MainIsTheFirstShownCamera()
     {
-        Assert.Null(Camera.Main);
+        Assert.Null(t.World.MainCamera);
         var first = MakeCamera(Vector3.Zero);
         var second = MakeCamera(Vector3.One);
-        Assert.Same(first, Camera.Main);
+        Assert.Same(first, t.World.MainCamera);
         first.Enabled = false;
-        Assert.Same(second, Camera.Main);
+        Assert.Same(second, t.World.MainCamera);
         second.Object.SetActive(false);
-        Assert.Null(Camera.Main);
+        Assert.Null(t.World.MainCamera);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -27,12 +27,16 @@ public class LogTests
         for (var i = 0; i < 100; i++)
             log.AddSink(new CountingSink());
         using var stop = new CancellationTokenSource();
-        var writer = Task.Run(() =>
+        using var started = new ManualResetEventSlim();
+        // A thread of its own, started before the churn, so tests running beside this one cannot starve it.
+        var writer = Task.Factory.StartNew(() =>
         {
+            started.Set();
             var i = 0;
             while (!stop.IsCancellationRequested)
                 log.Info((i++).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        });
+        }, TaskCreationOptions.LongRunning);
+        started.Wait();
         for (var i = 0; i < 20000; i++)
         {
             var passing = new CountingSink();

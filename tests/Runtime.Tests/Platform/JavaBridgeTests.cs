@@ -2,14 +2,14 @@ namespace Runtime.Tests.Platform;
 
 public class JavaBridgeTests
 {
-    private readonly DesktopJavaBridge desktop = new();
+    private readonly NoJavaBridge desktop = new();
 
     [Fact]
     public void AWorldStartsOnTheDesktopWithTheInertBridge()
     {
         var world = new TestWorld().World;
         Assert.Equal(RuntimePlatform.Desktop, world.Platform.Platform);
-        Assert.IsType<DesktopJavaBridge>(world.Platform.Java);
+        Assert.IsType<NoJavaBridge>(world.Platform.Java);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Game.Tests.scenes;
+using Game.Tests.Scenes;
 using System.Numerics;
 using Runtime;
 
@@ -44,7 +44,7 @@ public sealed class FuzzRun : IDisposable
     {
         this.game = game;
         choices = new Random(seed);
-        World = new World(new MemorySettingsStore(), new RandomSource(seed));
+        World = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(seed)));
         World.Log.AddSink(log);
         GameContent.Register(World);
         // Each run is a fresh start of the program: its scene's start-up hook makes the scene
@@ -220,7 +220,7 @@ public sealed class FuzzRun : IDisposable
     /// <summary>The screen point of a gem or a block, when the game's board is on screen.</summary>
     private Vector2? PiecePoint()
     {
-        if (Camera.Main is not { } camera)
+        if (World.MainCamera is not { } camera)
             return null;
         if (game == FuzzedGame.Match3 && BoardController.instance is { IsAlive: true } board && board.World == World)
             return camera.WorldToScreen(BoardController.GetWorldPosition(choices.Next(BoardController.width), choices.Next(BoardController.height)));

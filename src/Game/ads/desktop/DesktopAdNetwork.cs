@@ -6,14 +6,10 @@ using Runtime;
 /// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
-/// the settings <see cref="LoadSecondsKey"/> and <see cref="VideoSecondsKey"/>.
+/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
 {
-    public const string LoadSecondsKey = "AdNetworkLoadSeconds";
-
-    public const string VideoSecondsKey = "AdNetworkVideoSeconds";
-
     public const float MinVideoSeconds = 1f;
 
     public const float MaxVideoSeconds = 600f;
@@ -56,10 +52,10 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
 
     /// <summary>A load takes no time at the least and as long as the longest video at the most.</summary>
-    private float LoadTime => Math.Clamp(TesterSeconds(LoadSecondsKey, loadSeconds), 0f, MaxVideoSeconds);
+    private float LoadTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkLoadSeconds, loadSeconds), 0f, MaxVideoSeconds);
 
     /// <summary>Kept within what a rewarded video can be, so a mistyped setting neither skips the video nor makes its texts for days.</summary>
-    private float VideoTime => Math.Clamp(TesterSeconds(VideoSecondsKey, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
+    private float VideoTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkVideoSeconds, videoSeconds), MinVideoSeconds, MaxVideoSeconds);
 
     public override bool IsRewardAdReady() => Showing is null && loadedAdid is { } adid && adid == RewardedAdid;
 

@@ -43,6 +43,9 @@ public static class BlockPictures
         Square(MarkerName, MarkerPixel),
     ];
 
+    /// <summary>The marker's glowing frame under another name, for a board that keeps its pictures elsewhere.</summary>
+    internal static AtlasPicture Frame(string name) => Square(name, MarkerPixel);
+
     /// <summary>The picture of kind i, in palette order.</summary>
     public static Sprite Kind(int kind) => GamePictures.Blocks[Kinds[kind].Name];
 

@@ -17,7 +17,7 @@ public static class GamePictures
         new PictureAtlas("gem pictures", 512, [BoardTray.Picture(BoardSide, BoardSide), .. GemPictures.Pictures()]));
 
     private static readonly Lazy<PictureAtlas> BlockAtlas = new(() =>
-        new PictureAtlas("block pictures", 512, [BlockPictures.Board(BlockRows, BlockCols, UiKit.CardColor), .. BlockPictures.Pictures()]));
+        new PictureAtlas("block pictures", 512, [BlockPictures.Board(BlockRows, BlockCols, Palette.Card), .. BlockPictures.Pictures()]));
 
     public static PictureAtlas Gems => GemAtlas.Value;
 
@@ -31,5 +31,5 @@ public static class GamePictures
     public static Sprite BlockTray(int rows, int cols) =>
         rows == BlockRows && cols == BlockCols
             ? Blocks[BlockPictures.BoardName]
-            : PictureAtlas.Alone(BlockPictures.Board(rows, cols, UiKit.CardColor));
+            : PictureAtlas.Alone(BlockPictures.Board(rows, cols, Palette.Card));
 }

@@ -14,6 +14,7 @@ public static class GemPictures
     private const float Outline = 0.84f;
     private const string BlenderName = "Blender";
     private const string GlowName = "glow";
+    private const string CursorName = "cursor";
     private const int GlowSize = 96;
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
 
@@ -33,14 +34,18 @@ public static class GemPictures
     /// <summary>The soft light behind the main screen's decorative gem.</summary>
     public static Sprite Glow() => GamePictures.Gems[GlowName];
 
-    /// <summary>Every ordinary kind, the blender and the glow, to be painted into the match-3 game's atlas.</summary>
+    /// <summary>The keyboard's frame over a cell.</summary>
+    public static Sprite Cursor() => GamePictures.Gems[CursorName];
+
+    /// <summary>Every ordinary kind, the blender, the glow and the cursor, to be painted into the match-3 game's atlas.</summary>
     public static IReadOnlyList<AtlasPicture> Pictures()
     {
-        var pictures = new List<AtlasPicture>(KindNames.Length + 2);
+        var pictures = new List<AtlasPicture>(KindNames.Length + 3);
         foreach (var kind in OrdinaryKinds)
             pictures.Add(Picture(KindNames[(int)kind], (pixels, stride) => PaintKind(kind, pixels, stride)));
         pictures.Add(Picture(BlenderName, PaintBlender));
         pictures.Add(new AtlasPicture(GlowName, GlowSize, GlowSize, GlowSize / 3.2f, PaintGlow));
+        pictures.Add(BlockPictures.Frame(CursorName));
         return pictures;
     }
 

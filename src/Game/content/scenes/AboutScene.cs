@@ -28,7 +28,7 @@ public static class AboutScene
         y = AddLine(card, "Font", "字体 Font: Noto Sans CJK SC", 21f, UiKit.TextColor, y - 26f);
         AddLine(card, "Licence", "SIL Open Font License 1.1", 19f, UiKit.DimTextColor, y);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 130f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
     }
 
     /// <summary>A wrapped line whose top sits at a height from the card's top; returns the height under it.</summary>

@@ -2,8 +2,8 @@ using System.Numerics;
 using Runtime;
 
 /// <summary>
-/// The harness page "Example": it opens with the earnings panel expanded over it (a tap folds the
-/// panel into its strip), and holds the buttons that drive the
+/// The harness page "Example": the first visit of a run opens with the earnings panel expanded
+/// over it (a tap folds the panel into its strip), and it holds the buttons that drive the
 /// ledger's counted and uncounted videos, the way to the ad-parameters page, and the diagnostics
 /// of the device and time services. The page scrolls under a fixed title; home stays at the bottom.
 /// </summary>
@@ -36,13 +36,13 @@ public static class ExampleScene
         UiKit.Title(canvas, Caption, -64f, 44f);
         var page = AddPage(canvas);
         var top = Gap;
-        top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance.PlayVideoAd());
+        top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance?.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
     }
 
     /// <summary>The scrolling viewport between the title and the home button.</summary>

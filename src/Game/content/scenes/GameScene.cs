@@ -31,6 +31,8 @@ public static class GameScene
         var canvas = UiKit.CanvasRoot(scene);
         var ui = canvas.AddComponent<UIController>();
         GameScreens.Build(canvas, ui, session, scene);
+        // After the board: a pick dropped by Escape is not also a pause.
+        PauseScreenView.Build(canvas);
         AddTray(scene, board, ui.gameScreen);
         AddGemGlow(scene, ui.mainScreen);
     }
@@ -41,7 +43,21 @@ public static class GameScene
         var controller = board.AddComponent<BoardController>();
         board.AddComponent<HintController>();
         board.AddComponent<TouchController>();
+        AddCursor(scene, board);
         return controller;
+    }
+
+    /// <summary>The keyboard's frame, over the gems.</summary>
+    private static void AddCursor(Scene scene, SceneObject board)
+    {
+        var cursor = board.AddComponent<BoardCursor>();
+        var frame = scene.CreateObject("CursorFrame").AddComponent<SpriteRenderer>();
+        frame.Sprite = GemPictures.Cursor();
+        frame.SortingOrder = 20;
+        cursor.frame = frame;
+        cursor.normal = UiKit.TitleColor;
+        cursor.picking = Color.FromBytes(255, 122, 122);
+        frame.Object.SetActive(false);
     }
 
     private static GameController AddSession(Scene scene, SceneObject bg, SceneObject gemMenu)

@@ -14,6 +14,8 @@ public static class HomeScene
 
     public const string EnglishSubtitle = "Two little puzzle games for a quiet moment";
 
+    public const string Footer = "F1 日志 Log · F11 全屏 Full screen · M 静音 Mute";
+
     private static readonly AnimationGraph TitlePulse = new AnimationGraph()
         .State("pulse", new AnimationClip("pulse", 2.4f, loop: true)
             .Key(0f, AnimationPose.Identity)
@@ -28,7 +30,9 @@ public static class HomeScene
         canvas.AddComponent<ScreenFadeIn>();
         AddHeader(scene, canvas);
         AddButtons(canvas, startUp, entries);
-        UiKit.Label(canvas, "Footer", "F1 · 日志 Log", 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
+        // Over the title: the column of buttons takes the space under it.
+        SoundSwitchesView.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -88f));
+        UiKit.Label(canvas, "Footer", Footer, 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
     }
 
     private static void AddHeader(Scene scene, SceneObject canvas)

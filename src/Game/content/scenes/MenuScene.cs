@@ -21,6 +21,9 @@ public static class MenuScene
     /// </summary>
     public const int TypeCount = 4;
 
+    /// <summary>A tester's setting for the number of kinds dealt; one kind makes a board the first press clears.</summary>
+    public const string KindsKey = "BlocksKinds";
+
     /// <summary>World units of margin around the grid, across the view.</summary>
     internal const float SideMargin = 0.8f;
 
@@ -35,7 +38,7 @@ public static class MenuScene
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
         UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
         var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();
         var fade = controller.Object.AddComponent<BoardFadeIn>();
@@ -47,7 +50,7 @@ public static class MenuScene
     {
         canvas.AddComponent<UIManager>();
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
-        controller.typeCount = TypeCount;
+        controller.typeCount = Math.Clamp(scene.World.Settings.GetInt(KindsKey, TypeCount), 1, CollapseContent.PaletteSize);
         controller.blockTemplate = scene.World.Templates.Load(CollapseContent.BlockTemplatePath)!;
         controller.blockSprites = Palette(scene);
         return controller;
@@ -85,9 +88,24 @@ public static class MenuScene
     private static void AddHighlight(Scene scene, CollapseController controller)
     {
         var highlight = scene.CreateObject("GroupHighlight").AddComponent<GroupHighlight>();
+        highlight.cursor = AddCursor(scene, controller);
         highlight.controller = controller;
         highlight.marker = BlockPictures.Marker();
         highlight.tint = UiKit.TitleColor;
+    }
+
+    /// <summary>The keyboard's frame, over the group's marks.</summary>
+    private static BlockCursor AddCursor(Scene scene, CollapseController controller)
+    {
+        var cursor = scene.CreateObject("BlockCursor").AddComponent<BlockCursor>();
+        cursor.controller = controller;
+        var frame = scene.CreateObject("CursorFrame", cursor.Object).AddComponent<SpriteRenderer>();
+        frame.Sprite = BlockPictures.Marker();
+        frame.SortingOrder = 20;
+        frame.Color = Color.FromBytes(255, 122, 122);
+        frame.Object.SetActive(false);
+        cursor.frame = frame;
+        return cursor;
     }
 
     /// <summary>A word over the middle of the board, and at a dead end the button that deals a new one.</summary>

@@ -159,7 +159,7 @@ public static class ParmsScene
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.OffsetMin = new Vector2(0f, -RowHeight);
         var card = Stretched(row, "Card", new Vector2(0f, 3f), new Vector2(0f, -3f)).AddComponent<Panel>();
-        card.Color = UiKit.CardColor;
+        card.Color = Palette.Card;
         card.CornerRadius = 16f;
     }
 

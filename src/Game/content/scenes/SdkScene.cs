@@ -80,7 +80,7 @@ public static class SdkScene
             log.Error($"Ad configurations could not be read from {path}: {e.Message}");
             return new AdSlotManager();
         }
-        if (JsonRecord.TryFromJson(text, RecordJson.Default.AdSlotManager, out var asset, out var error))
+        if (JsonRecord.TryFromJson(text, AdRecordJson.Default.AdSlotManager, out var asset, out var error))
             return asset;
         log.Error($"Ad configurations in {path} are damaged: {error}");
         return new AdSlotManager();

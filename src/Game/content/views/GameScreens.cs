@@ -18,6 +18,10 @@ public static class GameScreens
     private static readonly Color Coral = Color.FromBytes(255, 122, 122);
     private const float CaptionSize = 20f;
 
+    // Tall enough for the best score under the score; the top edge stays where the cards always began.
+    private static readonly Vector2 CardSize = new(244f, 144f);
+    private const float CardY = -106f;
+
     /// <summary>Builds both screens under the canvas and hands their labels to the screen controller; the game screen starts hidden.</summary>
     public static void Build(SceneObject canvas, UIController ui, GameController session, Scene scene)
     {
@@ -47,7 +51,7 @@ public static class GameScreens
         ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
-            () => SceneCtroller.Instance.LoadHomeScene());
+            () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
         UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
             new Vector2(520f, 28f), new Vector2(0f, 96f));
         UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,
@@ -85,9 +89,11 @@ public static class GameScreens
     /// <summary>The score and the goal as one pair that reads like 40/50; the pair swells on a new score, the goal alone on a new goal.</summary>
     private static void AddScoreCard(SceneObject game, UIController ui)
     {
-        var card = UiKit.Card(game, "ScoreCard", Top, new Vector2(244f, 124f), new Vector2(-132f, -96f)).Object;
+        var card = UiKit.Card(game, "ScoreCard", Top, CardSize, new Vector2(-132f, CardY)).Object;
         UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
-        var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
+        ui.bestScoreText = UiKit.Label(card, "bestScoreText", "", CaptionSize, Gold, new Vector2(0.5f, 0f), new Vector2(244f, 26f),
+            new Vector2(0f, 20f));
+        var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
         Animate(pair, HudAnimations.Swell);
         // The score ends where the goal begins, a little left of the middle, so "0/50" at the start sits centred.
         ui.scoreText = UiKit.Label(pair, "scoreText", "0", 50f, UiKit.TitleColor, Centre, new Vector2(150f, 64f), new Vector2(-81f, 0f),
@@ -99,9 +105,9 @@ public static class GameScreens
 
     private static void AddClockCard(SceneObject game, UIController ui)
     {
-        var card = UiKit.Card(game, "ClockCard", Top, new Vector2(244f, 124f), new Vector2(132f, -96f)).Object;
+        var card = UiKit.Card(game, "ClockCard", Top, CardSize, new Vector2(132f, CardY)).Object;
         UiKit.Label(card, "ClockCaption", "TIME · 时间", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
-        ui.timeLeftText = UiKit.Label(card, "timeLeftText", "", 50f, UiKit.TitleColor, Centre, new Vector2(244f, 64f), new Vector2(0f, -14f));
+        ui.timeLeftText = UiKit.Label(card, "timeLeftText", "", 50f, UiKit.TitleColor, Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
         Animate(ui.timeLeftText, HudAnimations.Swell);
         var tint = ui.timeLeftText.Object.AddComponent<LowTimeColour>();
         tint.label = ui.timeLeftText;

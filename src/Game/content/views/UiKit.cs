@@ -16,8 +16,6 @@ public static class UiKit
 
     public static readonly Color DimTextColor = Color.FromBytes(164, 160, 214);
 
-    public static readonly Color CardColor = Color.FromBytes(255, 255, 255, 20);
-
     /// <summary>Bright button faces, handed out in turn so neighbouring buttons differ.</summary>
     public static readonly Color[] ButtonColors =
     [
@@ -102,7 +100,7 @@ public static class UiKit
     public static Panel Card(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
         var panel = Place(parent, name, anchor, size, position).AddComponent<Panel>();
-        panel.Color = CardColor;
+        panel.Color = Palette.Card;
         panel.CornerRadius = 28f;
         return panel;
     }
@@ -131,6 +129,22 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A flat rounded button with one line of caption, for small switches beside the big buttons.</summary>
+    public static Button PillButton(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position, Action onClick,
+        out Label caption)
+    {
+        var face = Place(parent, name, anchor, size, position);
+        face.AddComponent<Panel>().CornerRadius = size.Y / 2f;
+        var button = face.AddComponent<Button>();
+        button.NormalColor = color;
+        button.HoveredColor = Lighten(color, 0.18f);
+        button.PressedColor = Shade(color, 0.80f);
+        caption = Label(face, "Caption", "", size.Y * 0.42f, Color.White, new Vector2(0.5f), size, Vector2.Zero);
+        AddTap(face, button);
+        button.AddClickListener(onClick);
+        return button;
+    }
+
     /// <summary>The colour darkened by a factor, for bases and pressed faces.</summary>
     public static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 
@@ -149,6 +163,7 @@ public static class UiKit
         button.AddPressListener(() =>
         {
             rect.AnchoredPosition = rest - new Vector2(0f, ButtonDepth * 0.75f);
+            sound.Mute = !SoundSettings.effectsOn;
             sound.Play();
         });
         button.AddReleaseListener(() => rect.AnchoredPosition = rest);

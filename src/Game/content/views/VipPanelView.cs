@@ -89,6 +89,9 @@ public static class VipPanelView
         var dim = backdrop.AddComponent<Button>();
         dim.NormalColor = dim.HoveredColor = dim.PressedColor = Color.FromBytes(0, 0, 0, 150);
         dim.AddClickListener(() => sheet.Show(false));
+        // Escape folds the open panel; Tab passes the backdrop by.
+        dim.Focusable = false;
+        dim.AnswersEscape = true;
         Fold(sheet, backdrop);
 
         var card = UiKit.Place(root, "Sheet", new Vector2(0.5f, 1f), new Vector2(SheetWidth, 800f), new Vector2(0f, -SheetTop - 400f));

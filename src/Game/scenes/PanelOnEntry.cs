@@ -15,7 +15,7 @@ public sealed class PanelOnEntry : Component
     /// <summary>True at home (the hook's BackHome), false in a game (its StartGame).</summary>
     public bool show;
 
-    /// <summary>Opens the shown panel into the whole panel, as the harness page does.</summary>
+    /// <summary>Opens the shown panel into the whole panel on the first entry of a run, as the harness page does.</summary>
     public bool expand;
 
     protected override void OnStart() => StartRoutine(Switch());
@@ -32,6 +32,6 @@ public sealed class PanelOnEntry : Component
             yield break;
         // The panel folds itself when it starts, which may be this very frame.
         yield return Wait.NextFrame;
-        VipPanel.instance?.GetComponent<PanelSheet>()?.Show(true);
+        VipPanel.instance?.GetComponent<PanelSheet>()?.OpenOnFirstEntry();
     }
 }

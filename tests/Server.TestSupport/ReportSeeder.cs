@@ -1,7 +1,9 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace ServerLoad;
+namespace Server.TestSupport;
 
 /// <summary>
 /// Fills the report table in one statement, with values as long as the game's: devices get an equal share of the

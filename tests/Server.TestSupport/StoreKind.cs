@@ -1,4 +1,4 @@
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 public enum StoreKind
 {

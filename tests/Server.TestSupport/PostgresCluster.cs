@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using Npgsql;
 
-namespace Server.Tests;
+namespace Server.TestSupport;
 
 /// <summary>
 /// A throwaway PostgreSQL cluster of our own: initdb into a temporary folder, started on a free port on 127.0.0.1,
@@ -42,8 +42,11 @@ public sealed class PostgresCluster : IAsyncDisposable
                 .FirstOrDefault()
             : null;
 
-    /// <summary>Starts a cluster; <paramref name="durable"/> keeps PostgreSQL's own syncing on, as an operator's server has it.</summary>
-    public static async Task<PostgresCluster> StartAsync(bool durable)
+    /// <summary>
+    /// Starts a cluster; <paramref name="durable"/> keeps PostgreSQL's own syncing on, as an operator's server has
+    /// it, and <paramref name="maxConnections"/> of 100 is a default cluster's limit.
+    /// </summary>
+    public static async Task<PostgresCluster> StartAsync(bool durable, int maxConnections = 200)
     {
         var bin = FindBinaries() ?? throw new InvalidOperationException("No PostgreSQL under /usr/lib/postgresql.");
         // As root the cluster's folder is made by "nobody", so it goes where everyone may write.
@@ -51,27 +54,41 @@ public sealed class PostgresCluster : IAsyncDisposable
         var folder = (await RunAsync("mktemp", "-d", Path.Combine(parent, "reports-pg.XXXXXX"))).Trim();
         var cluster = new PostgresCluster(bin, folder);
         await cluster.InitAsync();
-        await cluster.StartServerAsync(durable);
+        await cluster.StartServerAsync(durable, maxConnections);
         return cluster;
     }
 
-    /// <summary>A fresh, empty database and the connection string that reaches it.</summary>
-    public async Task<string> CreateDatabaseAsync()
+    /// <summary>
+    /// A fresh, empty database and the connection string that reaches it, as the superuser or as a normal role that
+    /// owns the database (which, as an operator's server's role, cannot use the slots kept for superusers).
+    /// </summary>
+    public async Task<string> CreateDatabaseAsync(bool ownRole = false)
     {
         var name = string.Create(CultureInfo.InvariantCulture, $"reports_{Interlocked.Increment(ref databases)}");
-        await using var connection = new NpgsqlConnection(ConnectionString("postgres"));
+        await using var connection = new NpgsqlConnection(ConnectionString("postgres", Superuser));
         await connection.OpenAsync();
-        await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
-        await create.ExecuteNonQueryAsync();
-        return ConnectionString(name);
+        var owner = ownRole ? name + "_owner" : Superuser;
+        var create = $"CREATE DATABASE {name} OWNER {owner}";
+        if (ownRole)
+            create = $"CREATE ROLE {owner} LOGIN PASSWORD '{password}'; " + create;
+        foreach (var statement in create.Split("; "))
+        {
+            await using var command = new NpgsqlCommand(statement, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return ConnectionString(name, owner);
     }
+
+    /// <summary>Stops the cluster at once, as a crash or an operator would, leaving its files for <see cref="DisposeAsync"/>.</summary>
+    public Task StopAsync() => RunAsync(Path.Combine(bin, "pg_ctl"), "stop", "-m", "immediate", "-w", "-D", DataFolder);
 
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();
         try
         {
-            await RunAsync(Path.Combine(bin, "pg_ctl"), "stop", "-m", "immediate", "-w", "-D", DataFolder);
+            if (File.Exists(Path.Combine(DataFolder, "postmaster.pid")))
+                await StopAsync();
         }
         finally
         {
@@ -79,11 +96,11 @@ public sealed class PostgresCluster : IAsyncDisposable
         }
     }
 
-    private string ConnectionString(string database) => new NpgsqlConnectionStringBuilder
+    private string ConnectionString(string database, string user) => new NpgsqlConnectionStringBuilder
     {
         Host = "127.0.0.1",
         Port = Port,
-        Username = Superuser,
+        Username = user,
         Password = password,
         Database = database,
     }.ToString();
@@ -97,7 +114,7 @@ public sealed class PostgresCluster : IAsyncDisposable
         File.Delete(passwordFile);
     }
 
-    private async Task StartServerAsync(bool durable)
+    private async Task StartServerAsync(bool durable, int maxConnections)
     {
         var sync = durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
         for (var attempt = 1; ; attempt++)
@@ -107,7 +124,7 @@ public sealed class PostgresCluster : IAsyncDisposable
             {
                 await RunAsync(Path.Combine(bin, "pg_ctl"), "start", "-w", "-t", "60", "-D", DataFolder,
                     "-l", Path.Combine(folder, "server.log"),
-                    "-o", string.Create(CultureInfo.InvariantCulture, $"-c listen_addresses=127.0.0.1 -p {Port} -k {folder} -c max_connections=200{sync}"));
+                    "-o", string.Create(CultureInfo.InvariantCulture, $"-c listen_addresses=127.0.0.1 -p {Port} -k {folder} -c max_connections={maxConnections}{sync}"));
                 return;
             }
             catch (InvalidOperationException) when (attempt < 3)

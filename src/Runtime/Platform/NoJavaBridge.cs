@@ -5,7 +5,7 @@ namespace Runtime;
 /// do nothing and results are neutral (an inert handle, empty text, 0, false). Code that prepares
 /// its handles on every platform runs through, and does its Android work only on Android.
 /// </summary>
-public sealed class DesktopJavaBridge : IJavaBridge
+public sealed class NoJavaBridge : IJavaBridge
 {
     public JavaClass FindClass(string className) => new(this, className);
 

@@ -1,22 +1,33 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Logging;
+using PuzzleDuo.ReportServer.Storage;
+
+namespace PuzzleDuo.ReportServer;
 
 /// <summary>Builds the reporting server: settings, clock, store and the two endpoints.</summary>
-public static class ReportServer
+public static class ServerApplication
 {
     /// <summary>The server ready to start, its store's schema in place; <paramref name="adjust"/> lets tests add settings or a clock.</summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // Settings and log levels come from the server's own folder, wherever it was started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         adjust?.Invoke(builder);
         var options = ReportServerOptions.From(builder.Configuration);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(new TokenRedactor(options.AccessToken));
+        builder.Services.Replace(ServiceDescriptor.Singleton<ILoggerFactory>(services =>
+            new RedactingLoggerFactory(ActivatorUtilities.CreateInstance<LoggerFactory>(services), services.GetRequiredService<TokenRedactor>())));
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
+        builder.Services.AddSingleton<FailureLog>();
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
-        ReportEndpoints.Map(app);
+        app.UseMiddleware<FailureAnswers>();
+        app.MapReportEndpoints();
         return app;
     }
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+
+/// <summary>
+/// The names under which the program's settings are stored. A key's writer and its readers both
+/// name it here, so a stored value cannot be written under one spelling and looked for under another.
+/// </summary>
+public static class SettingKeys
+{
+    public const string HighScore = "match3-highscore";
+
+    public const string Level = "level";
+
+    /// <summary>The end of the ad cool-down, as <see cref="TextFormats.Stamp"/>.</summary>
+    public const string SavedTime = "SavedTime";
+
+    /// <summary>Counted views; followed by the day or the month, see <see cref="DayAdCount"/> and <see cref="MonthAdCount"/>.</summary>
+    public const string PlayAdCount = "PlayAdCount";
+
+    public const string LastEcpm = "lastEcpmKey";
+
+    /// <summary>The month's eCPM sum; followed by the month, see <see cref="MonthEcpmOf"/>.</summary>
+    public const string MonthEcpm = "MonthEcpmKey";
+
+    /// <summary>A tester's own rewarded-video slot id.</summary>
+    public const string DiyAdId = "DiyAdId";
+
+    /// <summary>The sub-channel the reports carry.</summary>
+    public const string Channel = "channel";
+
+    /// <summary>When the last report was accepted, as <see cref="TextFormats.DateTime"/>.</summary>
+    public const string FinishTime = "FinishTime";
+
+    // The device's statistics as the reporting server last answered them.
+    public const string DeviceId = "DeviceId";
+    public const string PhoneType = "PhoneType";
+    public const string TodayVideo = "TodayVideo";
+    public const string MonthVideo = "MonthVideo";
+    public const string MonthTotal = "MonthTotal";
+
+    public const string ReportServerUrl = "ReportServerUrl";
+    public const string ReportAccessToken = "ReportAccessToken";
+    public const string EchoServiceUrl = "EchoServiceUrl";
+
+    /// <summary>Seconds the desktop ad network takes to load a video.</summary>
+    public const string AdNetworkLoadSeconds = "AdNetworkLoadSeconds";
+
+    /// <summary>Seconds a desktop video plays before it grants its reward.</summary>
+    public const string AdNetworkVideoSeconds = "AdNetworkVideoSeconds";
+
+    public static string DayAdCount(DateTime day) => PlayAdCount + day.ToString(TextFormats.Day, CultureInfo.InvariantCulture);
+
+    public static string MonthAdCount(DateTime month) => PlayAdCount + month.ToString(TextFormats.Month, CultureInfo.InvariantCulture);
+
+    public static string MonthEcpmOf(DateTime month) => MonthEcpm + month.ToString(TextFormats.Month, CultureInfo.InvariantCulture);
+}
