@@ -20,7 +20,7 @@ public static class LedgerRun
     /// <summary>Closes videos forever, saying "ready N" with the views it found and "closed N" after each close.</summary>
     public static void CloseForever(string path)
     {
-        var world = new World(new MemorySettingsStore(), new RandomSource(1));
+        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
         world.Settings = new FileSettingsStore(path, world.Log, TimeSpan.FromMilliseconds(500));
         world.DeviceClock.Set(Day);
         var ledger = Build(world);
