@@ -9,7 +9,8 @@ namespace CrashChild;
 /// make one save too large for the file-size limit they run under, say "failed", wait for a line
 /// on standard input and then make one save that fits. The "open-" modes start as the program
 /// does on a file that may be damaged, change one value and save it. "ledger" closes videos until
-/// it is killed; "log-full" logs past the file-size limit it runs under and carries on.
+/// it is killed; "log-full" logs past the file-size limit it runs under and carries on. "kill"
+/// runs the longer kill runs of the crash tests and prints their figures.
 /// </summary>
 public static class Program
 {
@@ -55,18 +56,32 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT");
+        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n       CrashChild kill settings|appinfo|ledger FOLDER COUNT");
         return 2;
     }
 
     /// <summary>The longer kill run of the crash tests, with its figures; 0 when no kill lost or mixed anything.</summary>
     private static int Kill(string fileName, string folder, string countText)
     {
-        if (!Enum.TryParse<SavedFile>(fileName, ignoreCase: true, out var file) || !int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+        if (!int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+            return Usage();
+        if (fileName == "ledger")
+            return KillLedger(folder, count);
+        if (!Enum.TryParse<SavedFile>(fileName, ignoreCase: true, out var file))
             return Usage();
         var run = KillRun.Run(file, folder, count, seed: Environment.TickCount);
         Console.WriteLine($"{file}: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
             + $"after each the file held the old save {run.Old} times, the new one {run.New} times; {run.Saves} saves acknowledged; {run.Faults.Count} faults.");
+        foreach (var fault in run.Faults)
+            Console.WriteLine("fault: " + fault);
+        return run.Faults.Count == 0 ? 0 : 1;
+    }
+
+    private static int KillLedger(string folder, int count)
+    {
+        var run = LedgerKillRun.Run(folder, count, seed: Environment.TickCount);
+        Console.WriteLine($"ledger: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
+            + $"{run.Views} closes kept, {run.Landed} of them under way at a kill; {run.Faults.Count} half-written ledgers.");
         foreach (var fault in run.Faults)
             Console.WriteLine("fault: " + fault);
         return run.Faults.Count == 0 ? 0 : 1;
