@@ -17,11 +17,18 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":97".</summary>
     public string Name { get; }
 
-    /// <summary>Starts a server on a display number it picks itself, so stale lock files of killed runs are no obstacle.</summary>
-    public static XvfbDisplay Start()
+    /// <summary>
+    /// Starts a server on a display number it picks itself, so stale lock files of killed runs are
+    /// no obstacle. It keeps running between clients, or, asked to, ends when its last client leaves,
+    /// as a server with no desktop session on it resets.
+    /// </summary>
+    public static XvfbDisplay Start() => Start(endsWithLastClient: false);
+
+    /// <inheritdoc cref="Start()"/>
+    public static XvfbDisplay Start(bool endsWithLastClient)
     {
         for (var attempt = 0; attempt < 3; attempt++)
-            if (TryStart() is { } display)
+            if (TryStart(endsWithLastClient ? "-terminate" : "-noreset") is { } display)
                 return display;
         throw new InvalidOperationException("Xvfb did not start.");
     }
@@ -36,9 +43,9 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart()
+    private static XvfbDisplay? TryStart(string lastClientOption)
     {
-        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1024x1280x24", "-nolisten", "tcp", "-noreset"])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1024x1280x24", "-nolisten", "tcp", lastClientOption])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
