@@ -3,5 +3,7 @@ using Bench;
 
 if (args is ["--fuzz", ..])
     return FuzzCommand.Run(args[1..]);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["--outbox-store"])
+    return OutboxStoreFigures.Run();
+BenchmarkSwitcher.FromAssembly(typeof(SessionBenchWorld).Assembly).Run(args);
 return 0;

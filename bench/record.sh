@@ -69,3 +69,9 @@ command_line "dotnet run -c Release --project bench/ServerLoad -- exactly-once $
 echo '```'
 dotnet run -c Release --project bench/ServerLoad -- exactly-once "$seconds" 2>&1 | tee "$out/exactly-once.log" || echo "not measured in this run"
 echo '```'
+
+section "Reporting server: the operators' console at 1,000,000 reports from 10,000 devices"
+command_line "dotnet run -c Release --project bench/ServerLoad -- console"
+echo '```'
+dotnet run -c Release --project bench/ServerLoad -- console 2>&1 | tee "$out/console.log" || echo "not measured in this run"
+echo '```'

@@ -1,5 +1,7 @@
 using PuzzleDuo.ReportServer;
 
+if (args is [PuzzleDuo.ReportServer.Console.HashPasswordCommand.Name])
+    return PuzzleDuo.ReportServer.Console.HashPasswordCommand.Run(Console.In, Console.Out, Console.Error);
 WebApplication server;
 try
 {

@@ -1,11 +1,12 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using PuzzleDuo.ReportServer.Console;
 using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;
 
-/// <summary>Builds the reporting server: settings, clock, store and the two endpoints.</summary>
+/// <summary>Builds the reporting server: settings, clock, store, the two endpoints and the operators' console.</summary>
 public static class ServerApplication
 {
     /// <summary>The server ready to start, its store's schema in place; <paramref name="adjust"/> lets tests add settings or a clock.</summary>
@@ -22,12 +23,14 @@ public static class ServerApplication
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
+        builder.AddOperatorConsole(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
         app.UseMiddleware<FailureAnswers>();
         app.MapReportEndpoints();
+        await app.MapOperatorConsoleAsync();
         return app;
     }
 }

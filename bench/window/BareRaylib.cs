@@ -28,6 +28,34 @@ public static unsafe class BareRaylib
     }
 
     /// <summary>
+    /// The latency bench's bare program: each frame draws what a hosted frame of the home screen drew,
+    /// as <see cref="Frames"/> does, with a bar across the row the bench watches that flips colour at
+    /// every press of M, at 60 frames a second, until the window is closed. Presses come from the
+    /// window library's queue, so a tap shorter than a frame counts here as it does in the program.
+    /// </summary>
+    public static void Keys(DrawList drawn)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Bare");
+        Raylib.SetTargetFPS(60);
+        var font = LoadFont(string.Concat(drawn.Labels.Select(l => l.Text)));
+        var pictures = Pictures();
+        var texts = drawn.Labels.Select(l => Encoding.UTF8.GetBytes(l.Text + "\0")).ToArray();
+        var target = Raylib.LoadRenderTexture(540, 960);
+        var (on, first) = (false, true);
+        while (!Raylib.WindowShouldClose())
+        {
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                on ^= key == (int)KeyboardKey.M;
+            Draw(target, pictures, font, drawn, texts, on ? Color.Orange : Color.SkyBlue);
+            if (first)
+                Console.WriteLine("First frame shown.");
+            first = false;
+        }
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
     /// Draws what a hosted frame drew (its sprites from one texture of the bench scene's four
     /// pictures, its labels in their texts and sizes) as fast as it can, into a render texture shown
     /// in the window; returns ms per frame.
@@ -45,7 +73,7 @@ public static unsafe class BareRaylib
         {
             if (frame == warmUp)
                 clock.Start();
-            Draw(target, pictures, font, drawn, texts);
+            Draw(target, pictures, font, drawn, texts, null);
         }
         clock.Stop();
         Raylib.UnloadRenderTexture(target);
@@ -55,7 +83,7 @@ public static unsafe class BareRaylib
         return clock.Elapsed.TotalMilliseconds / measured;
     }
 
-    private static void Draw(RenderTexture2D target, Texture2D pictures, Font font, DrawList drawn, byte[][] texts)
+    private static void Draw(RenderTexture2D target, Texture2D pictures, Font font, DrawList drawn, byte[][] texts, Color? bar)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(13, 15, 43, 255));
@@ -72,6 +100,8 @@ public static unsafe class BareRaylib
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0f, Color.White);
+        if (bar is { } colour)
+            Raylib.DrawRectangle(20, 60, 500, 56, colour);
         Raylib.EndDrawing();
     }
 

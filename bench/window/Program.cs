@@ -1,13 +1,19 @@
 using System.Globalization;
 using WindowBench;
 
-// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", and the bare program "startup" compares with.
-const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
+// Modes: "startup PUZZLEDUO [BARE_NATIVE]", "frames", "close PUZZLEDUO...", "keys PUZZLEDUO", and the bare programs "startup" and "keys" compare with.
+const int StartUpRuns = 21, WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5, CloseTries = 20;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
 {
     case "bare-startup":
         BareRaylib.StartUp(string.Join("", HomeTexts()));
+        break;
+    case "bare-keys":
+        BareRaylib.Keys(HostedFrames.Measure(RealScenes.Build(HomeScene.Name), SceneWarmUp, 1).Drawn);
+        break;
+    case "keys":
+        Keys(args[1]);
         break;
     case "startup":
         StartUp(args[1], args.Length > 2 ? args[2] : null);
@@ -27,8 +33,12 @@ switch (mode)
         foreach (var c in cases.Where(c => c.Name.Contains(only, StringComparison.Ordinal)))
             Frames(c.Name, c.Build, c.WarmUp, c.Drive);
         break;
+    case "close":
+        foreach (var program in args[1..])
+            Close(program, CloseTries);
+        break;
     default:
-        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD]");
+        Console.Error.WriteLine("Usage: WindowBench startup PATH/PuzzleDuo[.dll] [PATH/WindowBench native] | frames [WORD] | close PATH/PuzzleDuo[.dll]... | keys PATH/PuzzleDuo[.dll]");
         return 2;
 }
 return 0;
@@ -58,8 +68,41 @@ static void StartUp(string app, string? bareNative)
         Report($"  {run.Label,-12} {Ratios(run, runs[^1])}");
 }
 
+// One close request per run; the goal is every run ended within a second, settings saved, exit 0.
+static void Close(string program, int tries)
+{
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-close-" + Guid.NewGuid().ToString("N"));
+    var runs = Enumerable.Range(0, tries).Select(_ => CloseTimer.Once(program, data)).ToList();
+    Directory.Delete(data, recursive: true);
+    var inTime = runs.Count(r => r.Ms < 1000 && r.ExitCode == 0);
+    var name = Directory.Exists(program) ? "dotnet run --project " + Path.GetFileName(Path.TrimEndingDirectorySeparator(program)) : Path.GetFileName(program);
+    Report($"one close request, {name}: {inTime} of {tries} ended within 1 s with exit 0; " +
+        $"request to exit {Spread.Of(runs.Select(r => r.Ms)).Format("F0")} ms, median (min–max)");
+}
+
 static string Ratios(StartUpRuns run, StartUpRuns bare) => string.Create(CultureInfo.InvariantCulture,
     $"ratio {Spread.Of(run.Milliseconds).Median / Spread.Of(bare.Milliseconds).Median:F2}, memory ratio {Spread.Of(run.PeakMebibytes).Median / Spread.Of(bare.PeakMebibytes).Median:F2}");
+
+// Key-to-picture latency on the home screen against the bare program's drawing the same picture, in
+// rounds that alternate; at 60 frames a second the aim is an effect within two frames (33.3 ms) of the tap.
+static void Keys(string app)
+{
+    const int keyRounds = 3, taps = 20;
+    const double frameMs = 1000.0 / 60.0;
+    var data = Path.Combine(Path.GetTempPath(), "window-bench-keys-" + Environment.ProcessId);
+    var (ours, bare) = (new List<double>(), new List<double>());
+    for (var round = 0; round < keyRounds; round++)
+    {
+        ours.AddRange(KeyLatency.Measure(app, ["--frames", "1000000", "--data", data], taps));
+        bare.AddRange(KeyLatency.Measure(Path.Combine(AppContext.BaseDirectory, "WindowBench.dll"), ["bare-keys"], taps));
+    }
+    Directory.Delete(data, recursive: true);
+    var (program, raylib) = (Spread.Of(ours), Spread.Of(bare));
+    Report($"key to picture, M on the home screen, {keyRounds} alternating rounds of {taps} taps, median (min–max):");
+    Report($"  program {program.Format("F1")} ms = {program.Median / frameMs:F2} frames at 60 Hz (max {program.Max / frameMs:F2});"
+        + $" bare raylib {raylib.Format("F1")} ms = {raylib.Median / frameMs:F2} frames (max {raylib.Max / frameMs:F2}); ratio program / bare {program.Median / raylib.Median:F2}");
+    Report($"  taps within 2 frames: program {ours.Count(ms => ms <= 2 * frameMs)} of {ours.Count}, bare raylib {bare.Count(ms => ms <= 2 * frameMs)} of {bare.Count}");
+}
 
 // Rounds alternate, so a busy machine slows both sides alike. The bare loop draws the sprites (from
 // one texture) and labels of the scene's last frame, at their sizes.

@@ -46,7 +46,7 @@ public static class StartUpTimer
     }
 
     /// <summary>An assembly runs on the dotnet host; anything else is a native executable and runs as it is.</summary>
-    private static ProcessStartInfo Command(string program, string[] args) =>
+    public static ProcessStartInfo Command(string program, string[] args) =>
         program.EndsWith(".dll", StringComparison.Ordinal)
             ? new ProcessStartInfo("dotnet", [program, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true }
             : new ProcessStartInfo(program, args) { RedirectStandardOutput = true, RedirectStandardError = true };

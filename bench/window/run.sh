@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Window benchmarks under Xvfb: start-up of the fast (published, ahead-of-time compiled) build and
 # of the plain build against a bare Raylib-cs program opening a window with the same font, and frame
-# cost of the bench scene and the program's scenes through the desktop host against bare raylib loops.
+# cost of the bench scene and the program's scenes through the desktop host against bare raylib loops,
+# and the fast build's key-to-picture latency against a bare raylib program drawing the same picture.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 repo="$here/../.."
@@ -18,4 +19,5 @@ native="$here/bin/bare-native/WindowBench"
 xvfb-run -a -s "-screen 0 1024x1280x24 -noreset" bash -c '
   echo "fast build:"; dotnet "$1" startup "$3" "$4"
   echo "plain build:"; dotnet "$1" startup "$2"
-  dotnet "$1" frames' _ "$bench" "$plain" "$fast" "$native"
+  dotnet "$1" frames
+  dotnet "$1" keys "$3"' _ "$bench" "$plain" "$fast" "$native"

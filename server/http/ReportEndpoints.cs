@@ -21,7 +21,7 @@ public static class ReportEndpoints
 
     private static async Task<IResult> AddAsync(HttpContext context, IReportStore store, ReportServerOptions options, TimeProvider clock, ILoggerFactory logs)
     {
-        var arrivedAt = clock.GetUtcNow();
+        var arrivedAt = TimeZoneInfo.ConvertTime(clock.GetUtcNow(), clock.LocalTimeZone);
         if (!IdempotencyKey.TryRead(context.Request, out var key, out var keyProblem))
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, keyProblem, clock);
         byte[]? body;

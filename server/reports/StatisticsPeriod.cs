@@ -16,8 +16,8 @@ public sealed record StatisticsPeriod(long DayFrom, long DayTo, long MonthFrom, 
             StartOf(month, zone), StartOf(month.AddMonths(1), zone));
     }
 
-    // The first instant whose local date is this midnight's, also where the clocks jump at midnight.
-    private static long StartOf(DateTime midnight, TimeZoneInfo zone)
+    /// <summary>The first instant whose local date is this midnight's, also where the clocks jump at midnight.</summary>
+    public static long StartOf(DateTime midnight, TimeZoneInfo zone)
     {
         var offset = zone.IsInvalidTime(midnight) ? zone.GetUtcOffset(midnight.AddDays(-1))
             : zone.IsAmbiguousTime(midnight) ? zone.GetAmbiguousTimeOffsets(midnight).Max()

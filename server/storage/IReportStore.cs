@@ -14,6 +14,7 @@ public interface IReportStore : IAsyncDisposable
     /// <summary>
     /// Keeps the report durably before returning; not cancellable, so a report that arrived whole is kept even if its
     /// sender stops waiting. False when a report with the same key is already stored, and this one was not.
+    /// <paramref name="arrivedAt"/> is in the server's time zone: its date is the day it counts on.
     /// </summary>
     Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt);
 

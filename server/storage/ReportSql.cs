@@ -23,10 +23,14 @@ public static class ReportSql
     // Added to tables made before reports carried keys; existing rows keep null.
     public const string AddKeyColumn = $"ALTER TABLE {Table} ADD COLUMN {KeyColumn} TEXT";
 
-    /// <summary>The index that serves the statistics, and the unique one that makes a key's second report a no-op (nulls never collide).</summary>
+    /// <summary>
+    /// The index that serves the statistics, the unique one that makes a key's second report a no-op (nulls never
+    /// collide), and the one that serves ranges of arrival times.
+    /// </summary>
     public const string CreateIndexes =
         $"CREATE INDEX IF NOT EXISTS {Table}_device_arrival ON {Table} (device_id, arrived_at, ecpm_value); "
-        + $"CREATE UNIQUE INDEX IF NOT EXISTS {Table}_{KeyColumn} ON {Table} ({KeyColumn})";
+        + $"CREATE UNIQUE INDEX IF NOT EXISTS {Table}_{KeyColumn} ON {Table} ({KeyColumn}); "
+        + $"CREATE INDEX IF NOT EXISTS {Table}_arrival ON {Table} (arrived_at, id)";
 
     /// <summary>Stores one report; where its key is already stored the database itself skips it, so racing attempts store one row.</summary>
     public static readonly string Insert =

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Storage;
@@ -27,13 +28,17 @@ public abstract class SqlReportStore : IReportStore
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+        await ExecuteAsync(connection, transaction, DeviceSummary.Schema, cancel);
         await transaction.CommitAsync(cancel);
     }
 
     public virtual async Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
-        return await InsertAsync(connection, null, report, idempotencyKey, arrivedAt);
+        await using var transaction = await connection.BeginTransactionAsync();
+        var stored = await InsertAsync(connection, transaction, report, idempotencyKey, arrivedAt);
+        await transaction.CommitAsync();
+        return stored;
     }
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
@@ -63,7 +68,10 @@ public abstract class SqlReportStore : IReportStore
         Bind(insert, "key", (object?)idempotencyKey ?? DBNull.Value);
         for (var i = 0; i < report.Values.Count; i++)
             Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        return await insert.ExecuteNonQueryAsync() == 1;
+        if (await insert.ExecuteNonQueryAsync() != 1)
+            return false;
+        await DeviceSummary.CountAsync(connection, transaction, report, arrivedAt);
+        return true;
     }
 
     private static async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction transaction, string column, CancellationToken cancel)

@@ -1,38 +1,89 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace App;
 
 /// <summary>
 /// Holds the data folder for one copy of the program, so two copies never overwrite each other's
-/// settings. The operating system lets go of the lock when the process ends, however it ends.
+/// settings. The operating system lets go of the lock when the process ends, however it ends. A
+/// folder the lock cannot be made in (read-only) is held through a lock file named after it in
+/// another folder, so a second copy is still refused while the first says its progress is not saved.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = ".lock";
 
+    // What an exclusive opening of a file another process holds fails with: the sharing violation
+    // on Windows, the lock's "would block" errno on Linux and on macOS.
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
+
     private readonly FileStream? file;
 
-    private DataFolderLock(FileStream? file) => this.file = file;
+    private DataFolderLock(FileStream? file, bool folderWritable)
+    {
+        this.file = file;
+        FolderWritable = folderWritable;
+    }
 
-    /// <summary>Takes the folder; null when another copy holds it. A folder that cannot be made is not held, and the settings report that.</summary>
-    public static DataFolderLock? TryTake(string folder)
+    /// <summary>False when the lock could not be made in the data folder: the settings will not reach the disk either.</summary>
+    public bool FolderWritable { get; }
+
+    /// <summary>
+    /// Takes the folder; null when another copy holds it. A folder the lock cannot be made in is
+    /// held through the other folder; where neither takes a lock, the folder is not held.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, string otherFolder)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(Open(Path.Combine(folder, FileName)), folderWritable: true);
         }
-        catch (IOException) when (IsHeldElsewhere(folder))
+        catch (IOException e) when (IsHeld(e))
         {
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataFolderLock(null);
+            return TakeElsewhere(Path.Combine(otherFolder, StandInName(folder)));
         }
+    }
+
+    /// <summary>Where a stand-in lock goes: the user's runtime folder when there is one, else the temporary folder.</summary>
+    public static string OtherFolder() =>
+        Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime && Directory.Exists(runtime)
+            ? runtime
+            : Path.GetTempPath();
+
+    /// <summary>One name per data folder, the same for every copy that is given that folder.</summary>
+    public static string StandInName(string folder)
+    {
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(folder)));
+        return "PuzzleDuo-" + Convert.ToHexStringLower(digest)[..16] + FileName;
     }
 
     public void Dispose() => file?.Dispose();
 
-    // A lock file that exists but cannot be opened exclusively is one another copy has open.
-    private static bool IsHeldElsewhere(string folder) => File.Exists(Path.Combine(folder, FileName));
+    private static DataFolderLock? TakeElsewhere(string path)
+    {
+        try
+        {
+            return new DataFolderLock(Open(path), folderWritable: false);
+        }
+        catch (IOException e) when (IsHeld(e))
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new DataFolderLock(null, folderWritable: false);
+        }
+    }
+
+    private static FileStream Open(string path) => new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+    // Another copy has the file open; a read-only file system refuses the opening with another error.
+    private static bool IsHeld(IOException e) => e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac;
 }

@@ -11,6 +11,8 @@ public static class Launcher
 
     public const string LogFile = "log.txt";
 
+    public const string ProgressNotSaved = "数据文件夹不可写，本次进度不会保存\nThe data folder is read-only: progress will not be saved";
+
     /// <summary>How long after a change the settings reach the disk; a burst of changes waits for its end.</summary>
     public static readonly TimeSpan SettingsWriteDelay = TimeSpan.FromMilliseconds(500);
 
@@ -40,12 +42,14 @@ public static class Launcher
             return 1;
         }
         var data = options.DataDirectory ?? DataFolder.Default();
-        using var folderLock = DataFolderLock.TryTake(data);
+        using var folderLock = DataFolderLock.TryTake(data, DataFolderLock.OtherFolder());
         if (folderLock is null)
         {
             Console.Error.WriteLine($"Another copy of {world.Platform.ProductName} is using the data folder {data}; close it first, or start this one with --data DIR.");
             return 1;
         }
+        if (!folderLock.FolderWritable)
+            SayProgressIsNotSaved(world, data);
         world.Platform.DataFolder = data;
         world.Scenes.Load(options.Scene);
         GameContent.Prepare(options.Scene);
@@ -81,6 +85,13 @@ public static class Launcher
     private static string? StartingProblem(AppOptions options) =>
         DesktopHost.DisplayProblem()
         ?? (options.ScreenshotPath is { } path ? ScreenshotTarget.WritingProblem(path) : null);
+
+    /// <summary>Once, in the window as the first frame shows and in the log: a read-only folder keeps nothing of this run.</summary>
+    private static void SayProgressIsNotSaved(World world, string data)
+    {
+        world.Toast.Show(ProgressNotSaved, world.Time.UnscaledTime);
+        world.Log.Error($"The data folder {data} cannot be written: settings and progress of this run will not be saved.");
+    }
 
     private static FileLogSink? OpenStorage(World world, string data, string scene)
     {

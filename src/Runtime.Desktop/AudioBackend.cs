@@ -17,12 +17,17 @@ public sealed unsafe class AudioBackend(World world) : IDisposable
     private long frame;
     private bool paused;
 
-    /// <summary>Opens the sound device; false when the machine has none, and the program goes on silent.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the sound device; false when the machine has none, and the program goes on silent.
+    /// The caller says so once; the libraries' own lines about the missing device are kept quiet.
+    /// </summary>
+    public bool Open() => AlsaMessages.Quiet(() =>
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
         return Raylib.IsAudioDeviceReady();
-    }
+    });
 
     /// <summary>Brings the voices in line with the sources after the world's step.</summary>
     public void Sync()

@@ -13,6 +13,9 @@ namespace Runtime.Desktop;
 /// </summary>
 public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSink recent)
 {
+    /// <summary>Raylib's own lines that reach the standard error: its warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     // Colour blends as usual; alpha adds up towards opaque, so the picture stays opaque where translucent things overlap.
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -108,7 +111,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
         // The window's own connection keeps the server up from here on.
@@ -128,15 +131,17 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         var pacer = new FramePacer(options.TargetFps);
         var focus = new FocusWatch();
-        Action poll = () =>
+        Func<bool> poll = () =>
         {
             Raylib.PollInputEvents();
             input.Collect();
+            return input.PressWaiting;
         };
         var count = 0;
         while (!closeRequested && !input.CloseRequested && (options.Frames is not { } limit || count < limit))
         {
             var seconds = pacer.BeginFrame();
+            input.BeginFrame();
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();

@@ -4,7 +4,8 @@ namespace Runtime.Desktop;
 
 /// <summary>
 /// Keeps the loop at its frame rate and measures the real time of each frame. While it waits it
-/// polls the window in short slices, so input is collected as it happens rather than once a frame.
+/// polls the window in short slices, so input is collected as it happens rather than once a frame;
+/// a press ends the wait, so its effect is drawn at once rather than when the frame was due.
 /// </summary>
 public sealed class FramePacer(int framesPerSecond)
 {
@@ -23,8 +24,11 @@ public sealed class FramePacer(int framesPerSecond)
         return seconds;
     }
 
-    /// <summary>Waits until the next frame is due, running the poll every slice; a frame that ran late starts the schedule afresh.</summary>
-    public void WaitForNextFrame(Action poll)
+    /// <summary>
+    /// Waits until the next frame is due, running the poll every slice, or until the poll says a
+    /// press has come; a frame that ran late, or started early for a press, starts the schedule afresh.
+    /// </summary>
+    public void WaitForNextFrame(Func<bool> poll)
     {
         if (interval == 0)
             return;
@@ -34,9 +38,14 @@ public sealed class FramePacer(int framesPerSecond)
             due = start;
         for (var now = start; now < due; now = Stopwatch.GetTimestamp())
         {
+            if (poll())
+            {
+                due = now;
+                return;
+            }
             var wait = Math.Min(due - now, Slice);
             Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
-            poll();
         }
+        poll();
     }
 }

@@ -29,11 +29,18 @@ public sealed class InputCollector
     private readonly List<Key> keys = new(8);
     private readonly int[] presses = new int[Watched.Length];
     private bool pressSeen;
+    private bool pressWaiting;
     private bool fullScreenAsked;
     private float wheel;
 
     /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether a key or the left button was pressed since the frame began, so the next one should not wait.</summary>
+    public bool PressWaiting => pressWaiting;
+
+    /// <summary>A frame begins: presses from here on are for the next.</summary>
+    public void BeginFrame() => pressWaiting = false;
 
     /// <summary>Takes what the latest poll of the window brought; call it after every poll.</summary>
     public void Collect()
@@ -41,11 +48,15 @@ public sealed class InputCollector
         if (Raylib.WindowShouldClose())
             CloseRequested = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            pressSeen = true;
+            pressSeen = pressWaiting = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
+        // The queue keeps a tap whose press and release both came within one poll, which the key's state would miss.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (IndexOf((KeyboardKey)code) is var i and >= 0)
+                Press(i);
         for (var i = 0; i < Watched.Length; i++)
-            if (Raylib.IsKeyPressed(Watched[i].Raylib) || (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib)))
+            if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
                 Press(i);
         wheel += Raylib.GetMouseWheelMove();
     }
@@ -88,6 +99,7 @@ public sealed class InputCollector
 
     private void Press(int i)
     {
+        pressWaiting = true;
         var key = Watched[i].Key;
         // Alt+Enter belongs to the window; the world never sees that Enter.
         if (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
@@ -125,11 +137,17 @@ public sealed class InputCollector
             input.Caret = input.Text.Length;
     }
 
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (var i = 0; i < Watched.Length; i++)
+            if (Watched[i].Raylib == key)
+                return i;
+        return -1;
+    }
+
     private int Take(KeyboardKey key)
     {
-        var i = 0;
-        while (Watched[i].Raylib != key)
-            i++;
+        var i = IndexOf(key);
         var count = presses[i];
         presses[i] = 0;
         return count;

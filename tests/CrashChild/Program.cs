@@ -23,6 +23,12 @@ public static class Program
     {
         if (args is ["kill", var file, var folder, var count])
             return Kill(file, folder, count);
+        if (args is ["kill-outbox", var outboxFolder, var kills])
+            return KillOutbox(outboxFolder, kills);
+        if (args is ["outbox", var madeFolder, var url, var prefix])
+            return OutboxChild.Make(madeFolder, url, prefix);
+        if (args is ["outbox-drain", var drainFolder, var drainUrl, _])
+            return OutboxChild.Drain(drainFolder, drainUrl);
         if (args.Length != 2)
             return Usage();
         var log = new Log();
@@ -56,7 +62,9 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n       CrashChild kill settings|appinfo|ledger FOLDER COUNT");
+        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n"
+            + "       CrashChild kill settings|appinfo|ledger FOLDER COUNT\n"
+            + "       CrashChild kill-outbox FOLDER COUNT\n       CrashChild outbox|outbox-drain FOLDER URL PREFIX");
         return 2;
     }
 
@@ -72,19 +80,35 @@ public static class Program
         var run = KillRun.Run(file, folder, count, seed: Environment.TickCount);
         Console.WriteLine($"{file}: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
             + $"after each the file held the old save {run.Old} times, the new one {run.New} times; {run.Saves} saves acknowledged; {run.Faults.Count} faults.");
-        foreach (var fault in run.Faults)
-            Console.WriteLine("fault: " + fault);
-        return run.Faults.Count == 0 ? 0 : 1;
+        return Verdict(run.Faults);
     }
 
+    /// <summary>The ledger's kill run with its figures; 0 when no kill left a half-written ledger.</summary>
     private static int KillLedger(string folder, int count)
     {
         var run = LedgerKillRun.Run(folder, count, seed: Environment.TickCount);
         Console.WriteLine($"ledger: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
             + $"{run.Views} closes kept, {run.Landed} of them under way at a kill; {run.Faults.Count} half-written ledgers.");
-        foreach (var fault in run.Faults)
+        return Verdict(run.Faults);
+    }
+
+    /// <summary>The outbox's kill run with its figures; 0 when no report was lost, stored twice or out of order.</summary>
+    private static int KillOutbox(string folder, string countText)
+    {
+        if (!int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+            return Usage();
+        var run = OutboxKillRun.Run(folder, count, seed: Environment.TickCount);
+        Console.WriteLine($"outbox: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; {run.Made} reports made, "
+            + $"{run.Stored} stored; {run.Lost} lost, {run.Doubled} doubled; {run.Repeats} sent again after the server had taken them; {run.Faults.Count} faults.");
+        return Verdict(run.Faults);
+    }
+
+    /// <summary>Prints each fault of a kill run; 0 when there was none.</summary>
+    private static int Verdict(IReadOnlyList<string> faults)
+    {
+        foreach (var fault in faults)
             Console.WriteLine("fault: " + fault);
-        return run.Faults.Count == 0 ? 0 : 1;
+        return faults.Count == 0 ? 0 : 1;
     }
 
     private static void SaveSettingsForever(string path, Log log)

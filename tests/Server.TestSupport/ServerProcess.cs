@@ -22,6 +22,9 @@ public sealed class ServerProcess : IDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>The address it listens on, as "http://127.0.0.1:PORT".</summary>
+    public string Address => Client.BaseAddress!.ToString().TrimEnd('/');
+
     /// <summary>Every line the server wrote on its standard output.</summary>
     public ConcurrentQueue<string> Output { get; }
 
@@ -29,11 +32,12 @@ public sealed class ServerProcess : IDisposable
     /// Starts the server on the store a setting names (a <see cref="StoreFixture"/> key), with further settings
     /// given as the server's configuration keys, and waits until it listens.
     /// </summary>
+    /// <remarks>A server started again after a kill is given the address the first one got, so its clients find it where it was.</remarks>
     public static async Task<ServerProcess> StartAsync(
-        string folder, KeyValuePair<string, string?> storeSetting, IEnumerable<KeyValuePair<string, string?>>? settings = null)
+        string folder, KeyValuePair<string, string?> storeSetting, IEnumerable<KeyValuePair<string, string?>>? settings = null, string address = "http://127.0.0.1:0")
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, WorkingDirectory = folder };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.ReportServer.dll"), "--urls", "http://127.0.0.1:0" })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.ReportServer.dll"), "--urls", address })
             start.ArgumentList.Add(argument);
         foreach (var (key, value) in (settings ?? []).Prepend(storeSetting).Prepend(new("ReportServer:AccessToken", TestToken.Value)))
             start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;

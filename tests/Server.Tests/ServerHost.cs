@@ -25,6 +25,9 @@ public sealed class ServerHost : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>The server's services, for a test that asks its parts directly.</summary>
+    public IServiceProvider Services => app.Services;
+
     /// <summary>The setting that names this server's store, for reading its rows behind its back.</summary>
     public KeyValuePair<string, string?> StoreSetting { get; }
 
@@ -67,10 +70,10 @@ public sealed class ServerHost : IAsyncDisposable
         Client.SendAsync(Request(HttpMethod.Get, "/jeecg-boot/ad/kroAd/report" + query, token, null));
 
     /// <summary>Posts a report at the given local time of the server's zone, and checks it was taken.</summary>
-    public async Task PostAtAsync(DateTime local, string deviceId, string ecpm, string phoneType = "PC-1")
+    public async Task PostAtAsync(DateTime local, string deviceId, string ecpm, string phoneType = "PC-1", string adId = "slot-9")
     {
         Clock.SetLocal(local.Year, local.Month, local.Day, local.Hour, local.Minute, local.Second, local.Millisecond);
-        using var answer = await PostAsync(Report(deviceId, ecpm, phoneType));
+        using var answer = await PostAsync(Report(deviceId, ecpm, phoneType, adId));
         Assert.Equal(200, (int)answer.StatusCode);
     }
 

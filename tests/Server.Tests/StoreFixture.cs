@@ -21,20 +21,7 @@ public sealed class StoreFixture : IAsyncLifetime
     };
 
     /// <summary>Every stored row, each column by name, in the order of arrival.</summary>
-    public static async Task<List<Dictionary<string, object>>> ReadRowsAsync(KeyValuePair<string, string?> storeSetting)
-    {
-        await using DbConnection connection = storeSetting.Key.StartsWith("ConnectionStrings:", StringComparison.Ordinal)
-            ? new NpgsqlConnection(storeSetting.Value)
-            : new SqliteConnection($"Data Source={storeSetting.Value}");
-        await connection.OpenAsync();
-        await using var select = connection.CreateCommand();
-        select.CommandText = $"SELECT * FROM {ReportSql.Table} ORDER BY id";
-        await using var reader = await select.ExecuteReaderAsync();
-        var rows = new List<Dictionary<string, object>>();
-        while (await reader.ReadAsync())
-            rows.Add(Enumerable.Range(0, reader.FieldCount).ToDictionary(reader.GetName, reader.GetValue));
-        return rows;
-    }
+    public static Task<List<Dictionary<string, object>>> ReadRowsAsync(KeyValuePair<string, string?> storeSetting) => StoredRows.ReadAsync(storeSetting);
 
     public Task InitializeAsync() => Task.CompletedTask;
 

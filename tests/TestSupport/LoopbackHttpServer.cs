@@ -14,19 +14,23 @@ public sealed record ReceivedRequest(string Method, string Target, IReadOnlyDict
     public string BodyText => Encoding.UTF8.GetString(Body);
 }
 
-/// <summary>An answer: status and body text, and where a redirect points.</summary>
-public sealed record Reply(int Status, string Body, string? Location = null);
+/// <summary>An answer: status and body text, where a redirect points, and any headers beyond the usual ones.</summary>
+public sealed record Reply(int Status, string Body, string? Location = null, string ExtraHeaders = "");
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 with a port from the socket: every request is recorded,
 /// then handed to the handler for its answer; one connection per request. A handler may hold a
 /// request until the server is disposed, to play a server that never answers. Given a
-/// certificate, it speaks HTTPS.
+/// certificate, it speaks HTTPS. It can go down (connections to its port are refused) and come
+/// back on the same port, keeping what it was sent.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
     private static readonly byte[] HeaderEnd = "\r\n\r\n"u8.ToArray();
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private const int SocketLevel = 1;
+    private const int ReuseAddressOption = 2;
+    private TcpListener listener = new(IPAddress.Loopback, 0);
+    private Socket? holder;
     private readonly CancellationTokenSource stop = new();
     private readonly Func<ReceivedRequest, CancellationToken, Task<Reply>> handler;
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
@@ -37,12 +41,12 @@ public sealed class LoopbackHttpServer : IDisposable
         this.handler = handler;
         this.certificate = certificate;
         listener.Start(512);
-        _ = AcceptAsync();
+        _ = AcceptAsync(listener);
     }
 
     public LoopbackHttpServer(Func<ReceivedRequest, Reply> handler) : this((request, _) => Task.FromResult(handler(request))) { }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => holder is null ? ((IPEndPoint)listener.LocalEndpoint).Port : ((IPEndPoint)holder.LocalEndPoint!).Port;
 
     public string BaseUrl => (certificate is null ? "http" : "https") + "://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
@@ -55,20 +59,46 @@ public sealed class LoopbackHttpServer : IDisposable
         return new Reply(503, "");
     }
 
+    /// <summary>Stops listening but keeps the port, so a client is refused rather than reaching someone else.</summary>
+    public void GoDown()
+    {
+        var port = Port;
+        listener.Stop();
+        holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        ReuseAddressOnly(holder);
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, port));
+    }
+
+    /// <summary>Listens again on the port it had.</summary>
+    public void ComeBack()
+    {
+        var port = ((IPEndPoint)holder!.LocalEndPoint!).Port;
+        holder.Dispose();
+        holder = null;
+        listener = new TcpListener(IPAddress.Loopback, port);
+        ReuseAddressOnly(listener.Server);
+        listener.Start(512);
+        _ = AcceptAsync(listener);
+    }
+
     public void Dispose()
     {
         stop.Cancel();
         listener.Stop();
+        holder?.Dispose();
     }
 
-    private async Task AcceptAsync()
+    // The port still has connections winding down from before; the portable option would also let others share it.
+    private static void ReuseAddressOnly(Socket socket) => socket.SetRawSocketOption(SocketLevel, ReuseAddressOption, BitConverter.GetBytes(1));
+
+    private async Task AcceptAsync(TcpListener from)
     {
         while (!stop.IsCancellationRequested)
         {
             TcpClient connection;
             try
             {
-                connection = await listener.AcceptTcpClientAsync(stop.Token);
+                connection = await from.AcceptTcpClientAsync(stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
@@ -90,7 +120,7 @@ public sealed class LoopbackHttpServer : IDisposable
             if (stop.IsCancellationRequested)
                 return;
             var body = Encoding.UTF8.GetBytes(reply.Body);
-            var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n{LocationHeader(reply)}Connection: close\r\n\r\n";
+            var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\n{LocationHeader(reply)}{reply.ExtraHeaders}Connection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
             await stream.WriteAsync(body, stop.Token);
         }
@@ -142,8 +172,13 @@ public sealed class LoopbackHttpServer : IDisposable
         307 => "Temporary Redirect",
         400 => "Bad Request",
         401 => "Unauthorized",
+        403 => "Forbidden",
+        408 => "Request Timeout",
+        413 => "Content Too Large",
+        429 => "Too Many Requests",
         404 => "Not Found",
         500 => "Internal Server Error",
+        503 => "Service Unavailable",
         _ => "Status",
     };
 }

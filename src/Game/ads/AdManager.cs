@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Assets.Scripts.Tools;
 using Runtime;
 
 /// <summary>
@@ -213,10 +214,23 @@ public sealed class AdManager : Component
         if (IsDebug)
             World.Log.Info("CommitAdIndex " + adid + " = " + adapter.RewardedAdid);
         if (adid.Length != adapter.RewardedAdid.Length)
+        {
+            RefuseAdId(adid, adapter.RewardedAdid.Length);
             return;
+        }
         PanelStatus.ShowAdId(adid);
         CommitAdid(adid);
     }
+
+    /// <summary>Says why a typed id was not taken; a field left empty asks for nothing and says nothing.</summary>
+    private static void RefuseAdId(string adid, int length)
+    {
+        if (adid.Length > 0)
+            AndroidToast.ShowToast(AdIdRefusal(adid.Length, length));
+    }
+
+    private static string AdIdRefusal(int typed, int needed) =>
+        string.Format(CultureInfo.InvariantCulture, "广告ID须为{0}位，输入了{1}位，未采用\nAd id needs {0} characters, got {1}", needed, typed);
 
     public void CommitAdid(string id)
     {

@@ -53,7 +53,12 @@ public sealed class VipPanel : Component
     /// <summary>Starts a counted rewarded video.</summary>
     public Button? adButton;
 
+    /// <summary>Reports waiting for the server and the last failure in a word.</summary>
+    public Label? reportQueueText;
+
     private long shownSecond = -1;
+
+    private string shownQueue = "";
 
     private static SimpleSdkManager? Manager => SimpleSdkManager.instance;
 
@@ -173,6 +178,7 @@ public sealed class VipPanel : Component
 
     protected override void OnFrame()
     {
+        ShowReportQueue();
         PanelStatus.ShowAfterHold();
         if (!Exists(currentTimeText))
             return;
@@ -192,6 +198,16 @@ public sealed class VipPanel : Component
             instance = null;
     }
 
+    // The client rebuilds its line only when it changed, so comparing references is enough.
+    private void ShowReportQueue()
+    {
+        var line = SimpleSdkManager.netManager is { IsAlive: true } client ? client.QueueLine : "";
+        if (ReferenceEquals(line, shownQueue))
+            return;
+        shownQueue = line;
+        SetText(reportQueueText, line);
+    }
+
     /// <summary>The report client has stored the server's statistics; they replace the ledger's counts.</summary>
     private void ShowStatistics(NetManager client) => UpdateUI();
 
@@ -208,6 +224,7 @@ public sealed class VipPanel : Component
     {
         adStatusText ??= Find<Label>("adStatusText");
         adMessageText ??= Find<Label>("adMessageText");
+        reportQueueText ??= Find<Label>("reportQueueText");
         adIndexText ??= Find<Label>("adIndexText");
         userIdText ??= Find<Label>("userIdText");
         adInput ??= Find<TextInput>("adInput");

@@ -45,7 +45,7 @@ public sealed class AdData
     // Without a reporting server nothing leaves the machine, so nobody needs the public address.
     private static Task<string>? LookUpIp(World world)
     {
-        if (ReportSettings.ServerUrl(world.Settings).Length == 0)
+        if (!ReportSettings.Server(world.Settings).IsOn)
             return null;
         var http = world.Http;
         var echoServiceUrl = EchoServiceSettings.Url(world.Settings);

@@ -12,5 +12,8 @@ public static class ReportSettings
     /// <summary>The reporting server's base address without a trailing slash; empty when none is set.</summary>
     public static string ServerUrl(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportServerUrl, ServerUrlVariable, "").TrimEnd('/');
 
+    /// <summary>The server's address as checked at start: reports go out only when it is usable.</summary>
+    public static ReportServerAddress Server(ISettingsStore settings) => ReportServerAddress.Check(ServerUrl(settings));
+
     public static string AccessToken(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportAccessToken, AccessTokenVariable, "");
 }

@@ -30,6 +30,9 @@ public sealed class HarnessDiagnostics : Component
 
     public Label? userIdText;
 
+    /// <summary>Where reports go, or why they do not.</summary>
+    public Label? reportServerText;
+
     public Label? ipv4Text;
 
     public Label? ipv6Text;
@@ -53,6 +56,7 @@ public sealed class HarnessDiagnostics : Component
     protected override void OnStart()
     {
         Show(userIdText, DeviceTool.GetUserId());
+        Show(reportServerText, ReportSettings.Server(World.Settings).PageLine);
         Show(publicIpText, NotAsked);
         Show(networkTimeText, NotAsked);
         StartRoutine(ShowLocalAddresses());

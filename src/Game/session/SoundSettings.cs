@@ -7,22 +7,19 @@ using Utilities;
 /// </summary>
 public static class SoundSettings
 {
-    private const string MusicKey = "MusicOn";
-    private const string EffectsKey = "EffectsOn";
-
     /// <summary>Raised after either switch changes.</summary>
     public static event Action? Changed;
 
     public static bool musicOn
     {
-        get => SettingsExtensions.GetBool(MusicKey, true);
-        set => Set(MusicKey, value);
+        get => SettingsExtensions.GetBool(SettingKeys.MusicOn, true);
+        set => Set(SettingKeys.MusicOn, value);
     }
 
     public static bool effectsOn
     {
-        get => SettingsExtensions.GetBool(EffectsKey, true);
-        set => Set(EffectsKey, value);
+        get => SettingsExtensions.GetBool(SettingKeys.EffectsOn, true);
+        set => Set(SettingKeys.EffectsOn, value);
     }
 
     /// <summary>What M does: all off while anything sounds, otherwise all on.</summary>

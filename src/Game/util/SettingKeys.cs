@@ -10,6 +10,13 @@ public static class SettingKeys
 
     public const string Level = "level";
 
+    /// <summary>The player's sound switches, 1 on and 0 off.</summary>
+    public const string MusicOn = "MusicOn";
+    public const string EffectsOn = "EffectsOn";
+
+    /// <summary>A tester's number of block kinds dealt; one kind makes a board the first press clears.</summary>
+    public const string BlocksKinds = "BlocksKinds";
+
     /// <summary>The end of the ad cool-down, as <see cref="TextFormats.Stamp"/>.</summary>
     public const string SavedTime = "SavedTime";
 
@@ -39,6 +46,9 @@ public static class SettingKeys
 
     public const string ReportServerUrl = "ReportServerUrl";
     public const string ReportAccessToken = "ReportAccessToken";
+    /// <summary>The most reports the outbox keeps waiting; past it the oldest are dropped.</summary>
+    public const string ReportOutboxLimit = "ReportOutboxLimit";
+
     public const string EchoServiceUrl = "EchoServiceUrl";
 
     /// <summary>Seconds the desktop ad network takes to load a video.</summary>

@@ -9,5 +9,8 @@ public sealed record HttpResult(int StatusCode, string Text, string Error)
 {
     public bool Succeeded => Error.Length == 0;
 
+    /// <summary>How long the server asked the caller to wait before trying again (Retry-After), when it said.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     internal static HttpResult Failed(string error) => new(0, "", error);
 }

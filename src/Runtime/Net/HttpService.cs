@@ -132,12 +132,17 @@ public sealed class HttpService
     {
         var status = (int)response.StatusCode;
         var statusLine = $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}";
+        var retryAfter = RetryAfter(response.Headers.RetryAfter);
         if (text is null)
-            return new HttpResult(status, "", string.Create(CultureInfo.InvariantCulture, $"{statusLine}: the answer is larger than {MaxAnswerBytes(request)} bytes; not read"));
+            return new HttpResult(status, "", string.Create(CultureInfo.InvariantCulture, $"{statusLine}: the answer is larger than {MaxAnswerBytes(request)} bytes; not read")) { RetryAfter = retryAfter };
         if (status is >= 300 and < 400 && !request.FollowsRedirects)
             return new HttpResult(status, "", $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
-        return new HttpResult(status, text, status < 400 ? "" : statusLine);
+        return new HttpResult(status, text, status < 400 ? "" : statusLine) { RetryAfter = retryAfter };
     }
+
+    private static TimeSpan? RetryAfter(System.Net.Http.Headers.RetryConditionHeaderValue? header) =>
+        header?.Delta ?? (header?.Date is { } date ? date - DateTimeOffset.UtcNow : null);
+
     private static HttpResult Failure(Exception e, HttpRequest request, CancellationToken deadline, TimeSpan timeout)
     {
         if (e is OperationCanceledException && request.Released.IsCancellationRequested)

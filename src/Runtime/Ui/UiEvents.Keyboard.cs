@@ -130,25 +130,47 @@ public sealed partial class UiEvents
         }
     }
 
-    /// <summary>The top-most reachable button that answers Escape.</summary>
+    /// <summary>The top-most reachable button that answers Escape; a backdrop Tab passes by may be one (a sheet folded by a tap beside it).</summary>
     private Button? BackButton(ScreenInfo screen)
     {
-        CollectReachable(screen);
+        CollectReachable(screen, withBackdrops: true);
         for (var i = reachable.Count - 1; i >= 0; i--)
             if (reachable[i] is Button { AnswersEscape: true } button)
                 return button;
         return null;
     }
 
-    /// <summary>The controls a press at their centre would reach now, a list's rows also when scrolled out of view, in reading order.</summary>
-    private void CollectReachable(ScreenInfo screen)
+    /// <summary>
+    /// The controls a press at their centre would reach now, in reading order; a list's rows also
+    /// when scrolled out of view, as long as the list itself is not covered (a sheet over a page).
+    /// </summary>
+    private void CollectReachable(ScreenInfo screen, bool withBackdrops = false)
     {
         reachable.Clear();
         foreach (var control in controls)
-            if (control is Button { Focusable: true } or Toggle or TextInput && CentreOf(control, screen) is { } centre
-                && HitAt(centre, screen, clipped: false) == control && Responds(control) && ScreenGroup.FullyShown(control.Object))
+            if ((control is Button { Focusable: true } or Toggle or TextInput || withBackdrops && control is Button)
+                && CentreOf(control, screen) is { } centre && HitAt(centre, screen, clipped: false) == control
+                && Responds(control) && ScreenGroup.FullyShown(control.Object) && ListsUncovered(control, screen))
                 reachable.Add(control);
         reachable.Sort((a, b) => ReadingOrder(a, b, screen));
+    }
+
+    /// <summary>Whether a press in the middle of every list around the control lands in that list, not on something over it.</summary>
+    private bool ListsUncovered(Component control, ScreenInfo screen)
+    {
+        for (var current = control.Object.Parent; current is not null; current = current.Parent)
+            if (current.GetComponent<ScrollArea>() is { IsShown: true } area && CentreOf(area, screen) is { } middle
+                && !IsWithin(HitAt(middle, screen)?.Object, current))
+                return false;
+        return true;
+    }
+
+    private static bool IsWithin(SceneObject? obj, SceneObject ancestor)
+    {
+        for (var current = obj; current is not null; current = current.Parent)
+            if (current == ancestor)
+                return true;
+        return false;
     }
 
     /// <summary>A canvas's controls before those of the canvases stacked over it (a strip kept across scenes comes last), then as a page is read.</summary>

@@ -12,28 +12,53 @@ public sealed class StartProblemTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void SecondCopyOnOneDataFolderIsRefusedUntilTheFirstEnds()
+    private string UnwritableFolder()
     {
-        var first = DataFolderLock.TryTake(folder);
-        Assert.NotNull(first);
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        return Path.Combine(folder, "file", "data");
+    }
 
-        var second = DataFolderLock.TryTake(folder);
+    /// <summary>A writable data folder, and one the lock cannot be made in (it would lie under a file; read-only folders do not stop root).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SecondCopyOnOneDataFolderIsRefusedUntilTheFirstEndsWritableOrNot(bool unwritable)
+    {
+        var data = unwritable ? UnwritableFolder() : Path.Combine(folder, "data");
+        var other = Directory.CreateDirectory(Path.Combine(folder, "runtime")).FullName;
+
+        var first = DataFolderLock.TryTake(data, other);
+        Assert.NotNull(first);
+        Assert.Equal(!unwritable, first.FolderWritable);
+
+        var second = DataFolderLock.TryTake(data, other);
         first.Dispose();
-        using var third = DataFolderLock.TryTake(folder);
+        using var third = DataFolderLock.TryTake(data, other);
 
         Assert.Null(second);
         Assert.NotNull(third);
     }
 
     [Fact]
-    public void FolderThatCannotBeMadeIsNotHeldAndDoesNotStopTheProgram()
+    public void WhereNeitherFolderTakesALockTheFolderIsNotHeldAndDoesNotStopTheProgram()
     {
-        File.WriteAllText(Path.Combine(folder, "file"), "");
+        var data = UnwritableFolder();
 
-        using var taken = DataFolderLock.TryTake(Path.Combine(folder, "file", "data"));
+        using var first = DataFolderLock.TryTake(data, data);
+        using var second = DataFolderLock.TryTake(data, data);
 
-        Assert.NotNull(taken);
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.False(first.FolderWritable);
+    }
+
+    [Fact]
+    public void EveryCopyNamesTheStandInLockOfAFolderAlikeAndTwoFoldersApart()
+    {
+        var data = Path.Combine(folder, "data");
+
+        Assert.Equal(DataFolderLock.StandInName(data), DataFolderLock.StandInName(Path.Combine(folder, ".", "data")));
+        Assert.NotEqual(DataFolderLock.StandInName(data), DataFolderLock.StandInName(data + "2"));
     }
 
     [Fact]

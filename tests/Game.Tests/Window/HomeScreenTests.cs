@@ -12,6 +12,16 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
         Assert.Equal((540, 960), (home.Picture.Width, home.Picture.Height));
     }
 
+    /// <summary>Every run of the window tests has no sound device (see <see cref="ProgramRun.Start"/>).</summary>
+    [WindowFact]
+    public void WithoutASoundDeviceTheProgramSaysSoOnceAndTheSoundLibrariesPrintNothing()
+    {
+        var lines = fixture.Home.Run.Output.Split('\n');
+
+        Assert.Single(lines, l => l.Contains("no sound device", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+    }
+
     [WindowFact]
     public void SettingsAndLogAreWrittenToTheDataFolder()
     {

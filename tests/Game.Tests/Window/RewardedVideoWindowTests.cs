@@ -14,6 +14,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
     private static readonly Vector2 Start = new(270f, 670f);
     private static readonly Vector2 ExtraTime = new(360f, 860f);
     private static readonly PixelBox ClockCard = new(300, 80, 505, 145);
+    private const float LoadSeconds = 0.5f;
 
     private readonly WindowSession session = new("video-window-");
 
@@ -24,6 +25,32 @@ public sealed class RewardedVideoWindowTests : IDisposable
 
     [WindowFact("xdotool", "tesseract")]
     public void ClosedEarlyTheVideoGivesNothing() => Assert.StartsWith("01:5", Play("early", watchSeconds: 1.0));
+
+    /// <summary>
+    /// Five videos in one round, each asked for a little more than a load after the last one closed:
+    /// a button still loading would let a press through to nothing, and fewer videos would close.
+    /// </summary>
+    [WindowFact("xdotool")]
+    public void EveryVideoOfARoundFindsTheButtonReadyAgainWithinTheLoadTime()
+    {
+        const int videos = 5;
+        var shot = session.Launch("five", 1800, GameScene.Name, Shorten, run =>
+        {
+            var window = session.Window();
+            WindowSession.WaitUntilShown(run);
+            session.Click(window, Start, "sleep", "1.5");
+            for (var video = 0; video < videos; video++)
+            {
+                session.Click(window, ExtraTime, "sleep", "3.4");
+                session.Click(window, RewardedVideoLook.CloseButtonPicturePoint, "sleep", (LoadSeconds + 0.4f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        });
+
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.Equal(videos, Regex.Matches(shot.Run.Output, "OnAdsCloseCallBack True").Count);
+        // And ready once more at the end: the face in its own colour, right of the earnings toast.
+        Assert.True(PixelBox.IsNear(shot.Picture[490, 870], UiKit.ButtonColors[2], 6), $"The button's face shows {shot.Picture[490, 870]}.");
+    }
 
     /// <summary>Plays a round into the video and out of it; the clock as it reads at the end. The game waits behind the video.</summary>
     private string Play(string name, double watchSeconds)
@@ -45,7 +72,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
 
     private static void Shorten(ISettingsStore settings)
     {
-        settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, 0.5f);
+        settings.SetFloat(SettingKeys.AdNetworkLoadSeconds, LoadSeconds);
         settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, 3f);
     }
 }

@@ -28,6 +28,15 @@ public sealed class VipPanelWindowTests(VipPanelWindowFixture fixture) : IClassF
         Assert.Contains("完成时间", text, StringComparison.Ordinal);
     }
 
+    [WindowFact("xdotool", "tesseract")]
+    public void TheDeviceIdOnTheOpenedPanelIsNamedSo()
+    {
+        // Tesseract runs the small caption's words together.
+        var text = fixture.ReadText(fixture.Sheet, new PixelBox(20, 284, 190, 312)).Replace(" ", "", StringComparison.Ordinal);
+
+        Assert.Contains("Deviceid", text, StringComparison.Ordinal);
+    }
+
     [WindowFact("xdotool")]
     public void WhileTheMatchThreeGameIsPlayedTheStripStaysAboveTheScoreCards()
     {

@@ -20,7 +20,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     public Screenshot Launch(string name, int frames, string? scene = null,
         Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null)
     {
-        var data = Path.Combine(Folder, name + "-data");
+        var data = DataFolder(name);
         if (seed is not null)
         {
             var settings = new FileSettingsStore(Path.Combine(data, "settings.json"), new Log());
@@ -37,6 +37,18 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         return new Screenshot(run, picture, data);
     }
 
+    /// <summary>The data folder the runs of one name share, so a later run finds what an earlier one stored.</summary>
+    public string DataFolder(string name) => Path.Combine(Folder, name + "-data");
+
+    /// <summary>
+    /// Taps keys on the focused window as a player does, a moment apart; the focus is given first,
+    /// since there is no window manager to give it. Each tap is a press and a release in one go.
+    /// </summary>
+    public void Keys(string window, params string[] keys) => XdoTool(["windowfocus", window, "key", "--delay", "80", .. keys]);
+
+    /// <summary>A tap whose press and release come at once, quicker than the program looks at its window.</summary>
+    public void QuickTap(string window, string key) => XdoTool("windowfocus", window, "key", "--delay", "0", key);
+
     public string XdoTool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -51,6 +63,14 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
 
     /// <summary>The program's window, once it is mapped.</summary>
     public string Window() => XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
+
+    /// <summary>The window's size ("WIDTHxHEIGHT") and place ("X,Y") on the screen now.</summary>
+    public (string Size, string Place) Geometry(string window)
+    {
+        var geometry = XdoTool("getwindowgeometry", "--shell", window).Split('\n');
+        string Value(string key) => geometry.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..];
+        return ($"{Value("WIDTH=")}x{Value("HEIGHT=")}", $"{Value("X=")},{Value("Y=")}");
+    }
 
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
     public void RequestClose(string window) => CloseRequest.Send(display.Value.Name, window);

@@ -145,16 +145,18 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1000000000000001", true)]
-    [InlineData("2000000000000002", true)]
-    [InlineData("20000000000000021", false)]
-    [InlineData("200000000000000", false)]
-    [InlineData("", false)]
-    public void ACustomAdIdIsTakenOnlyWithTheLengthOfTheCurrentOne(string adid, bool taken)
+    [InlineData("1000000000000001", true, "")]
+    [InlineData("2000000000000002", true, "")]
+    [InlineData("20000000000000021", false, "广告ID须为16位，输入了17位，未采用\nAd id needs 16 characters, got 17")]
+    [InlineData("200000000000000", false, "广告ID须为16位，输入了15位，未采用\nAd id needs 16 characters, got 15")]
+    // An emptied field asks for nothing, so nothing is refused.
+    [InlineData("", false, "")]
+    public void ACustomAdIdIsTakenOnlyWithTheLengthOfTheCurrentOneAndARefusalSaysWhy(string adid, bool taken, string toast)
     {
         Ledger.CommitAdIndex(adid);
 
         var expected = taken ? adid : ScriptedHarness.ConfiguredId;
+        Assert.Equal(toast, fixture.World.Toast.Text);
         Assert.Equal(expected, fixture.Network.RewardedAdid);
         Assert.Equal(taken ? adid : "", fixture.Panel.adIndexText!.Text);
         Assert.Equal(taken, fixture.Settings.HasKey("DiyAdId"));

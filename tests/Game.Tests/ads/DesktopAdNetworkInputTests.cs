@@ -61,6 +61,23 @@ public sealed class DesktopAdNetworkInputTests : IDisposable
     }
 
     [Fact]
+    public void OverTheVideoTabReachesOnlyItsCloseButtonAndEscapeClosesItEarly()
+    {
+        ads.Network.ShowRewardAd("", ads.Callback);
+        ads.Step();
+
+        Key(Runtime.Key.Tab);
+        Assert.Equal(RewardedVideoLook.CloseButtonName, ads.World.Ui.KeyboardFocus?.Object.Name);
+        Key(Runtime.Key.Tab);
+        Assert.Equal(RewardedVideoLook.CloseButtonName, ads.World.Ui.KeyboardFocus?.Object.Name);
+
+        Key(Runtime.Key.Escape);
+        ads.Step();
+        Assert.Equal([false], ads.Callbacks);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void ATextFieldBeingEditedUnderTheVideoStopsTakingKeys()
     {
         var input = ads.World.FindObject("Field")!.GetComponent<TextInput>()!;
@@ -71,6 +88,19 @@ public sealed class DesktopAdNetworkInputTests : IDisposable
 
         Assert.False(input.IsFocused);
         Assert.Equal("", input.Text);
+    }
+
+    /// <summary>One frame in which the key is pressed, the pointer fed as every frame.</summary>
+    private void Key(Key key)
+    {
+        var feed = ads.Test.BeforeEachFrame;
+        ads.Test.BeforeEachFrame = () =>
+        {
+            feed?.Invoke();
+            ads.World.Input.FeedKeys([key], shiftHeld: false);
+        };
+        ads.Step();
+        ads.Test.BeforeEachFrame = feed;
     }
 
     private void BuildUnder(Scene scene)

@@ -5,15 +5,23 @@ namespace Game.Tests.Net;
 
 /// <summary>
 /// A world whose report client talks to a <see cref="ReportTestServer"/>: the device "abc" on a
-/// stopped device clock, the client on its own object and started, the panel refreshes counted.
+/// stopped device clock, the client on its own object and started with its outbox in a fresh
+/// data folder and retrying within a fraction of a second, the panel refreshes counted.
 /// </summary>
 public sealed class ReportFixture : IDisposable
 {
+    private readonly bool ownsServerAndFolder;
+
     public const string Token = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiJwdXp6bGUtZHVvLXRlc3QiLCJyb2xlIjoicmVwb3J0ZXIiLCJzY29wZSI6ImFkIn0.c2lnbmF0dXJlLW9mLXRoZS10ZXN0LXRva2VuLW9ubHkteHl6";
     public static readonly DateTime Start = new(2026, 12, 23, 10, 0, 0);
 
-    public ReportFixture()
+    public ReportFixture() : this(new ReportTestServer(), Directory.CreateTempSubdirectory("outbox-").FullName, owns: true) { }
+
+    private ReportFixture(ReportTestServer server, string dataFolder, bool owns)
     {
+        Server = server;
+        DataFolder = dataFolder;
+        ownsServerAndFolder = owns;
         Settings.SetString(SettingKeys.ReportServerUrl, Server.BaseUrl + "/");
         Settings.SetString(SettingKeys.ReportAccessToken, Token);
         Settings.SetString(SettingKeys.EchoServiceUrl, Server.EchoUrl);
@@ -22,12 +30,17 @@ public sealed class ReportFixture : IDisposable
         world.Platform.DeviceModel = "Model X";
         world.Platform.DeviceName = "Tester's PC";
         world.DeviceClock.Set(Start);
+        world.Platform.DataFolder = dataFolder;
         NetManager.StatisticsStored += CountRefresh;
         Manager = Test.Object("Sdk").AddComponent<NetManager>();
+        Manager.Outbox.Backoff.First = TimeSpan.FromMilliseconds(20);
+        Manager.Outbox.Backoff.Longest = TimeSpan.FromMilliseconds(200);
         Test.Step();
     }
 
-    public ReportTestServer Server { get; } = new();
+    public ReportTestServer Server { get; }
+
+    public string DataFolder { get; }
 
     public TestWorld Test { get; } = new();
 
@@ -58,14 +71,29 @@ public sealed class ReportFixture : IDisposable
             Test.Step();
             Thread.Sleep(1);
         }
-        Assert.True(done(), "the exchange did not end in time");
+        Assert.True(done(), "the exchange did not end in time: " + string.Join(" | ", Test.Log.Lines.Select(l => l.Text)));
+    }
+
+    /// <summary>The program started again on the same data folder and server; this one is closed first.</summary>
+    public ReportFixture Restarted()
+    {
+        Close();
+        return new ReportFixture(Server, DataFolder, owns: false);
     }
 
     public void Dispose()
     {
+        Close();
+        if (!ownsServerAndFolder)
+            return;
+        Server.Dispose();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+
+    private void Close()
+    {
         NetManager.StatisticsStored -= CountRefresh;
         Test.Dispose();
-        Server.Dispose();
     }
 
     private void CountRefresh(NetManager manager)

@@ -34,19 +34,17 @@ public sealed class ReportSettingsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAServerTheClientSaysSoAndAReportFailsWithItsErrorLine()
+    public void WithoutAServerTheClientSaysSoAndAReportWaitsInTheOutbox()
     {
         var manager = test.Object("Sdk").AddComponent<NetManager>();
         test.Step();
         Assert.Contains(SettingKeys.ReportServerUrl, Assert.Single(test.Log.Errors));
 
         manager.SendJSONRequest(new AdData());
-        for (var i = 0; i < 1000 && !test.Log.Infos.Any(l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal)); i++)
-        {
-            test.Step();
-            Thread.Sleep(1);
-        }
+        test.Step(30);
 
-        Assert.StartsWith("webRequest Error: ", test.Log.Infos.Last());
+        Assert.Equal(1, manager.Outbox.PendingCount);
+        Assert.Equal("待上报 1", manager.QueueLine);
+        Assert.DoesNotContain(test.Log.Infos, l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal));
     }
 }

@@ -5,7 +5,7 @@ namespace Game.Tests.Net;
 /// <summary>
 /// A reporting server on loopback for the report client: it stores posted reports, answers the
 /// statistics request with a chosen text, serves an echo of a chosen public address, and in its
-/// fault modes answers with an error status or never answers at all.
+/// fault modes answers with an error status, never answers at all, or is down.
 /// </summary>
 public sealed class ReportTestServer : IDisposable
 {
@@ -17,11 +17,22 @@ public sealed class ReportTestServer : IDisposable
 
     public ReportTestServer() => http = new LoopbackHttpServer(AnswerAsync);
 
+    /// <summary>Refuses connections while the action runs, then listens again on its port.</summary>
+    public void Down(Action whileDown)
+    {
+        http.GoDown();
+        whileDown();
+        http.ComeBack();
+    }
+
     public string BaseUrl => http.BaseUrl;
 
     public string EchoUrl => http.BaseUrl + EchoPath;
 
     public Reply ReportReply { get; set; } = new(200, "{\"success\":true,\"message\":\"添加成功！\",\"code\":200}");
+
+    /// <summary>Answers a report in place of <see cref="ReportReply"/> when it gives an answer.</summary>
+    public Func<ReceivedRequest, Reply?>? ReportReplyFor { get; set; }
 
     public Reply StatisticsReply { get; set; } = new(200, Statistics(success: true, today: 2f, month: 9f, total: 31.5f));
 
@@ -49,7 +60,7 @@ public sealed class ReportTestServer : IDisposable
         if (Hang || (HangEcho && request.Target == EchoPath))
             return LoopbackHttpServer.Never(stopping);
         if (request.Target == ReportPath && request.Method == "POST")
-            return Task.FromResult(ReportReply);
+            return Task.FromResult(ReportReplyFor?.Invoke(request) ?? ReportReply);
         if (request.Target.StartsWith(StatisticsPath + "?", StringComparison.Ordinal) && request.Method == "GET")
             return Task.FromResult(StatisticsReply);
         if (request.Target == EchoPath)

@@ -45,6 +45,18 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", "未设置，不上报 · Not set, no reports")]
+    [InlineData("http://127.0.0.1:8080/", "上报到 · Reporting to 127.0.0.1:8080")]
+    [InlineData("http://127.0.0.1:80800", "地址有误，不上报 · Address unusable: the port must be a number from 1 to 65535")]
+    public void ThePageSaysWhereReportsGoOrWhyTheyDoNot(string address, string shown)
+    {
+        page.World.Settings.SetString(SettingKeys.ReportServerUrl, address);
+        page.Open();
+
+        Assert.Equal(shown, page.Line("ReportServer"));
+    }
+
+    [Theory]
     [InlineData("Page")]
     [InlineData("Diagnostics")]
     public void NothingOnThePageOverlaps(string container)

@@ -73,6 +73,39 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void TheRowsOfACoveredListAreNotReachedEvenWhenScrolledOutOfTheScreen()
+    {
+        // A list along the bottom edge whose last rows lie below the screen, and a sheet's backdrop over it.
+        var viewport = ui.Place("list", 0f, 0f, 540f, 200f);
+        viewport.AddComponent<ScrollArea>().ContentHeight = 400f;
+        for (var i = 0; i < 4; i++)
+            ui.Add<Button>($"row{i}", 0f, 100f - 100f * i, 540f, 100f, viewport);
+        ui.Add<Button>("cover", 0f, 0f, 540f, 220f).Focusable = false;
+
+        var visited = new HashSet<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            Keys(Key.Tab);
+            visited.Add(FocusName);
+        }
+
+        Assert.Equal(["below", "topLeft", "topRight"], visited.Order());
+    }
+
+    [Fact]
+    public void EscapePressesABackdropThatAnswersItThoughTabPassesItBy()
+    {
+        var cover = ui.Add<Button>("cover", 0f, 0f, 540f, 960f);
+        cover.Focusable = false;
+        cover.AnswersEscape = true;
+        cover.AddClickListener(() => clicked.Add("cover"));
+        Keys(Key.Tab);
+        Assert.Null(FocusName);
+        Keys(Key.Escape);
+        Assert.Equal(["cover"], clicked);
+    }
+
+    [Fact]
     public void EscapePressesTheReachableBackButton()
     {
         below.AnswersEscape = true;

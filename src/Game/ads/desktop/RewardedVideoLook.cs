@@ -56,6 +56,8 @@ public static class RewardedVideoLook
         var button = root.AddComponent<Button>();
         button.HoveredColor = Color.White;
         button.PressedColor = Color.White;
+        // Nothing to press on the film itself; the keyboard goes straight to the close button.
+        button.Focusable = false;
     }
 
     private static void AddTopBar(SceneObject root, RewardedVideo video)
@@ -80,6 +82,8 @@ public static class RewardedVideoLook
         panel.CornerRadius = size.X / 2f;
         // The panel is tinted by the look: faint at rest, brighter under the pointer.
         var button = obj.AddComponent<Button>();
+        // The video's way back, as its × is: before the end it closes without the reward, as the hint says.
+        button.AnswersEscape = true;
         button.NormalColor = Color.White.WithAlpha(0.6f);
         button.HoveredColor = Color.White;
         button.PressedColor = new Color(0.7f, 0.7f, 0.7f);

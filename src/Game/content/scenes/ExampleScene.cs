@@ -40,6 +40,7 @@ public static class ExampleScene
         top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
         top = AddDiagnostics(page.Object, top + Gap);
+        top = AddReports(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
         UiKit.BigButton(canvas, "HomeButton", "首页 · Home", UiKit.ButtonColors[4], new Vector2(0.5f, 0f), new Vector2(0f, HomeBottom + ButtonHeight / 2f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
@@ -77,7 +78,8 @@ public static class ExampleScene
         var card = UiKit.Card(page, "Diagnostics", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
         var diagnostics = card.Object.AddComponent<HarnessDiagnostics>();
         var y = 20f;
-        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID · User id", 1, ref y);
+        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID（设备ID的MD5）· User id", 1, ref y);
+        diagnostics.reportServerText = AddLine(card.Object, "ReportServer", "上报服务器 · Report server", 2, ref y);
         diagnostics.ipv4Text = AddLine(card.Object, "LocalIPv4", "本机 IPv4 · Local IPv4", 1, ref y);
         diagnostics.ipv6Text = AddLine(card.Object, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
         diagnostics.macText = AddLine(card.Object, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
@@ -86,6 +88,20 @@ public static class ExampleScene
         y = AddButton(card.Object, "PublicIpButton", "查询公网IP · Ask", 3, y, diagnostics.LookUpPublicAddress);
         diagnostics.networkTimeText = AddLine(card.Object, "NetworkTime", "网络时间 · Network time (NTP)", 2, ref y);
         y = AddButton(card.Object, "NetworkTimeButton", "查询网络时间 · Ask", 0, y, diagnostics.AskNetworkTime);
+        var rect = card.GetComponent<UiRect>()!;
+        rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
+        return top + y + 8f;
+    }
+
+    /// <summary>The card of the reports waiting and refused, with the send-now button; returns the page height under it.</summary>
+    private static float AddReports(SceneObject page, float top)
+    {
+        var card = UiKit.Card(page, "Reports", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
+        var reports = card.Object.AddComponent<ReportQueueCard>();
+        var y = 20f;
+        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · last answer)", ReportQueueCard.Shown + 1, ref y);
+        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused (made · answer)", ReportQueueCard.Shown + 1, ref y);
+        y = AddButton(card.Object, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
         var rect = card.GetComponent<UiRect>()!;
         rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
         return top + y + 8f;

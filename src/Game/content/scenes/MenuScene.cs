@@ -21,9 +21,6 @@ public static class MenuScene
     /// </summary>
     public const int TypeCount = 4;
 
-    /// <summary>A tester's setting for the number of kinds dealt; one kind makes a board the first press clears.</summary>
-    public const string KindsKey = "BlocksKinds";
-
     /// <summary>World units of margin around the grid, across the view.</summary>
     internal const float SideMargin = 0.8f;
 
@@ -50,7 +47,7 @@ public static class MenuScene
     {
         canvas.AddComponent<UIManager>();
         var controller = scene.CreateObject("Controller").AddComponent<Controller>();
-        controller.typeCount = Math.Clamp(scene.World.Settings.GetInt(KindsKey, TypeCount), 1, CollapseContent.PaletteSize);
+        controller.typeCount = Math.Clamp(scene.World.Settings.GetInt(SettingKeys.BlocksKinds, TypeCount), 1, CollapseContent.PaletteSize);
         controller.blockTemplate = scene.World.Templates.Load(CollapseContent.BlockTemplatePath)!;
         controller.blockSprites = Palette(scene);
         return controller;

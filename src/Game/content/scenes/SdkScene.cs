@@ -48,8 +48,10 @@ public static class SdkScene
         manager.isShowEcpm = true;
         manager.isDebug = true;
         harness.AddComponent<AdManager>();
-        // Reporting is on exactly when a reporting server is set; without one there is nothing to post to.
-        if (ReportSettings.ServerUrl(scene.World.Settings).Length > 0)
+        // Reporting is on exactly when a usable reporting server is set; without one there is nothing to post to.
+        var server = ReportSettings.Server(scene.World.Settings);
+        server.Report(scene.World.Log);
+        if (server.IsOn)
         {
             manager.isPost = true;
             harness.AddComponent<NetManager>();

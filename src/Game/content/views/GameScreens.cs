@@ -30,6 +30,7 @@ public static class GameScreens
         BuildMain(ui, session, scene);
         BuildGame(ui, session);
         AddRoundEnd(ui, session);
+        AddMessage(ui);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
     }
@@ -58,7 +59,7 @@ public static class GameScreens
             new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 68f));
     }
 
-    /// <summary>Score and clock cards over the board, the combo points just above it, messages below it.</summary>
+    /// <summary>Score and clock cards over the board, the combo points just above it.</summary>
     private static void BuildGame(UIController ui, GameController session)
     {
         var game = ui.gameScreen.Object;
@@ -71,8 +72,17 @@ public static class GameScreens
         ui.comboMultiplierText = UiKit.Label(ui.comboScoreText.Object, "comboMultiplierText", "", 38f, Coral, new Vector2(1f, 0.5f),
             new Vector2(160f, 52f), new Vector2(80f, 0f), TextAlign.Left);
         Animate(ui.comboScoreText, HudAnimations.Flash);
-        ui.msgText = UiKit.Label(game, "msgText", "", 58f, UiKit.TitleColor, new Vector2(0.5f, 0f), new Vector2(520f, 84f),
-            new Vector2(0f, 150f));
+    }
+
+    /// <summary>
+    /// Combo words and "Game Over" in the gap between the board and the bottom buttons, built last so
+    /// they are drawn over everything of the game screen; narrow enough to stay on the canvas at the
+    /// flash's largest.
+    /// </summary>
+    private static void AddMessage(UIController ui)
+    {
+        ui.msgText = UiKit.Label(ui.gameScreen.Object, "msgText", "", 58f, UiKit.TitleColor, new Vector2(0.5f, 0f),
+            new Vector2(460f, 84f), new Vector2(0f, 188f));
         Animate(ui.msgText, HudAnimations.Flash);
     }
 

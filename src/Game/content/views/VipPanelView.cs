@@ -107,10 +107,13 @@ public static class VipPanelView
         Fold(sheet, Row(root, "Caption", "收益面板 · Earnings", 26f, UiKit.TitleColor, 78f, 36f, RowWidth / 2f));
         Fold(sheet, Row(list, "currentTimeText", "", 18f, UiKit.DimTextColor, 78f, 36f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "adCountMonthText", "本月视频：0", 22f, UiKit.TextColor, 124f, 32f));
+        Fold(sheet, Row(root, "reportQueueText", "", 20f, Gold, 124f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmText", "当前单价：0.00", 22f, UiKit.TextColor, 158f, 32f));
         Fold(sheet, Row(list, "ecpmTotalText", "本月总价：0.00", 22f, Gold, 192f, 32f));
         Fold(sheet, Row(list, "finishTimeText", "完成时间：\n", 20f, UiKit.TextColor, 242f, 60f));
-        var userId = Row(root, "userIdText", "", 17f, UiKit.DimTextColor, 306f, 56f);
+        // Named, since the harness page shows a user id made from it that looks alike.
+        Fold(sheet, Row(root, "DeviceIdCaption", "设备ID · Device id", 18f, UiKit.DimTextColor, 298f, 28f, 150f));
+        var userId = Row(root, "userIdText", "", 17f, UiKit.DimTextColor, 306f, 56f, RowWidth - 150f, TextAlign.Left, 150f);
         userId.Wrap = true;
         Fold(sheet, userId);
         Fold(sheet, Row(root, "AdIdCaption", "广告ID · Ad id", 18f, UiKit.DimTextColor, 356f, 28f, 150f));

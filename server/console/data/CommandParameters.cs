@@ -1,0 +1,16 @@
+using System.Data.Common;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+public static class CommandParameters
+{
+    /// <summary>Adds a named parameter; every value the console puts into SQL travels this way.</summary>
+    public static DbCommand Bind(this DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
+        return command;
+    }
+}

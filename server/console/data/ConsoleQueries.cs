@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Runtime.CompilerServices;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>
+/// Every read the console makes, one text for SQLite and PostgreSQL alike. Sums and sorts go through the per-device
+/// counts and their indexes; ranges of reports go through the arrival index.
+/// </summary>
+public sealed class ConsoleQueries(ConsoleDatabase database)
+{
+    public const int ChartDays = 30;
+    private const int LatestShown = 10;
+
+    private static readonly string ReportColumns =
+        $"id, arrived_at, {ReportSql.KeyColumn}, " + string.Join(", ", ReportField.All.Select(field => field.Column));
+
+    // A day that has ended takes no more reports, so its totals are read once.
+    private readonly ConcurrentDictionary<int, DayTally> closedDays = new();
+
+    public async Task<Overview> OverviewAsync(DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
+    {
+        var today = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(now, zone).DateTime);
+        await using var connection = await database.OpenAsync(cancel);
+        var todayTally = await SummedAsync(connection, DeviceSummary.Days, "day", today, cancel);
+        var monthTally = await SummedAsync(connection, DeviceSummary.Months, "month", DeviceSummary.MonthKey(today), cancel);
+        var nowMs = now.ToUnixTimeMilliseconds();
+        var lastMinute = await ArrivedAsync(connection, nowMs - 60_000, nowMs, cancel);
+        var lastHour = await ArrivedAsync(connection, nowMs - 3_600_000, nowMs, cancel);
+        var days = await ChartAsync(connection, DeviceSummary.DayOf(today), todayTally, cancel);
+        var latest = await ReportsAsync(connection, $"ORDER BY arrived_at DESC, id DESC LIMIT {LatestShown}", _ => { }, cancel);
+        return new Overview(todayTally, monthTally, lastMinute, lastHour, days, latest);
+    }
+
+    public async Task<Paged<DeviceRow>> DevicesAsync(DeviceOrder order, string prefix, int page, DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
+    {
+        var today = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(now, zone).DateTime);
+        var ranking = DeviceRanking.For(order, today);
+        var filter = DevicePrefix.Of(prefix);
+        void Bind(DbCommand command)
+        {
+            command.Bind("key", ranking.Key);
+            filter.Bind(command);
+        }
+        await using var connection = await database.OpenAsync(cancel);
+        var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{filter.Sql("s")}", Bind, cancel);
+        var ranked = await CountAsync(connection, $"SELECT COUNT(*) {ranking.From}{filter.Sql("r")}", Bind, cancel);
+        var offset = Paged<DeviceRow>.Offset(page);
+        var ids = new List<string>(Paged<DeviceRow>.Size);
+        if (offset < ranked)
+            ids.AddRange(await IdsAsync(connection, $"SELECT r.device_id {ranking.From}{filter.Sql("r")} ORDER BY {ranking.Order}", Bind, offset, Paged<DeviceRow>.Size, cancel));
+        if (ids.Count < Paged<DeviceRow>.Size && ranking.Rest is { } rest)
+            ids.AddRange(await IdsAsync(connection, $"SELECT s.device_id {rest}{filter.Sql("s")} ORDER BY s.device_id", Bind,
+                Math.Max(0, offset - ranked), Paged<DeviceRow>.Size - ids.Count, cancel));
+        return new Paged<DeviceRow>(await DeviceRowsAsync(connection, ids, today, cancel), total, page);
+    }
+
+    /// <summary>A device's reports, newest first, or an empty page for a device never seen.</summary>
+    public async Task<Paged<StoredReport>> DeviceReportsAsync(string deviceId, int page, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        var total = await CountAsync(connection, $"SELECT COALESCE(SUM(views), 0) FROM {DeviceSummary.Devices} WHERE device_id = @deviceId",
+            command => command.Bind("deviceId", deviceId), cancel);
+        var rows = await ReportsAsync(connection, "WHERE device_id = @deviceId ORDER BY arrived_at DESC, id DESC LIMIT @limit OFFSET @offset",
+            command => command.Bind("deviceId", deviceId).Bind("limit", (long)Paged<StoredReport>.Size).Bind("offset", Paged<StoredReport>.Offset(page)), cancel);
+        return new Paged<StoredReport>(rows, total, page);
+    }
+
+    /// <summary>The reports that arrived in [from, to), in the order they arrived, read one at a time.</summary>
+    public async IAsyncEnumerable<StoredReport> ArrivedBetweenAsync(long from, long to, [EnumeratorCancellation] CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        await using var query = ConsoleDatabase.Command(connection,
+            $"SELECT {ReportColumns} FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at < @to ORDER BY arrived_at, id");
+        query.Bind("from", from).Bind("to", to);
+        query.CommandTimeout = 0;
+        await using var row = await query.ExecuteReaderAsync(cancel);
+        while (await row.ReadAsync(cancel))
+            yield return Read(row);
+    }
+
+    private async Task<IReadOnlyList<DayTally>> ChartAsync(DbConnection connection, DateOnly today, Tally todayTally, CancellationToken cancel)
+    {
+        var first = today.AddDays(1 - ChartDays);
+        var keys = Enumerable.Range(0, ChartDays - 1).Select(i => DeviceSummary.DayKey(first.AddDays(i).ToDateTime(TimeOnly.MinValue))).ToList();
+        if (keys.Any(key => !closedDays.ContainsKey(key)))
+        {
+            var read = keys.ToDictionary(key => key, key => new DayTally(DeviceSummary.DayOf(key), 0, 0));
+            await using var query = ConsoleDatabase.Command(connection,
+                $"SELECT day, SUM(views), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day");
+            query.Bind("first", keys[0]).Bind("last", keys[^1]);
+            await using (var row = await query.ExecuteReaderAsync(cancel))
+            {
+                while (await row.ReadAsync(cancel))
+                    read[row.GetInt32(0)] = new DayTally(DeviceSummary.DayOf(row.GetInt32(0)), row.GetInt64(1), Math.Round(row.GetDouble(2), 2));
+            }
+            foreach (var (key, tally) in read)
+                closedDays[key] = tally;
+        }
+        return [.. keys.Select(key => closedDays[key]), new DayTally(today, todayTally.Views, todayTally.EcpmSum)];
+    }
+
+    private static async Task<Tally> SummedAsync(DbConnection connection, string table, string keyColumn, int key, CancellationToken cancel)
+    {
+        await using var query = ConsoleDatabase.Command(connection,
+            $"SELECT COALESCE(SUM(views), 0), COUNT(*), COALESCE(SUM(ecpm_sum), 0) FROM {table} WHERE {keyColumn} = @key");
+        query.Bind("key", key);
+        return await TallyAsync(query, cancel);
+    }
+
+    private static async Task<Tally> ArrivedAsync(DbConnection connection, long from, long to, CancellationToken cancel)
+    {
+        await using var query = ConsoleDatabase.Command(connection,
+            $"SELECT COUNT(*), COUNT(DISTINCT device_id), COALESCE(SUM(ecpm_value), 0) FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at <= @to");
+        query.Bind("from", from).Bind("to", to);
+        return await TallyAsync(query, cancel);
+    }
+
+    private static async Task<Tally> TallyAsync(DbCommand query, CancellationToken cancel)
+    {
+        await using var row = await query.ExecuteReaderAsync(cancel);
+        await row.ReadAsync(cancel);
+        return new Tally(row.GetInt64(0), row.GetInt64(1), Math.Round(row.GetDouble(2), 2));
+    }
+
+    private static async Task<long> CountAsync(DbConnection connection, string sql, Action<DbCommand> bind, CancellationToken cancel)
+    {
+        await using var query = ConsoleDatabase.Command(connection, sql);
+        bind(query);
+        return Convert.ToInt64(await query.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<List<string>> IdsAsync(DbConnection connection, string sql, Action<DbCommand> bind, long offset, int limit, CancellationToken cancel)
+    {
+        await using var query = ConsoleDatabase.Command(connection, sql + " LIMIT @limit OFFSET @offset");
+        bind(query);
+        query.Bind("limit", (long)limit).Bind("offset", offset);
+        await using var row = await query.ExecuteReaderAsync(cancel);
+        var ids = new List<string>(limit);
+        while (await row.ReadAsync(cancel))
+            ids.Add(row.GetString(0));
+        return ids;
+    }
+
+    /// <summary>The table's lines for these devices, in the order given.</summary>
+    private static async Task<IReadOnlyList<DeviceRow>> DeviceRowsAsync(DbConnection connection, List<string> ids, int today, CancellationToken cancel)
+    {
+        if (ids.Count == 0)
+            return [];
+        await using var query = ConsoleDatabase.Command(connection,
+            $"SELECT s.device_id, COALESCE(d.views, 0), COALESCE(m.views, 0), COALESCE(m.ecpm_sum, 0), s.views, s.last_seen FROM {DeviceSummary.Devices} s "
+            + $"LEFT JOIN {DeviceSummary.Days} d ON d.device_id = s.device_id AND d.day = @day "
+            + $"LEFT JOIN {DeviceSummary.Months} m ON m.device_id = s.device_id AND m.month = @month "
+            + "WHERE s.device_id IN (" + string.Join(", ", ids.Select((_, i) => "@d" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))) + ")");
+        query.Bind("day", today).Bind("month", DeviceSummary.MonthKey(today));
+        for (var i = 0; i < ids.Count; i++)
+            query.Bind("d" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), ids[i]);
+        await using var row = await query.ExecuteReaderAsync(cancel);
+        var found = new Dictionary<string, DeviceRow>(StringComparer.Ordinal);
+        while (await row.ReadAsync(cancel))
+            found[row.GetString(0)] = new DeviceRow(row.GetString(0), row.GetInt64(1), row.GetInt64(2), Math.Round(row.GetDouble(3), 2), row.GetInt64(4), row.GetInt64(5));
+        return [.. ids.Select(id => found[id])];
+    }
+
+    private static async Task<IReadOnlyList<StoredReport>> ReportsAsync(DbConnection connection, string rest, Action<DbCommand> bind, CancellationToken cancel)
+    {
+        await using var query = ConsoleDatabase.Command(connection, $"SELECT {ReportColumns} FROM {ReportSql.Table} {rest}");
+        bind(query);
+        await using var row = await query.ExecuteReaderAsync(cancel);
+        var reports = new List<StoredReport>();
+        while (await row.ReadAsync(cancel))
+            reports.Add(Read(row));
+        return reports;
+    }
+
+    private static StoredReport Read(DbDataReader row)
+    {
+        var values = new string[ReportField.All.Count];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = row.GetString(3 + i);
+        return new StoredReport(row.GetInt64(0), row.GetInt64(1), row.IsDBNull(2) ? null : row.GetString(2), values);
+    }
+}

@@ -1,0 +1,10 @@
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>The orders the devices table can be sorted in, the largest or latest first.</summary>
+public enum DeviceOrder
+{
+    Today,
+    Month,
+    Ecpm,
+    LastSeen,
+}

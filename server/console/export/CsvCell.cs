@@ -1,0 +1,18 @@
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>
+/// One CSV cell from text a device sent. A cell a spreadsheet would read as a formula (starting with =, +, -, @, tab
+/// or CR) gets a leading apostrophe; a cell holding a quote, comma or line break is quoted, its quotes doubled.
+/// </summary>
+public static class CsvCell
+{
+    private static readonly char[] FormulaStarts = ['=', '+', '-', '@', '\t', '\r'];
+    private static readonly char[] NeedQuotes = ['"', ',', '\r', '\n'];
+
+    public static string Escape(string text)
+    {
+        if (text.Length > 0 && Array.IndexOf(FormulaStarts, text[0]) >= 0)
+            text = "'" + text;
+        return text.IndexOfAny(NeedQuotes) >= 0 ? "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : text;
+    }
+}

@@ -1,0 +1,40 @@
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : PageModel
+{
+    public static readonly IReadOnlyList<(DeviceOrder Order, string Name)> Columns =
+    [
+        (DeviceOrder.Today, "Views today"),
+        (DeviceOrder.Month, "Views this month"),
+        (DeviceOrder.Ecpm, "eCPM sum this month"),
+        (DeviceOrder.LastSeen, "Last seen"),
+    ];
+
+    [BindProperty(SupportsGet = true)]
+    public DeviceOrder Sort { get; set; }
+
+    [BindProperty(SupportsGet = true)]
+    public string? Prefix { get; set; }
+
+    [BindProperty(SupportsGet = true)]
+    public int PageNumber { get; set; } = 1;
+
+    public Paged<DeviceRow> List { get; private set; } = null!;
+
+    public TimeZoneInfo Zone => clock.LocalTimeZone;
+
+    public async Task OnGetAsync(CancellationToken cancel)
+    {
+        if (!Enum.IsDefined(Sort))
+            Sort = DeviceOrder.Today;
+        var page = Math.Max(1, PageNumber);
+        // No stored id holds what a text column cannot, so such a search finds nothing.
+        List = Prefix is { } prefix && !AdReportReader.IsStorable(prefix)
+            ? new Paged<DeviceRow>([], 0, page)
+            : await queries.DevicesAsync(Sort, Prefix ?? "", page, clock.GetUtcNow(), clock.LocalTimeZone, cancel);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+public sealed class ExportModel(ConsoleQueries queries, TimeProvider clock) : PageModel
+{
+    private const string DateFormat = "yyyy-MM-dd";
+
+    [BindProperty]
+    public string From { get; set; } = "";
+
+    [BindProperty]
+    public string To { get; set; } = "";
+
+    public string? Problem { get; private set; }
+
+    /// <summary>The form starts on this month so far.</summary>
+    public void OnGet()
+    {
+        var today = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(clock.GetUtcNow(), clock.LocalTimeZone).DateTime);
+        From = new DateOnly(today.Year, today.Month, 1).ToString(DateFormat, CultureInfo.InvariantCulture);
+        To = today.ToString(DateFormat, CultureInfo.InvariantCulture);
+    }
+
+    public async Task<IActionResult> OnPostAsync(CancellationToken cancel)
+    {
+        if (!DateOnly.TryParseExact(From, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var first)
+            || !DateOnly.TryParseExact(To, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+            return Refuse("Give both days as yyyy-MM-dd.");
+        if (last < first)
+            return Refuse("The last day is before the first.");
+        if (first.Year < 1970 || last.Year > 9998)
+            return Refuse("Give days from 1970 to 9998.");
+        var zone = clock.LocalTimeZone;
+        var from = StatisticsPeriod.StartOf(first.ToDateTime(TimeOnly.MinValue), zone);
+        var to = StatisticsPeriod.StartOf(last.AddDays(1).ToDateTime(TimeOnly.MinValue), zone);
+        Response.ContentType = "text/csv; charset=utf-8";
+        Response.Headers.ContentDisposition = $"attachment; filename=\"reports-{first.ToString(DateFormat, CultureInfo.InvariantCulture)}-to-{last.ToString(DateFormat, CultureInfo.InvariantCulture)}.csv\"";
+        await ReportCsv.WriteAsync(Response.Body, queries.ArrivedBetweenAsync(from, to, cancel), zone, cancel);
+        return new EmptyResult();
+    }
+
+    private PageResult Refuse(string problem)
+    {
+        Problem = problem;
+        Response.StatusCode = StatusCodes.Status400BadRequest;
+        return Page();
+    }
+}

@@ -1,0 +1,26 @@
+using Runtime;
+
+/// <summary>How one attempt to send a report ended, handed from the sender to the main thread.</summary>
+public sealed record AttemptOutcome(OutboxEntry Entry, HttpResult Result, AttemptVerdict Verdict)
+{
+    /// <summary>Statuses that no repeat of the same report can change.</summary>
+    private static readonly int[] Final = [400, 401, 403, 413];
+
+    public static AttemptVerdict Judge(HttpResult result) =>
+        result.Succeeded ? AttemptVerdict.Accepted
+        : Array.IndexOf(Final, result.StatusCode) >= 0 ? AttemptVerdict.Rejected
+        // A refused connection, a time-out, 408, 429 and 5xx are passing; so is any other answer, since giving up would lose the report.
+        : AttemptVerdict.Retried;
+
+    /// <summary>The failure in a word, for the earnings panel; empty for a success.</summary>
+    public string FailureWord => Verdict == AttemptVerdict.Accepted ? "" : Result.StatusCode switch
+    {
+        0 when Result.Error.Contains("timed out", StringComparison.OrdinalIgnoreCase) => "超时",
+        0 => "连不上",
+        408 => "超时",
+        429 => "限流",
+        >= 500 => "服务器错误",
+        _ when Verdict == AttemptVerdict.Rejected => "被拒",
+        _ => "失败",
+    };
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using PuzzleDuo.ReportServer.Console;
+
+namespace Server.Tests;
+
+/// <summary>The console's sorting, paging, search and counts, on SQLite and PostgreSQL alike; the server's zone is eight hours ahead of UTC.</summary>
+[Collection(StoreCollection.Name)]
+public sealed class ConsoleQueriesTests(StoreFixture stores)
+{
+    private static readonly DateTime Today = new(2026, 12, 23, 12, 0, 0);
+
+    /// <summary>Device, local arrival, eCPM: views today, earlier this month, last month, and one a millisecond before today.</summary>
+    private static readonly (string Device, DateTime At, string Ecpm)[] Seeded =
+    [
+        ("a", Today.AddHours(-3), "1.00"), ("a", Today.AddHours(-2), "1.00"), ("a", Today.AddHours(-1), "1.00"), ("a", new(2026, 12, 10), "10.00"),
+        ("b", Today.AddHours(-11), "50.00"),
+        ("c", Today.AddHours(-4), "2.00"), ("c", Today.AddMinutes(-1), "2.00"),
+        ("d", new(2026, 12, 10), "1.00"), ("d", new(2026, 12, 11), "1.00"), ("d", new(2026, 12, 12), "1.00"), ("d", new(2026, 12, 13), "1.00"), ("d", new(2026, 12, 22, 23, 59, 59, 999), "1.00"),
+        ("e", new(2026, 11, 20), "9.00"), ("e", new(2026, 11, 30, 23, 59, 59, 999), "9.00"),
+    ];
+
+    public static TheoryData<StoreKind, DeviceOrder, string> Orders()
+    {
+        var data = new TheoryData<StoreKind, DeviceOrder, string>();
+        foreach (var kind in StoreKinds())
+        {
+            data.Add(kind, DeviceOrder.Today, "a 3 4 13.00, c 2 2 4.00, b 1 1 50.00, d 0 5 5.00, e 0 0 0.00");
+            data.Add(kind, DeviceOrder.Month, "d 0 5 5.00, a 3 4 13.00, c 2 2 4.00, b 1 1 50.00, e 0 0 0.00");
+            data.Add(kind, DeviceOrder.Ecpm, "b 1 1 50.00, a 3 4 13.00, d 0 5 5.00, c 2 2 4.00, e 0 0 0.00");
+            data.Add(kind, DeviceOrder.LastSeen, "c 2 2 4.00, a 3 4 13.00, b 1 1 50.00, d 0 5 5.00, e 0 0 0.00");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public async Task DevicesAreSortedByTheirCountsThoseWithoutAnyLast(StoreKind kind, DeviceOrder order, string expected)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        foreach (var (device, at, ecpm) in Seeded)
+            await server.PostAtAsync(at, device, ecpm);
+        server.Clock.SetLocal(Today.Year, Today.Month, Today.Day, Today.Hour);
+
+        var page = await DevicesAsync(server, order, "", 1);
+
+        Assert.Equal(5, page.Total);
+        Assert.Equal(expected, string.Join(", ", page.Rows.Select(row => string.Create(CultureInfo.InvariantCulture, $"{row.DeviceId} {row.Today} {row.Month} {row.MonthEcpm:F2}"))));
+    }
+
+    [Theory]
+    [InStore(StoreKind.Sqlite)]
+    [InStore(StoreKind.Postgres)]
+    public async Task PagesFollowOneAnotherWhereTheDevicesWithViewsEnd(StoreKind kind)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        // 52 devices with 1 to 4 views today, then 3 seen only earlier this month: page 2 holds both kinds.
+        var views = Enumerable.Range(0, 55).ToDictionary(i => string.Create(CultureInfo.InvariantCulture, $"p{i:D2}"), i => i < 52 ? 1 + i % 4 : 0);
+        server.Clock.SetLocal(2026, 12, 2);
+        await Task.WhenAll(views.Keys.Select(device => server.PostAsync(ServerHost.Report(device))));
+        server.Clock.SetLocal(Today.Year, Today.Month, Today.Day);
+        await Task.WhenAll(views.SelectMany(device => Enumerable.Repeat(device.Key, device.Value)).Select(device => server.PostAsync(ServerHost.Report(device))));
+        var expected = views.OrderByDescending(device => device.Value).ThenBy(device => device.Key, StringComparer.Ordinal).Select(device => device.Key);
+
+        var first = await DevicesAsync(server, DeviceOrder.Today, "", 1);
+        var second = await DevicesAsync(server, DeviceOrder.Today, "", 2);
+        var beyond = await DevicesAsync(server, DeviceOrder.Today, "", 3);
+
+        Assert.Equal((55, 2), (first.Total, first.Pages));
+        Assert.Equal(Paged<DeviceRow>.Size, first.Rows.Count);
+        Assert.Equal(expected, first.Rows.Concat(second.Rows).Select(row => row.DeviceId));
+        Assert.Equal([.. views.Values.OrderByDescending(count => count)], first.Rows.Concat(second.Rows).Select(row => (int)row.Today));
+        Assert.Empty(beyond.Rows);
+    }
+
+    public static TheoryData<StoreKind, string, string> Searches()
+    {
+        var data = new TheoryData<StoreKind, string, string>();
+        foreach (var kind in StoreKinds())
+        {
+            data.Add(kind, "dev-1", "dev-1, dev-10, dev-1_x");
+            data.Add(kind, "dev-1_", "dev-1_x");
+            data.Add(kind, "dev_", "");
+            data.Add(kind, "%", "");
+            data.Add(kind, "100%", "100%");
+            data.Add(kind, "1", "100%");
+            data.Add(kind, "DEV", "");
+            data.Add(kind, "设备", "设备-甲");
+            data.Add(kind, "c:\\", "c:\\x");
+            data.Add(kind, "c:\\\\", "");
+            data.Add(kind, "'; DROP TABLE device_summary; --", "");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Searches))]
+    public async Task TheSearchFindsIdsBeginningWithThePrefixItsWildcardsTakenLiterally(StoreKind kind, string prefix, string expected)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        foreach (var device in new[] { "dev-1", "dev-10", "dev-1_x", "dev-2", "100%", "设备-甲", "c:\\x", "Dev-3" })
+            using (await server.PostAsync(ServerHost.Report(device.Replace("\\", "\\\\", StringComparison.Ordinal)))) { }
+
+        var page = await DevicesAsync(server, DeviceOrder.LastSeen, prefix, 1);
+
+        Assert.Equal(expected, string.Join(", ", page.Rows.Select(row => row.DeviceId).Order(StringComparer.Ordinal)));
+        Assert.Equal(page.Rows.Count, page.Total);
+    }
+
+    [Theory]
+    [InStore(StoreKind.Sqlite)]
+    [InStore(StoreKind.Postgres)]
+    public async Task CountsRebuiltFromTheReportsEqualTheCountsKeptAsTheyArrived(StoreKind kind)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        foreach (var (device, at, ecpm) in Seeded)
+            await server.PostAtAsync(at, device, ecpm);
+        server.Clock.SetLocal(Today.Year, Today.Month, Today.Day, Today.Hour);
+        var database = server.Services.GetRequiredService<ConsoleDatabase>();
+        var kept = await DescribeAsync(server);
+
+        var neededWhenInLine = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, CancellationToken.None);
+        await using (var connection = await database.OpenAsync(CancellationToken.None))
+        {
+            foreach (var table in new[] { DeviceSummary.Devices, DeviceSummary.Days, DeviceSummary.Months })
+                await using (var wipe = ConsoleDatabase.Command(connection, $"DELETE FROM {table}"))
+                    await wipe.ExecuteNonQueryAsync();
+        }
+        var neededWhenWiped = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, CancellationToken.None);
+
+        Assert.False(neededWhenInLine);
+        Assert.True(neededWhenWiped);
+        Assert.Equal(kept, await DescribeAsync(server));
+    }
+
+    public static TheoryData<StoreKind, string, string, string> Exports()
+    {
+        var data = new TheoryData<StoreKind, string, string, string>();
+        foreach (var kind in StoreKinds())
+        {
+            data.Add(kind, "2026-12-10", "2026-12-22", "a 2026-12-10T00:00:00.000+08:00, d 2026-12-10T00:00:00.000+08:00, d 2026-12-11T00:00:00.000+08:00, "
+                + "d 2026-12-12T00:00:00.000+08:00, d 2026-12-13T00:00:00.000+08:00, d 2026-12-22T23:59:59.999+08:00");
+            data.Add(kind, "2026-11-30", "2026-11-30", "e 2026-11-30T23:59:59.999+08:00");
+            data.Add(kind, "2026-12-24", "2027-01-31", "");
+            data.Add(kind, "2026-12-22", "2026-12-21", "400");
+            data.Add(kind, "22/12/2026", "2026-12-23", "400");
+            data.Add(kind, "0001-01-01", "2026-12-23", "400");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Exports))]
+    public async Task TheExportHoldsTheReportsOfWholeLocalDaysInTheOrderTheyArrived(StoreKind kind, string from, string to, string expected)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        foreach (var (device, at, ecpm) in Seeded)
+            await server.PostAtAsync(at, device, ecpm);
+        using var browser = await ConsoleHost.SignedInAsync(server);
+        var token = await OperatorClient.FormTokenAsync(browser, "/console/export");
+
+        using var answer = await browser.PostAsync("/console/export", new FormUrlEncodedContent([new("from", from), new("to", to), new("__RequestVerificationToken", token)]));
+
+        if (expected == "400")
+        {
+            Assert.Equal(400, (int)answer.StatusCode);
+            return;
+        }
+        var lines = (await answer.Content.ReadAsStringAsync()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("text/csv", answer.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(ReportCsv.Header, lines[0].TrimStart('\uFEFF'));
+        Assert.Equal(expected, string.Join(", ", lines.Skip(1).Select(line => line.Split(',')).Select(cells => cells[3 + ReportField.IndexOf("deviceId")] + " " + cells[1])));
+    }
+
+    private static IEnumerable<StoreKind> StoreKinds() =>
+        PostgresCluster.FindBinaries() is null ? [StoreKind.Sqlite] : [StoreKind.Sqlite, StoreKind.Postgres];
+
+    private static Task<Paged<DeviceRow>> DevicesAsync(ServerHost server, DeviceOrder order, string prefix, int page) =>
+        server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+
+    /// <summary>Every device's line and the overview's figures, as text to compare.</summary>
+    private static async Task<string> DescribeAsync(ServerHost server)
+    {
+        var devices = await DevicesAsync(server, DeviceOrder.Month, "", 1);
+        var overview = await new ConsoleQueries(server.Services.GetRequiredService<ConsoleDatabase>())
+            .OverviewAsync(server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+        return string.Join("; ", devices.Rows) + " | " + overview.Today + " " + overview.Month + " " + string.Join(" ", overview.Days.Where(day => day.Views > 0));
+    }
+}
