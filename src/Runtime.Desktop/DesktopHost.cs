@@ -16,6 +16,10 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     /// <summary>Raylib's own lines that reach the standard error: its warnings and errors.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
+    // The display probe's connection, held from the first check until the window is open; the
+    // program opens one window, on its main thread.
+    private static XDisplayProbe? heldDisplay;
+
     private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
     private volatile bool closeRequested;
 
@@ -76,6 +80,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     /// <summary>
     /// Why no window can be opened, in one line, or null. The window library crashes the process
     /// rather than failing when the display is missing or does not answer, so this asks first.
+    /// The connection that answered is kept until the window is open: an X server whose last client
+    /// leaves resets or ends, and the window library, connecting just then, would crash.
     /// </summary>
     public static string? DisplayProblem()
     {
@@ -86,7 +92,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "There is no display to open the window on (DISPLAY is not set)."
                 : null;
-        return XDisplayProbe.Answers(display) ? null : $"The display {display} does not answer; is an X server running there?";
+        heldDisplay ??= XDisplayProbe.Connect(display);
+        return heldDisplay is null ? $"The display {display} does not answer; is an X server running there?" : null;
     }
 
     private void OpenWindow()
@@ -96,6 +103,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
+        // The window's own connection keeps the server up from here on.
+        heldDisplay?.Dispose();
+        heldDisplay = null;
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(options.MinWindowWidth, options.MinWindowHeight);

@@ -8,7 +8,9 @@ namespace CrashChild;
 /// saying "ready N" once it has read generation N and "saved N" after each save. The "-full" modes
 /// make one save too large for the file-size limit they run under, say "failed", wait for a line
 /// on standard input and then make one save that fits. The "open-" modes start as the program
-/// does on a file that may be damaged, change one value and save it.
+/// does on a file that may be damaged, change one value and save it. "ledger" closes videos until
+/// it is killed; "log-full" logs past the file-size limit it runs under and carries on. "kill"
+/// runs the longer kill runs of the crash tests and prints their figures.
 /// </summary>
 public static class Program
 {
@@ -48,6 +50,11 @@ public static class Program
                 return OpenSettingsAndChangeOne(path, log);
             case "open-appinfo":
                 return OpenPageAndChangeOne(path);
+            case "ledger":
+                LedgerRun.CloseForever(path);
+                return 0;
+            case "log-full":
+                return LogPastTheLimit(path);
             default:
                 return Usage();
         }
@@ -55,7 +62,8 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full PATH\n       CrashChild kill settings|appinfo FOLDER COUNT\n"
+        Console.Error.WriteLine("usage: CrashChild settings|appinfo|settings-full|appinfo-full|open-settings|open-appinfo|ledger|log-full PATH\n"
+            + "       CrashChild kill settings|appinfo|ledger FOLDER COUNT\n"
             + "       CrashChild kill-outbox FOLDER COUNT\n       CrashChild outbox|outbox-drain FOLDER URL PREFIX");
         return 2;
     }
@@ -63,14 +71,25 @@ public static class Program
     /// <summary>The longer kill run of the crash tests, with its figures; 0 when no kill lost or mixed anything.</summary>
     private static int Kill(string fileName, string folder, string countText)
     {
-        if (!Enum.TryParse<SavedFile>(fileName, ignoreCase: true, out var file) || !int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+        if (!int.TryParse(countText, CultureInfo.InvariantCulture, out var count))
+            return Usage();
+        if (fileName == "ledger")
+            return KillLedger(folder, count);
+        if (!Enum.TryParse<SavedFile>(fileName, ignoreCase: true, out var file))
             return Usage();
         var run = KillRun.Run(file, folder, count, seed: Environment.TickCount);
         Console.WriteLine($"{file}: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
             + $"after each the file held the old save {run.Old} times, the new one {run.New} times; {run.Saves} saves acknowledged; {run.Faults.Count} faults.");
-        foreach (var fault in run.Faults)
-            Console.WriteLine("fault: " + fault);
-        return run.Faults.Count == 0 ? 0 : 1;
+        return Verdict(run.Faults);
+    }
+
+    /// <summary>The ledger's kill run with its figures; 0 when no kill left a half-written ledger.</summary>
+    private static int KillLedger(string folder, int count)
+    {
+        var run = LedgerKillRun.Run(folder, count, seed: Environment.TickCount);
+        Console.WriteLine($"ledger: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; "
+            + $"{run.Views} closes kept, {run.Landed} of them under way at a kill; {run.Faults.Count} half-written ledgers.");
+        return Verdict(run.Faults);
     }
 
     /// <summary>The outbox's kill run with its figures; 0 when no report was lost, stored twice or out of order.</summary>
@@ -81,9 +100,15 @@ public static class Program
         var run = OutboxKillRun.Run(folder, count, seed: Environment.TickCount);
         Console.WriteLine($"outbox: {run.Kills} kills in {run.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} s; {run.Made} reports made, "
             + $"{run.Stored} stored; {run.Lost} lost, {run.Doubled} doubled; {run.Repeats} sent again after the server had taken them; {run.Faults.Count} faults.");
-        foreach (var fault in run.Faults)
+        return Verdict(run.Faults);
+    }
+
+    /// <summary>Prints each fault of a kill run; 0 when there was none.</summary>
+    private static int Verdict(IReadOnlyList<string> faults)
+    {
+        foreach (var fault in faults)
             Console.WriteLine("fault: " + fault);
-        return run.Faults.Count == 0 ? 0 : 1;
+        return faults.Count == 0 ? 0 : 1;
     }
 
     private static void SaveSettingsForever(string path, Log log)
@@ -167,6 +192,19 @@ public static class Program
             .Single(t => t.Object.FindChild("Label")?.GetComponent<Label>()?.Text == "是否允许获取位置坐标").IsOn = false;
         world.Step(1f / 60f);
         Console.WriteLine("saved");
+        return 0;
+    }
+
+    /// <summary>Logs a megabyte in lines of a kilobyte to the file, then says it is still running.</summary>
+    private static int LogPastTheLimit(string path)
+    {
+        var log = new Log();
+        using var file = new FileLogSink(path);
+        log.AddSink(file);
+        var line = new string('l', 1024);
+        for (var i = 0; i < 1024; i++)
+            log.Info(line);
+        Console.WriteLine("still running");
         return 0;
     }
 

@@ -12,7 +12,7 @@ namespace Game.Tests.Window;
 /// </summary>
 public sealed class WindowSession(string folderPrefix) : IDisposable
 {
-    private readonly Lazy<XvfbDisplay> display = new(XvfbDisplay.Start);
+    private readonly Lazy<XvfbDisplay> display = new(() => XvfbDisplay.Start());
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
 

@@ -17,14 +17,15 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":97".</summary>
     public string Name { get; }
 
-    /// <summary>Starts a server on a display number it picks itself, so stale lock files of killed runs are no obstacle.</summary>
-    public static XvfbDisplay Start() => Start("1024x1280x24");
-
-    /// <summary>As <see cref="Start()"/>, with a screen of the given size ("WIDTHxHEIGHTxDEPTH").</summary>
-    public static XvfbDisplay Start(string screen)
+    /// <summary>
+    /// Starts a server with a screen of the given size ("WIDTHxHEIGHTxDEPTH") on a display number it
+    /// picks itself, so stale lock files of killed runs are no obstacle. It keeps running between
+    /// clients, or, asked to, ends when its last client leaves, as a server with no desktop session on it resets.
+    /// </summary>
+    public static XvfbDisplay Start(string screen = "1024x1280x24", bool endsWithLastClient = false)
     {
         for (var attempt = 0; attempt < 3; attempt++)
-            if (TryStart(screen) is { } display)
+            if (TryStart(screen, endsWithLastClient ? "-terminate" : "-noreset") is { } display)
                 return display;
         throw new InvalidOperationException("Xvfb did not start.");
     }
@@ -39,9 +40,9 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart(string screen)
+    private static XvfbDisplay? TryStart(string screen, string lastClientOption)
     {
-        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset"])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", lastClientOption])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

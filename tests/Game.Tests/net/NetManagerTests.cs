@@ -1,4 +1,5 @@
 using Assets.Scripts;
+using TestServers;
 
 namespace Game.Tests.Net;
 
@@ -165,5 +166,26 @@ public sealed class NetManagerTests : IDisposable
         Assert.Contains("webRequest Error: Request timed out after 0.3 s", f.Test.Log.Infos);
         Assert.True(f.Test.World.Time.FrameCount - firstFrame > 10, "frames stopped while the report hung");
         Assert.Empty(f.Server.StatisticsRequests);
+    }
+
+    [Theory]
+    [InlineData(true, "webRequest Error: HTTP/1.1 307 Temporary Redirect: redirect to ")]
+    [InlineData(false, "webRequest HTTP/1.1 307 Temporary Redirect: redirect to ")]
+    public void ARedirectToAnotherHostIsNotFollowedAndTheTokenStaysHome(bool report, string line)
+    {
+        using var elsewhere = new LoopbackHttpServer(_ => new Reply(200, f.Server.StatisticsReply.Body));
+        var redirect = new Reply(307, "", elsewhere.BaseUrl + "/stolen");
+        if (report)
+            f.Server.ReportReply = redirect;
+        else
+            f.Server.StatisticsReply = redirect;
+
+        f.Manager.SendJSONRequest(f.ClosedVideo());
+        f.StepUntil(() => f.Test.Log.Lines.Any(l => l.Text.StartsWith(line, StringComparison.Ordinal)));
+        f.Test.Step(5);
+
+        Assert.Empty(elsewhere.Received);
+        Assert.False(StatisticsStored());
+        Assert.Contains(f.Test.Log.Lines, l => l.Text == line + elsewhere.BaseUrl + "/stolen not followed");
     }
 }

@@ -3,7 +3,7 @@ using CrashChild;
 
 namespace Game.Tests.Proof;
 
-/// <summary>A save larger than the room left, under a file-size limit or on a small file system: it fails, says so, and changes nothing.</summary>
+/// <summary>A save or a log larger than the room left, under a file-size limit or on a small file system: it fails, says so, and the program goes on.</summary>
 public sealed class FullDiskTests : IDisposable
 {
     // 64 KiB: the generations fit, the padded save does not. SIGXFSZ ignored turns the limit into a
@@ -32,6 +32,35 @@ public sealed class FullDiskTests : IDisposable
     {
         small = SmallFileSystem.Mount(folder.File("small"));
         SaveTooLargeThenOneThatFits(file, small.Path, "", failureStart, "No space left");
+    }
+
+    [Fact]
+    public void LoggingPastTheFileSizeLimitCostsTheLinesAndSaysSoOnce() => LogPastTheEnd(folder.Path, Limit, "too large");
+
+    [SmallFileSystemTheory]
+    [InlineData("No space left")]
+    public void LoggingOnAFullFileSystemCostsTheLinesAndSaysSoOnce(string reason)
+    {
+        small = SmallFileSystem.Mount(folder.File("small"));
+        LogPastTheEnd(small.Path, "", reason);
+    }
+
+    /// <summary>A megabyte of lines into room for 64 KiB: the child runs on, and standard error says why once.</summary>
+    private static void LogPastTheEnd(string directory, string shellPrefix, string reason)
+    {
+        var path = Path.Combine(directory, "log.txt");
+        using var child = KillRun.Start("log-full", path, shellPrefix);
+
+        var said = child.StandardOutput.ReadLine();
+        var errors = child.StandardError.ReadToEnd();
+        Assert.True(child.WaitForExit(10_000));
+
+        Assert.True(said == "still running", errors);
+        Assert.Equal(0, child.ExitCode);
+        var failure = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Log file " + path + ": could not write", failure, StringComparison.Ordinal);
+        Assert.Contains(reason, failure, StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(path).Length, 1, 64 * 1024);
     }
 
     private static void SaveTooLargeThenOneThatFits(SavedFile file, string directory, string shellPrefix, string failureStart, string reason)
