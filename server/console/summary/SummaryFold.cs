@@ -16,10 +16,13 @@ public static class SummaryFold
     public const long MostPerFold = 50_000;
 
     private const string Boundaries = "console_days";
+    private const string Sums = "console_sums";
 
     /// <summary>
     /// Folds the next batch; true when the counts then hold every report stored before the call, false when there is
-    /// more to fold (or, on PostgreSQL, inserts in flight kept it from starting).
+    /// more to fold (or, on PostgreSQL, inserts in flight kept it from starting; or another folder moved the
+    /// watermark first). The batch is summed before the watermark is locked, so the lock is held only while the
+    /// sums are added: on SQLite that lock is the one the reports' writer waits for.
     /// </summary>
     public static async Task<bool> FoldAsync(ConsoleDatabase database, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
     {
@@ -27,15 +30,25 @@ public static class SummaryFold
         if (settled is not { } bound)
             return false;
         await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var from = await WatermarkAsync(database, connection, transaction, cancel);
-        var newest = Math.Min(bound, await ScalarAsync(connection, transaction, $"SELECT COALESCE(MAX(id), 0) FROM {ReportSql.Table}", cancel));
-        var to = Math.Min(newest, from + MostPerFold);
-        if (to > from)
-            await AddRangeAsync(connection, transaction, from, to, zone, cancel);
-        await SetWatermarkAsync(connection, transaction, Math.Max(from, to), now, cancel);
-        await transaction.CommitAsync(cancel);
-        return to >= newest;
+        var from = await ScalarAsync(connection, null, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1", cancel);
+        var newest = Math.Min(bound, await ScalarAsync(connection, null, $"SELECT COALESCE(MAX(id), 0) FROM {ReportSql.Table}", cancel));
+        var to = Math.Max(from, Math.Min(newest, from + MostPerFold));
+        try
+        {
+            var any = await SumRangeAsync(connection, null, from, to, zone, cancel);
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            if (await WatermarkAsync(database, connection, transaction, cancel) != from)
+                return false;
+            if (any)
+                await AddSumsAsync(connection, transaction, cancel);
+            await SetWatermarkAsync(connection, transaction, to, now, cancel);
+            await transaction.CommitAsync(cancel);
+            return to >= newest;
+        }
+        finally
+        {
+            await DropScratchAsync(connection, null, CancellationToken.None);
+        }
     }
 
     /// <summary>Where the counts stand, locked until the transaction ends on PostgreSQL (SQLite's writer holds the whole file already).</summary>
@@ -52,21 +65,45 @@ public static class SummaryFold
     /// <summary>Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] to the counts.</summary>
     public static async Task AddRangeAsync(DbConnection connection, DbTransaction transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
     {
-        const string InRange = "r.id > @from AND r.id <= @to";
-        if (!await FillBoundariesAsync(connection, transaction, from, to, zone, cancel))
-            return;
-        await RunAsync(connection, transaction, from, to, cancel,
-            $"INSERT INTO {DeviceSummary.Devices} (device_id, last_seen, views) SELECT r.device_id, MAX(r.arrived_at), COUNT(*) FROM {ReportSql.Table} r "
-            + $"WHERE {InRange} GROUP BY r.device_id ON CONFLICT (device_id) DO UPDATE SET "
+        if (await SumRangeAsync(connection, transaction, from, to, zone, cancel))
+            await AddSumsAsync(connection, transaction, cancel);
+        await DropScratchAsync(connection, transaction, cancel);
+    }
+
+    /// <summary>Sums the range's reports by device and local day into a table of this connection's own, read once; false for a range of no reports.</summary>
+    private static async Task<bool> SumRangeAsync(
+        DbConnection connection, DbTransaction? transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
+    {
+        await DropScratchAsync(connection, transaction, cancel);
+        if (to <= from || !await FillBoundariesAsync(connection, transaction, from, to, zone, cancel))
+            return false;
+        var sum = ConsoleDatabase.Command(connection,
+            $"CREATE TEMP TABLE {Sums} AS SELECT r.device_id AS device_id, d.day AS day, COUNT(*) AS views, SUM(r.ecpm_value) AS ecpm_sum, MAX(r.arrived_at) AS last_seen "
+            + $"FROM {Boundaries} d JOIN {ReportSql.Table} r ON r.arrived_at >= d.day_from AND r.arrived_at < d.day_to "
+            + "WHERE r.id > @from AND r.id <= @to GROUP BY r.device_id, d.day", transaction);
+        sum.Bind("from", from).Bind("to", to);
+        await ExecuteAsync(sum, cancel);
+        return true;
+    }
+
+    private static async Task AddSumsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
+    {
+        await ExecuteAsync(connection, transaction,
+            $"INSERT INTO {DeviceSummary.Devices} (device_id, last_seen, views) SELECT device_id, MAX(last_seen), SUM(views) FROM {Sums} "
+            + $"WHERE true GROUP BY device_id ON CONFLICT (device_id) DO UPDATE SET "
             + $"last_seen = CASE WHEN excluded.last_seen > {DeviceSummary.Devices}.last_seen THEN excluded.last_seen ELSE {DeviceSummary.Devices}.last_seen END, "
-            + $"views = {DeviceSummary.Devices}.views + excluded.views");
-        foreach (var (table, column, key) in new[] { (DeviceSummary.Days, "day", "d.day"), (DeviceSummary.Months, "month", "d.day / 100") })
-            await RunAsync(connection, transaction, from, to, cancel,
-                $"INSERT INTO {table} (device_id, {column}, views, ecpm_sum) SELECT r.device_id, {key}, COUNT(*), SUM(r.ecpm_value) "
-                + $"FROM {Boundaries} d JOIN {ReportSql.Table} r ON r.arrived_at >= d.day_from AND r.arrived_at < d.day_to "
-                + $"WHERE {InRange} GROUP BY r.device_id, {key} ON CONFLICT (device_id, {column}) DO UPDATE SET "
-                + $"views = {table}.views + excluded.views, ecpm_sum = {table}.ecpm_sum + excluded.ecpm_sum");
-        await ExecuteAsync(connection, transaction, $"DROP TABLE {Boundaries}", cancel);
+            + $"views = {DeviceSummary.Devices}.views + excluded.views", cancel);
+        foreach (var (table, column, key) in new[] { (DeviceSummary.Days, "day", "day"), (DeviceSummary.Months, "month", "day / 100") })
+            await ExecuteAsync(connection, transaction,
+                $"INSERT INTO {table} (device_id, {column}, views, ecpm_sum) SELECT device_id, {key}, SUM(views), SUM(ecpm_sum) FROM {Sums} "
+                + $"WHERE true GROUP BY device_id, {key} ON CONFLICT (device_id, {column}) DO UPDATE SET "
+                + $"views = {table}.views + excluded.views, ecpm_sum = {table}.ecpm_sum + excluded.ecpm_sum", cancel);
+    }
+
+    private static async Task DropScratchAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancel)
+    {
+        foreach (var table in new[] { Sums, Boundaries })
+            await ExecuteAsync(connection, transaction, $"DROP TABLE IF EXISTS {table}", cancel);
     }
 
     /// <summary>
@@ -93,7 +130,7 @@ public static class SummaryFold
 
     /// <summary>One row per local day the range's arrivals span, with the arrival times it covers; false for a range of no reports.</summary>
     private static async Task<bool> FillBoundariesAsync(
-        DbConnection connection, DbTransaction transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
+        DbConnection connection, DbTransaction? transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
     {
         await using var range = ConsoleDatabase.Command(connection,
             $"SELECT MIN(arrived_at), MAX(arrived_at) FROM {ReportSql.Table} WHERE id > @from AND id <= @to", transaction);
@@ -126,14 +163,7 @@ public static class SummaryFold
     private static DateTime LocalDate(long unixMilliseconds, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).Date;
 
-    private static Task RunAsync(DbConnection connection, DbTransaction transaction, long from, long to, CancellationToken cancel, string sql)
-    {
-        var command = ConsoleDatabase.Command(connection, sql, transaction);
-        command.Bind("from", from).Bind("to", to);
-        return ExecuteAsync(command, cancel);
-    }
-
-    public static Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel) =>
+    public static Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel) =>
         ExecuteAsync(ConsoleDatabase.Command(connection, sql, transaction), cancel);
 
     private static async Task ExecuteAsync(DbCommand command, CancellationToken cancel)
@@ -145,7 +175,7 @@ public static class SummaryFold
         }
     }
 
-    public static async Task<long> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel)
+    public static async Task<long> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)
     {
         await using var command = ConsoleDatabase.Command(connection, sql, transaction);
         command.CommandTimeout = 600;
