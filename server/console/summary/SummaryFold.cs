@@ -116,7 +116,7 @@ public static class SummaryFold
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         try
         {
-            await ExecuteAsync(connection, transaction, "SET LOCAL lock_timeout = '100ms'", cancel);
+            await ExecuteAsync(connection, transaction, "SET LOCAL lock_timeout = '20ms'", cancel);
             await ExecuteAsync(connection, transaction, $"LOCK TABLE {ReportSql.Table} IN SHARE MODE", cancel);
             var newest = await ScalarAsync(connection, transaction, $"SELECT COALESCE(MAX(id), 0) FROM {ReportSql.Table}", cancel);
             await transaction.CommitAsync(cancel);

@@ -1,12 +1,16 @@
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
-/// Folds newly stored reports into the per-device counts once a second, so that storing a report never waits on the
-/// counts; the console's figures lag the reports by about that second.
+/// Folds newly stored reports into the per-device counts every few seconds, so that storing a report never waits on
+/// the counts; the console's figures lag the reports by about that long. The longer the interval, the more of a
+/// device's reports each fold adds to its count rows in one go.
 /// </summary>
 public sealed class SummaryFolder(ConsoleDatabase database, TimeProvider clock, ILogger<SummaryFolder> log) : BackgroundService
 {
-    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(5);
+
+    // A fold put off by inserts in flight or by another folder tries again after this, not at once, so as not to hold inserts up again and again.
+    private static readonly TimeSpan Retry = TimeSpan.FromMilliseconds(50);
 
     private readonly SemaphoreSlim folding = new(1, 1);
 
@@ -18,7 +22,10 @@ public sealed class SummaryFolder(ConsoleDatabase database, TimeProvider clock, 
         try
         {
             while (!await SummaryFold.FoldAsync(database, clock.LocalTimeZone, now, cancel))
+            {
+                await Task.Delay(Retry, cancel);
                 now = clock.GetUtcNow();
+            }
         }
         finally
         {
