@@ -48,7 +48,10 @@ public static class ConsoleRun
             builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, hash)]);
             builder.Services.AddSingleton<IStartupFilter>(times);
         });
-        Say(kind, $"server started, per-device counts rebuilt from the reports, in {watch.Elapsed.TotalSeconds:F1} s");
+        Say(kind, $"server started in {watch.Elapsed.TotalSeconds:F1} s");
+        watch.Restart();
+        await server.Services.GetRequiredService<SummaryFolder>().FoldNowAsync(CancellationToken.None);
+        Say(kind, $"per-device counts folded from the seeded reports in {watch.Elapsed.TotalSeconds:F1} s");
         var address = new Uri(server.Urls.Single());
         using var operatorClient = await SignedInAsync(address);
 
@@ -71,7 +74,23 @@ public static class ConsoleRun
 
         await ExportAsync(kind, operatorClient);
         await IngestAsync(kind, address, token, operatorClient, device, ingestSeconds);
+        await CatchUpAsync(kind, server.Services.GetRequiredService<SummaryFolder>(), place);
         await server.StopAsync();
+    }
+
+    /// <summary>How far the counts trail the reports once ingest stops, and that they then hold every stored report once.</summary>
+    private static async Task CatchUpAsync(StoreKind kind, SummaryFolder folder, BenchStore place)
+    {
+        var watch = Stopwatch.StartNew();
+        await folder.FoldNowAsync(CancellationToken.None);
+        var caughtUp = watch.Elapsed.TotalMilliseconds;
+        await using var connection = await place.OpenConnectionAsync();
+        await using var count = connection.CreateCommand();
+        count.CommandText = $"SELECT (SELECT COUNT(*) FROM {ReportSql.Table}), (SELECT COALESCE(SUM(views), 0) FROM {DeviceSummary.Devices})";
+        await using var row = await count.ExecuteReaderAsync();
+        await row.ReadAsync();
+        Say(kind, string.Create(CultureInfo.InvariantCulture,
+            $"counts caught up {caughtUp:F0} ms after ingest stopped, holding {row.GetInt64(1):N0} views of {row.GetInt64(0):N0} stored reports"));
     }
 
     private static async Task<double> MedianServerTimeAsync(HttpClient client, ServerTimes times, string path)

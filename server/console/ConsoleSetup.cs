@@ -30,6 +30,8 @@ public static class ConsoleSetup
             return;
         builder.Services.AddSingleton(_ => new ConsoleDatabase(options));
         builder.Services.AddSingleton<ConsoleQueries>();
+        builder.Services.AddSingleton<SummaryFolder>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<SummaryFolder>());
         builder.Services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/console/pages";
@@ -81,7 +83,7 @@ public static class ConsoleSetup
             return;
         }
         var clock = app.Services.GetRequiredService<TimeProvider>();
-        if (await SummaryRebuild.RunIfNeededAsync(app.Services.GetRequiredService<ConsoleDatabase>(), clock.LocalTimeZone, CancellationToken.None))
+        if (await SummaryRebuild.RunIfNeededAsync(app.Services.GetRequiredService<ConsoleDatabase>(), clock.LocalTimeZone, clock.GetUtcNow(), CancellationToken.None))
             app.Logger.LogInformation("The per-device counts were rebuilt from the stored reports.");
         app.UseWhen(context => context.Request.Path.StartsWithSegments(Root), console => console.Use(SecurityHeaders.ApplyAsync));
         app.UseRateLimiter();

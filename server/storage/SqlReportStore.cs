@@ -68,10 +68,7 @@ public abstract class SqlReportStore : IReportStore
         Bind(insert, "key", (object?)idempotencyKey ?? DBNull.Value);
         for (var i = 0; i < report.Values.Count; i++)
             Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        if (await insert.ExecuteNonQueryAsync() != 1)
-            return false;
-        await DeviceSummary.CountAsync(connection, transaction, report, arrivedAt);
-        return true;
+        return await insert.ExecuteNonQueryAsync() == 1;
     }
 
     private static async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction transaction, string column, CancellationToken cancel)

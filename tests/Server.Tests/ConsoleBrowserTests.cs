@@ -17,6 +17,7 @@ public sealed class ConsoleBrowserTests(StoreFixture stores, BrowserFixture brow
     {
         await using var server = await ConsoleHost.StartAsync(stores, kind);
         var seeded = await SeedAsync(server);
+        await ConsoleHost.FoldAsync(server);
         server.Clock.SetLocal(Today.Year, Today.Month, Today.Day, Today.Hour);
         await using var context = await browser.Browser.NewContextAsync(new() { BaseURL = server.Client.BaseAddress!.ToString(), AcceptDownloads = true });
         var page = await context.NewPageAsync();
@@ -99,6 +100,7 @@ public sealed class ConsoleBrowserTests(StoreFixture stores, BrowserFixture brow
         var body = ReportField.All.ToDictionary(field => field.Key, field => hostile.GetValueOrDefault(field.Key, field.Key == "ecpm" ? "1.00" : "x"));
         using (var answer = await server.PostAsync(System.Text.Json.JsonSerializer.Serialize(body)))
             Assert.Equal(200, (int)answer.StatusCode);
+        await ConsoleHost.FoldAsync(server);
         await using var context = await browser.Browser.NewContextAsync(new() { BaseURL = server.Client.BaseAddress!.ToString() });
         var page = await context.NewPageAsync();
         var said = new List<string>();

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using PuzzleDuo.ReportServer.Console;
 
 namespace Server.Tests;
@@ -15,6 +16,10 @@ public static class ConsoleHost
     public static Task<ServerHost> StartAsync(StoreFixture stores, StoreKind kind) =>
         ServerHost.StartAsync(stores, kind, adjust: builder =>
             builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value)]));
+
+    /// <summary>Returns once the console's counts hold every report the server has stored, without waiting for the next fold.</summary>
+    public static Task FoldAsync(ServerHost server) =>
+        server.Services.GetRequiredService<SummaryFolder>().FoldNowAsync(CancellationToken.None);
 
     /// <summary>A client of its own, signed out.</summary>
     public static HttpClient Browser(ServerHost server) => OperatorClient.Create(server.Client.BaseAddress!);

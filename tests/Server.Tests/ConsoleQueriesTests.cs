@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace Server.Tests;
 
@@ -110,27 +112,82 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
     [Theory]
     [InStore(StoreKind.Sqlite)]
     [InStore(StoreKind.Postgres)]
-    public async Task CountsRebuiltFromTheReportsEqualTheCountsKeptAsTheyArrived(StoreKind kind)
+    public async Task CountsRebuiltFromTheReportsEqualTheCountsFoldedInAsTheyArrived(StoreKind kind)
     {
         await using var server = await ConsoleHost.StartAsync(stores, kind);
         foreach (var (device, at, ecpm) in Seeded)
+        {
             await server.PostAtAsync(at, device, ecpm);
+            await ConsoleHost.FoldAsync(server);
+        }
         server.Clock.SetLocal(Today.Year, Today.Month, Today.Day, Today.Hour);
         var database = server.Services.GetRequiredService<ConsoleDatabase>();
         var kept = await DescribeAsync(server);
 
-        var neededWhenInLine = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, CancellationToken.None);
+        var neededWhenInLine = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, server.Clock.Now, CancellationToken.None);
         await using (var connection = await database.OpenAsync(CancellationToken.None))
         {
             foreach (var table in new[] { DeviceSummary.Devices, DeviceSummary.Days, DeviceSummary.Months })
                 await using (var wipe = ConsoleDatabase.Command(connection, $"DELETE FROM {table}"))
                     await wipe.ExecuteNonQueryAsync();
         }
-        var neededWhenWiped = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, CancellationToken.None);
+        var neededWhenWiped = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, server.Clock.Now, CancellationToken.None);
 
         Assert.False(neededWhenInLine);
         Assert.True(neededWhenWiped);
         Assert.Equal(kept, await DescribeAsync(server));
+        Assert.Equal(server.Clock.Now, await server.Services.GetRequiredService<ConsoleQueries>().CountedAtAsync(CancellationToken.None));
+    }
+
+    /// <summary>Two folders on one database, as two servers would run them, each reading the watermark the other moves while reports arrive.</summary>
+    [Theory]
+    [InStore(StoreKind.Postgres)]
+    public async Task FoldersRacingOnOneDatabaseCountEachReportOnce(StoreKind kind)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        var database = server.Services.GetRequiredService<ConsoleDatabase>();
+        using var posted = new CancellationTokenSource();
+        async Task FoldUntilPostedAsync()
+        {
+            while (!posted.IsCancellationRequested)
+                await SummaryFold.FoldAsync(database, server.Clock.LocalTimeZone, server.Clock.Now, CancellationToken.None);
+        }
+        var folders = new[] { Task.Run(FoldUntilPostedAsync), Task.Run(FoldUntilPostedAsync) };
+
+        await Task.WhenAll(Enumerable.Range(0, 600).Select(async i =>
+        {
+            using var answer = await server.PostAsync(ServerHost.Report(string.Create(CultureInfo.InvariantCulture, $"race-{i % 20:D2}")));
+            Assert.Equal(200, (int)answer.StatusCode);
+        }));
+        await posted.CancelAsync();
+        await Task.WhenAll(folders);
+        var page = await DevicesAsync(server, DeviceOrder.Month, "", 1);
+
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => string.Create(CultureInfo.InvariantCulture, $"race-{i:D2} 30 30")),
+            page.Rows.Select(row => $"{row.DeviceId} {row.Today} {row.Month}"));
+    }
+
+    /// <summary>Ids are handed out as inserts begin but seen as they commit: an older id seen after a newer one is still counted.</summary>
+    [Theory]
+    [InStore(StoreKind.Postgres)]
+    public async Task AReportCommittedAfterANewerOneIsStillCounted(StoreKind kind)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        using (await server.PostAsync(ServerHost.Report("held"))) { }
+        var database = server.Services.GetRequiredService<ConsoleDatabase>();
+        var columns = "arrived_at, ecpm_value, " + string.Join(", ", ReportField.All.Select(field => field.Column));
+        await using var connection = await database.OpenAsync(CancellationToken.None);
+        await using var held = await connection.BeginTransactionAsync();
+        await using (var copy = ConsoleDatabase.Command(connection, $"INSERT INTO {ReportSql.Table} ({columns}) SELECT {columns} FROM {ReportSql.Table} WHERE device_id = 'held'", held))
+            await copy.ExecuteNonQueryAsync();
+        using (await server.PostAsync(ServerHost.Report("later"))) { }
+
+        var caughtUpWhileHeld = await SummaryFold.FoldAsync(database, server.Clock.LocalTimeZone, server.Clock.Now, CancellationToken.None);
+        await held.CommitAsync();
+        var page = await DevicesAsync(server, DeviceOrder.Month, "", 1);
+
+        Assert.False(caughtUpWhileHeld);
+        Assert.Equal("held 2, later 1", string.Join(", ", page.Rows.Select(row => $"{row.DeviceId} {row.Month}")));
     }
 
     public static TheoryData<StoreKind, string, string, string> Exports()
@@ -175,8 +232,11 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
     private static IEnumerable<StoreKind> StoreKinds() =>
         PostgresCluster.FindBinaries() is null ? [StoreKind.Sqlite] : [StoreKind.Sqlite, StoreKind.Postgres];
 
-    private static Task<Paged<DeviceRow>> DevicesAsync(ServerHost server, DeviceOrder order, string prefix, int page) =>
-        server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+    private static async Task<Paged<DeviceRow>> DevicesAsync(ServerHost server, DeviceOrder order, string prefix, int page)
+    {
+        await ConsoleHost.FoldAsync(server);
+        return await server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+    }
 
     /// <summary>Every device's line and the overview's figures, as text to compare.</summary>
     private static async Task<string> DescribeAsync(ServerHost server)

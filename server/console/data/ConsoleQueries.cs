@@ -18,21 +18,30 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
     private static readonly string ReportColumns =
         $"id, arrived_at, {ReportSql.KeyColumn}, " + string.Join(", ", ReportField.All.Select(field => field.Column));
 
-    // A day that has ended takes no more reports, so its totals are read once.
+    // A day that ended before the counts' last fold takes no more reports, so its totals are read once.
     private readonly ConcurrentDictionary<int, DayTally> closedDays = new();
 
     public async Task<Overview> OverviewAsync(DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
     {
         var today = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(now, zone).DateTime);
         await using var connection = await database.OpenAsync(cancel);
+        var countedAt = await CountedAtAsync(connection, cancel);
         var todayTally = await SummedAsync(connection, DeviceSummary.Days, "day", today, cancel);
         var monthTally = await SummedAsync(connection, DeviceSummary.Months, "month", DeviceSummary.MonthKey(today), cancel);
         var nowMs = now.ToUnixTimeMilliseconds();
         var lastMinute = await ArrivedAsync(connection, nowMs - 60_000, nowMs, cancel);
         var lastHour = await ArrivedAsync(connection, nowMs - 3_600_000, nowMs, cancel);
-        var days = await ChartAsync(connection, DeviceSummary.DayOf(today), todayTally, cancel);
+        var foldedDay = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(countedAt, zone).DateTime);
+        var days = await ChartAsync(connection, DeviceSummary.DayOf(today), foldedDay, todayTally, cancel);
         var latest = await ReportsAsync(connection, $"ORDER BY arrived_at DESC, id DESC LIMIT {LatestShown}", _ => { }, cancel);
-        return new Overview(todayTally, monthTally, lastMinute, lastHour, days, latest);
+        return new Overview(todayTally, monthTally, lastMinute, lastHour, days, latest, countedAt);
+    }
+
+    /// <summary>When the per-device counts were last brought up to the reports; they hold every report stored before then.</summary>
+    public async Task<DateTimeOffset> CountedAtAsync(CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await CountedAtAsync(connection, cancel);
     }
 
     public async Task<Paged<DeviceRow>> DevicesAsync(DeviceOrder order, string prefix, int page, DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
@@ -82,13 +91,16 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
             yield return Read(row);
     }
 
-    private async Task<IReadOnlyList<DayTally>> ChartAsync(DbConnection connection, DateOnly today, Tally todayTally, CancellationToken cancel)
+    private static async Task<DateTimeOffset> CountedAtAsync(DbConnection connection, CancellationToken cancel) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(await CountAsync(connection, $"SELECT folded_at FROM {DeviceSummary.Watermark} WHERE id = 1", _ => { }, cancel));
+
+    private async Task<IReadOnlyList<DayTally>> ChartAsync(DbConnection connection, DateOnly today, int foldedDay, Tally todayTally, CancellationToken cancel)
     {
         var first = today.AddDays(1 - ChartDays);
         var keys = Enumerable.Range(0, ChartDays - 1).Select(i => DeviceSummary.DayKey(first.AddDays(i).ToDateTime(TimeOnly.MinValue))).ToList();
+        var read = keys.ToDictionary(key => key, key => new DayTally(DeviceSummary.DayOf(key), 0, 0));
         if (keys.Any(key => !closedDays.ContainsKey(key)))
         {
-            var read = keys.ToDictionary(key => key, key => new DayTally(DeviceSummary.DayOf(key), 0, 0));
             await using var query = ConsoleDatabase.Command(connection,
                 $"SELECT day, SUM(views), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day");
             query.Bind("first", keys[0]).Bind("last", keys[^1]);
@@ -97,10 +109,10 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
                 while (await row.ReadAsync(cancel))
                     read[row.GetInt32(0)] = new DayTally(DeviceSummary.DayOf(row.GetInt32(0)), row.GetInt64(1), Math.Round(row.GetDouble(2), 2));
             }
-            foreach (var (key, tally) in read)
+            foreach (var (key, tally) in read.Where(day => day.Key < foldedDay))
                 closedDays[key] = tally;
         }
-        return [.. keys.Select(key => closedDays[key]), new DayTally(today, todayTally.Views, todayTally.EcpmSum)];
+        return [.. keys.Select(key => closedDays.GetValueOrDefault(key, read[key])), new DayTally(today, todayTally.Views, todayTally.EcpmSum)];
     }
 
     private static async Task<Tally> SummedAsync(DbConnection connection, string table, string keyColumn, int key, CancellationToken cancel)

@@ -25,6 +25,8 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
 
     public Paged<DeviceRow> List { get; private set; } = null!;
 
+    public DateTimeOffset CountedAt { get; private set; }
+
     public TimeZoneInfo Zone => clock.LocalTimeZone;
 
     public async Task OnGetAsync(CancellationToken cancel)
@@ -36,5 +38,6 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
         List = Prefix is { } prefix && !AdReportReader.IsStorable(prefix)
             ? new Paged<DeviceRow>([], 0, page)
             : await queries.DevicesAsync(Sort, Prefix ?? "", page, clock.GetUtcNow(), clock.LocalTimeZone, cancel);
+        CountedAt = await queries.CountedAtAsync(cancel);
     }
 }
