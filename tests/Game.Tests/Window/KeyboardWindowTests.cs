@@ -14,7 +14,8 @@ public sealed partial class KeyboardWindowTests : IDisposable
 
     private const int Cells = 6;
 
-    private static readonly PixelBox FinalScore = new(10, 400, 529, 560);
+    // The English half of the final score's first line alone: beside the Chinese half, tesseract has read a 9 as "d".
+    private static readonly PixelBox FinalScore = new(232, 422, 530, 494);
     private static readonly PixelBox Clock = new(0, 20, 539, 170);
     private static readonly PixelBox PauseTitle = new(0, 140, 539, 270);
     private static readonly PixelBox SoundSwitches = new(20, 60, 520, 120);
@@ -39,7 +40,6 @@ public sealed partial class KeyboardWindowTests : IDisposable
 
         var best = StoredInt("gems", SettingKeys.HighScore);
         Assert.True(best > 0, "No move played by the keys scored.");
-        // Tesseract may run the score into its caption.
         var read = session.ReadText(shot, FinalScore).Replace(" ", "", StringComparison.Ordinal);
         Assert.True(read.Contains($"Score{best}", StringComparison.Ordinal), $"The final score of {best} does not show; read: {read}");
     }
