@@ -38,7 +38,7 @@ public static class CloseTimer
             throw new InvalidOperationException($"{program} never opened its sound device.");
         // A moment more, as a player's first click on the close button comes.
         Thread.Sleep(300);
-        WindowCloseMessage.Send(Window());
+        WindowCloseMessage.Send(null, Window());
         var clock = Stopwatch.StartNew();
         if (!process.WaitForExit(GiveUp))
         {

@@ -73,7 +73,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     }
 
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
-    public void RequestClose(string window) => CloseRequest.Send(display.Value.Name, window);
+    public void RequestClose(string window) => WindowCloseMessage.Send(display.Value.Name, window);
 
     /// <summary>Waits for the first frame, then for the first screen's fade-in: controls take a press only once fully shown.</summary>
     public static void WaitUntilShown(ProgramRun run)

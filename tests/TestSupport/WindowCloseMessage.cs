@@ -1,23 +1,23 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Game.Tests.Window;
-
 /// <summary>
-/// Sends a window the close request a window manager sends when its close button is pressed
-/// (a WM_PROTOCOLS client message carrying WM_DELETE_WINDOW). Xvfb runs without a window
-/// manager, and xdotool only destroys windows, so the tests speak to the X server themselves.
+/// The close request a window manager sends when its close button is pressed (a WM_PROTOCOLS
+/// client message carrying WM_DELETE_WINDOW). Xvfb runs without a window manager, and xdotool
+/// only destroys windows, so the window tests and benches speak to the X server themselves.
 /// </summary>
-public static class CloseRequest
+public static class WindowCloseMessage
 {
     private const string Library = "libX11.so.6";
     private const int ClientMessage = 33;
     private const int EventSize = 192;
 
-    public static void Send(string display, string window)
+    /// <summary>Sends it to the window on the display named, or on $DISPLAY when none is.</summary>
+    public static void Send(string? display, string window)
     {
         var connection = XOpenDisplay(display);
-        Assert.True(connection != IntPtr.Zero, $"The display {display} does not answer.");
+        if (connection == IntPtr.Zero)
+            throw new InvalidOperationException($"The display {display ?? "$DISPLAY"} does not answer.");
         var xEvent = Marshal.AllocHGlobal(EventSize);
         try
         {
@@ -30,7 +30,8 @@ public static class CloseRequest
             Marshal.WriteIntPtr(xEvent, 40, XInternAtom(connection, "WM_PROTOCOLS", false));
             Marshal.WriteInt32(xEvent, 48, 32);
             Marshal.WriteIntPtr(xEvent, 56, XInternAtom(connection, "WM_DELETE_WINDOW", false));
-            Assert.True(XSendEvent(connection, target, false, 0, xEvent) != 0, "The close request could not be sent.");
+            if (XSendEvent(connection, target, false, 0, xEvent) == 0)
+                throw new InvalidOperationException("The close request could not be sent.");
             _ = XFlush(connection);
         }
         finally
@@ -41,7 +42,7 @@ public static class CloseRequest
     }
 
     [DllImport(Library)]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
 
     [DllImport(Library)]
     private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
