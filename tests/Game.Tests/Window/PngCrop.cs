@@ -7,8 +7,6 @@ namespace Game.Tests.Window;
 /// <summary>Saves part of a picture as an RGB PNG, so text can be read from that part alone.</summary>
 public static class PngCrop
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
     public static void Save(PngImage picture, PixelBox box, string path)
     {
         var (width, height) = (box.Right - box.Left + 1, box.Bottom - box.Top + 1);
@@ -49,28 +47,7 @@ public static class PngCrop
         BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
         file.Write(number);
         file.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.Of(typed));
         file.Write(number);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

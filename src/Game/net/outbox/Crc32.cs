@@ -1,4 +1,4 @@
-/// <summary>The CRC-32 of IEEE 802.3, which tells a whole journal line from a torn or damaged one.</summary>
+/// <summary>The CRC-32 of IEEE 802.3, which tells a whole journal line from a torn or damaged one (PNG chunks carry the same).</summary>
 internal static class Crc32
 {
     private static readonly uint[] Table = MakeTable();
