@@ -10,6 +10,10 @@ public sealed class HintTests : IDisposable
     // The Orange at (2, 4) completes a line moved down into (2, 3) or up into (2, 5).
     private static readonly string[] TwoPartners = ["OBMOOB", "MAOBMA", "OBMAOB", "MAOBMA", "OBOAOB", "MACBMA"];
 
+    // The Coconut at (2, 3) completes column 2 moved down into (2, 2), and column 1 moved left into
+    // (1, 3): both found with the Coconut as the partner of the pair searched.
+    private static readonly string[] TwoPartnersFromTheirSide = ["OCMAOB", "MCOBMA", "OBCAOB", "MAOBMA", "OBCAOB", "MACBMA"];
+
     private static readonly string[] NoMove = ["OBMAOB", "MAOBMA", "OBMAOB", "MAOBMA", "OBMAOB", "MAOBMA"];
 
     private readonly BoardFixture board = new();
@@ -57,6 +61,34 @@ public sealed class HintTests : IDisposable
         { OneMove, [(2, 3), (3, 3)] },
         // The same gem every time, with either partner at random.
         { TwoPartners, [(2, 3), (2, 4), (2, 5)] },
+        { TwoPartnersFromTheirSide, [(2, 2), (2, 3), (1, 3)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void ASecondSearchFindsTheMovesOfTheBoardAsItIsThen(string[] first, string[] second, (int X, int Y)[] hinted)
+    {
+        board.Layout(first);
+        HintController.FindHints();
+        BoardRows.Paint(second);
+        var shown = new HashSet<GridPosition>();
+
+        HintController.FindHints();
+        for (var i = 0; i < 30; i++)
+        {
+            HintController.ShowHint();
+            shown.UnionWith(Hinting());
+            HintController.StopCurrentHint();
+        }
+
+        Assert.Equal(Cells(hinted), Sorted(shown));
+    }
+
+    public static TheoryData<string[], string[], (int X, int Y)[]> Repeats => new()
+    {
+        { OneMove, OneMove, [(2, 3), (3, 3)] },
+        { OneMove, NoMove, [] },
+        { TwoPartners, OneMove, [(2, 3), (3, 3)] },
     };
 
     [Fact]

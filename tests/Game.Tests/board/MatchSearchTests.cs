@@ -16,6 +16,9 @@ public sealed class MatchSearchTests : IDisposable
         { ["......", "......", "......", "......", "......", ".AA..."], (1, 0), MatchType.Invalid, [(1, 0)], 0 },
         // A row of five from its middle: the middle, its left run nearest first, then its right run.
         { ["......", "......", "......", "......", "AAAAA.", "......"], (2, 1), MatchType.Horizontal, [(2, 1), (1, 1), (0, 1), (3, 1), (4, 1)], 0 },
+        // Runs of four, from an end: every length from the minimum up keeps the line valid.
+        { ["......", "......", "......", "......", "......", ".AAAA."], (1, 0), MatchType.Horizontal, [(1, 0), (2, 0), (3, 0), (4, 0)], 0 },
+        { ["......", ".A....", ".A....", ".A....", ".A....", "......"], (1, 1), MatchType.Vertical, [(1, 1), (1, 2), (1, 3), (1, 4)], 0 },
         // A column searched from its middle walks down first.
         { ["......", "......", "...A..", "...A..", "...A..", "......"], (3, 2), MatchType.Vertical, [(3, 2), (3, 1), (3, 3)], 0 },
         // An L searched from its corner.

@@ -219,6 +219,8 @@ public sealed class CollapseControllerTests
         board.Step();
 
         Assert.DoesNotContain(board.Rows(), r => r.Contains('.', StringComparison.Ordinal));
+        // The old board's blocks are gone from the scene, not only from the grid.
+        Assert.Equal(board.Controller.rows * board.Controller.cols, board.Controller.Object.GetComponentsInChildren<Block>().Count);
         Assert.False(board.Offer.ActiveSelf);
         Assert.Equal(3, board.Controller.level);
         Assert.True(board.Controller.IsIdle);

@@ -37,6 +37,31 @@ public sealed class CollapseGridTests
         Assert.Equal([(1, 0), (0, 0), (2, 0), (0, 1), (2, 1), (0, 2), (1, 2)], found);
     }
 
+    [Theory]
+    // A pair in the last column, and a pair in the top row: the edges of the neighbour search.
+    [InlineData(new[] { "..a", "b.a" }, true)]
+    [InlineData(new[] { "ba", "ab", "cc" }, true)]
+    // Alike only at a corner, or across a gap: no move.
+    [InlineData(new[] { "ab", "ba" }, false)]
+    [InlineData(new[] { "a.a", "bcb" }, false)]
+    [InlineData(new[] { "...", "..." }, false)]
+    public void AMoveIsLeftOnlyWhileTwoSideNeighboursShareAKind(string[] rows, bool moveLeft)
+    {
+        Assert.Equal(moveLeft, Grid(rows).HasMoveLeft());
+    }
+
+    [Theory]
+    [InlineData(new[] { "a.b", "..a" }, 3, 2)]
+    [InlineData(new[] { "...", "..." }, 0, 0)]
+    [InlineData(new[] { "c", "c" }, 2, 1)]
+    public void RemainingCountsEveryPieceAndEachKindOnce(string[] rows, int pieces, int kinds)
+    {
+        var found = new HashSet<object> { "stale" };
+
+        Assert.Equal(pieces, Grid(rows).CountRemaining(found));
+        Assert.Equal(kinds, found.Count);
+    }
+
     private static CollapseGrid<string> Grid(string[] rows)
     {
         var grid = new CollapseGrid<string>(rows.Length, rows[0].Length, piece => string.Intern(piece));

@@ -41,6 +41,20 @@ public sealed class GroupHighlightTests
         Assert.Equal(["a..", "bcb", "bcb"], board.Rows());
     }
 
+    [Fact]
+    public void PointerLeavingTheGridTakesTheMarksAway()
+    {
+        using var board = CollapseBoard.Start<Controller>(Layout);
+        var highlight = AddHighlight(board);
+        board.Hover(0f, 0f);
+        board.Step();
+
+        board.Hover(5f, 0f);
+        board.Step();
+
+        Assert.Equal(0, highlight.MarkedCount);
+    }
+
     private static GroupHighlight AddHighlight(CollapseBoard board)
     {
         var highlight = board.World.CreateObject("Highlight").AddComponent<GroupHighlight>();
