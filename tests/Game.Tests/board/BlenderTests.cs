@@ -6,27 +6,34 @@ public sealed class BlenderTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    public static TheoryData<string[], (int X, int Y), (int X, int Y), int, int[], int> Swaps => new()
+    public static TheoryData<string[], (int X, int Y), (int X, int Y), int, int[], int[]> Swaps => new()
     {
         // A lone blender swapped into (3, 3) clears its row and column there: 11 gems, the counter set to 5.
-        { ["......", "......", "..*...", "......", "......", "......"], (2, 3), (3, 3), 11 * 5, [3], 3 },
+        { ["......", "......", "..*...", "......", "......", "......"], (2, 3), (3, 3), 11 * 5, [3], [3] },
         // A at (1, 2) swapped into (0, 2) sets off B at (4, 2): all of row 2 and columns 0 and 4.
-        { ["......", "......", "......", ".*..*.", "......", "......"], (1, 2), (0, 2), (9 + 7) * 5, [0, 4], 2 },
+        { ["......", "......", "......", ".*..*.", "......", "......"], (1, 2), (0, 2), (9 + 7) * 5, [0, 4], [2] },
+        // The same with the blender as the gem moved onto: its partner's move sets it off just as well.
+        { ["......", "......", "......", ".*..*.", "......", "......"], (0, 2), (1, 2), (9 + 7) * 5, [0, 4], [2] },
+        // A in (1, 0) meets B at (4, 0) and C at (1, 3), whose lines cross at (4, 3): that gem is listed once.
+        { ["......", "......", ".*....", "......", "......", "*...*."], (0, 0), (1, 0), (6 + 7 + 7) * 5, [1, 4], [0, 3] },
+        // A in (1, 0) meets B at (1, 3), which meets C at (4, 3): C's chain comes in as B's search left it,
+        // so (4, 0), on A's row as well, is listed twice.
+        { ["......", "......", ".*..*.", "......", "......", "*....."], (0, 0), (1, 0), (8 + 6 + 7) * 5, [1, 4], [0, 3] },
     };
 
     [Theory]
     [MemberData(nameof(Swaps))]
     public void BlenderClearsItsRowAndColumnAndSetsOffTheBlendersItMeets(string[] rows, (int X, int Y) from, (int X, int Y) to,
-        int points, int[] clearedColumns, int clearedRow)
+        int points, int[] clearedColumns, int[] clearedRows)
     {
         board.Layout(rows);
-        var blender = BoardFixture.Gem(from.X, from.Y);
-        var partner = BoardFixture.Gem(to.X, to.Y);
-        var cleared = Cells().Where(g => clearedColumns.Contains(g.position.x) || g.position.y == clearedRow).ToList();
+        var moved = BoardFixture.Gem(from.X, from.Y);
+        var target = BoardFixture.Gem(to.X, to.Y);
+        var cleared = Cells().Where(g => clearedColumns.Contains(g.position.x) || clearedRows.Contains(g.position.y)).ToList();
         var kept = Cells().Except(cleared).ToList();
         var score = GameController.score;
 
-        BoardController.TryMatch(blender, partner);
+        BoardController.TryMatch(moved, target);
         while (GameController.score == score)
             board.Step();
         var counter = BoardController.matchCounter;

@@ -154,6 +154,29 @@ public sealed class HintTests : IDisposable
         Assert.True(HintController.isShowing);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MoveThatMatchesTakesTheHintAwayAndStartsTheDelayAfresh(bool shownBeforeMove)
+    {
+        board.Layout(OneMove);
+        board.Hints.hintDelay = 2f;
+        board.Resolve(BoardController.UpdateBoard);
+        board.RunFor(1.5f);
+        if (shownBeforeMove)
+            HintController.ShowHint();
+
+        board.Resolve(() => BoardController.TryMatch(BoardFixture.Gem(2, 3), BoardFixture.Gem(3, 3)));
+        var shownAtOnce = HintController.isShowing;
+        board.RunFor(1.8f);
+        var shownEarly = HintController.isShowing;
+        board.RunFor(0.4f);
+
+        Assert.False(shownAtOnce);
+        Assert.False(shownEarly);
+        Assert.True(HintController.isShowing);
+    }
+
     private static List<GridPosition> Hinting() =>
         Sorted(BoardController.gemBoard!.Cast<BaseGem>().Where(g => g.GetComponent<Animator>()!.GetBool("hinting")).Select(g => g.position));
 
