@@ -11,8 +11,8 @@ out="${2:-$root/bench/mutation-report/$area}"
 
 game_tests="$root/tests/Game.Tests"
 case "$area" in
-  board)    dir="$game_tests"; project=Game.csproj; mutate=("src/Game/board/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Board" ;;
-  collapse) dir="$game_tests"; project=Game.csproj; mutate=("src/Game/collapse/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Collapse" ;;
+  board)    dir="$game_tests"; project=Game.csproj; mutate=("src/Game/board/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Board|FullyQualifiedName~BoardCursorTests" ;;
+  collapse) dir="$game_tests"; project=Game.csproj; mutate=("src/Game/collapse/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Collapse|FullyQualifiedName~BlockCursorTests" ;;
   ads)      dir="$game_tests"; project=Game.csproj; mutate=("src/Game/ads/*.cs"); filter="FullyQualifiedName~Game.Tests.Ads" ;;
   outbox)   dir="$game_tests"; project=Game.csproj; mutate=("src/Game/net/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Net" ;;
   # The browser, load, scale-out and crash tests start processes or browsers and add nothing a
