@@ -4,6 +4,7 @@ using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
+using PuzzleDuo.ReportServer.OpenApi;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;
@@ -27,6 +28,7 @@ public static class ServerApplication
         builder.Services.AddSingleton<FailureLog>();
         builder.AddServerHealth();
         builder.AddServerMetrics();
+        builder.AddProtocolDescription();
         builder.AddOperatorConsole(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
@@ -38,6 +40,7 @@ public static class ServerApplication
         app.MapReportEndpoints();
         await app.MapOperatorConsoleAsync();
         app.MapServerHealth();
+        app.MapProtocolDescription();
         return app;
     }
 }
