@@ -5,6 +5,7 @@ using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.OpenApi;
+using PuzzleDuo.ReportServer.Retention;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;
@@ -29,6 +30,7 @@ public static class ServerApplication
         builder.AddServerHealth();
         builder.AddServerMetrics();
         builder.AddProtocolDescription();
+        builder.AddReportRetention();
         builder.AddOperatorConsole(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
