@@ -14,19 +14,26 @@ public static class MetricsSetup
     public const string Path = "/metrics";
     public const string PortSetting = ReportServerOptions.Section + ":MetricsPort";
 
+    /// <summary>False turns the export off; the instruments then have no listener and cost next to nothing.</summary>
+    public const string EnabledSetting = ReportServerOptions.Section + ":Metrics";
+
     public static void AddServerMetrics(this WebApplicationBuilder builder)
     {
         builder.Services.AddSingleton<ReportMetrics>();
+        MeterTheStore(builder.Services);
+        if (!builder.Configuration.GetValue(EnabledSetting, true))
+            return;
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .AddMeter(ReportMetrics.MeterName)
             .AddPrometheusExporter());
-        MeterTheStore(builder.Services);
     }
 
     /// <summary>Listens on the metrics port when one is set, and answers scrapes there only.</summary>
     public static void MapServerMetrics(this WebApplication app)
     {
+        if (!app.Configuration.GetValue(EnabledSetting, true))
+            return;
         var port = MetricsPort(app.Configuration);
         if (port is { } own)
             ListenAlsoOn(app, own);
