@@ -24,7 +24,7 @@ public sealed class HealthTests(StoreFixture stores)
 
     [Theory]
     [InStore(StoreKind.Postgres)]
-    public async Task ReadyFailsWhileTheDatabaseIsDownAndRecoversWhenItIsBack(StoreKind kind)
+    public async Task ReadyFailsWhileTheDatabaseIsDown(StoreKind kind)
     {
         Assert.Equal(StoreKind.Postgres, kind);
         await using var cluster = await PostgresCluster.StartAsync(durable: false);
