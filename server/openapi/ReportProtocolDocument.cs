@@ -15,6 +15,7 @@ public sealed class ReportProtocolDocument : IOpenApiDocumentTransformer
     private const string Report = "AdReport";
     private const string Answer = "ServerAnswer";
     private const string Statistics = "DeviceStatistics";
+    private const string Tag = "Reports";
 
     public Task TransformAsync(OpenApiDocument document, OpenApiDocumentTransformerContext context, CancellationToken cancellationToken)
     {
@@ -27,6 +28,7 @@ public sealed class ReportProtocolDocument : IOpenApiDocumentTransformer
         };
         // The document is the same wherever it is read from, so the checked-in copy stays equal to the served one.
         document.Servers = [];
+        document.Tags = new HashSet<OpenApiTag> { new() { Name = Tag, Description = "The game's two exchanges, behind the access token." } };
         document.Components ??= new OpenApiComponents();
         document.Components.SecuritySchemes = new Dictionary<string, IOpenApiSecurityScheme>
         {
@@ -53,6 +55,7 @@ public sealed class ReportProtocolDocument : IOpenApiDocumentTransformer
     private static OpenApiOperation AddOperation(OpenApiDocument document) => new()
     {
         OperationId = "addReport",
+        Tags = new HashSet<OpenApiTagReference> { new(Tag, document) },
         Summary = "Stores one report of a closed rewarded video.",
         Security = [Token(document)],
         Parameters =
@@ -89,6 +92,7 @@ public sealed class ReportProtocolDocument : IOpenApiDocumentTransformer
     private static OpenApiOperation ReportOperation(OpenApiDocument document) => new()
     {
         OperationId = "getStatistics",
+        Tags = new HashSet<OpenApiTagReference> { new(Tag, document) },
         Summary = "A device's statistics: views today and this month, the month's eCPM sum, its latest phone type.",
         Description = "Today and this month are the server's calendar day and month, counted by when each report arrived.",
         Security = [Token(document)],
