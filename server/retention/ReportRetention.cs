@@ -31,8 +31,8 @@ public sealed class ReportRetention(OperationsDatabase database)
                 await Task.Delay(Pause, cancel);
         }
         while (batch == Batch);
-        if (removed > 0)
-            await RemoveFromCountsAsync(DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(keptFrom, zone).DateTime), cancel);
+        // Also when nothing was removed now: a run stopped between the two steps leaves its months counted.
+        await RemoveFromCountsAsync(DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(keptFrom, zone).DateTime), cancel);
         return removed;
     }
 
