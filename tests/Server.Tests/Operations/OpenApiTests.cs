@@ -41,13 +41,37 @@ public sealed class OpenApiTests(StoreFixture stores)
         foreach (var (path, method, send, expected) in answers)
         {
             using var answer = await send();
-            var status = (int)answer.StatusCode;
-            Assert.Equal(expected, status);
-            var described = document.RootElement.GetProperty("paths").GetProperty(path).GetProperty(method).GetProperty("responses");
-            Assert.True(described.TryGetProperty(status.ToString(System.Globalization.CultureInfo.InvariantCulture), out var response), $"{method} {path} answered {status}, which the document does not list");
-            var schema = response.GetProperty("content").GetProperty("application/json").GetProperty("schema");
-            using var body = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-            Assert.Equal([], OpenApiShape.Mismatches(document.RootElement, schema, body.RootElement, "$"));
+            Assert.Equal(expected, (int)answer.StatusCode);
+            await AssertDescribedAsync(document.RootElement, path, method, answer);
         }
+    }
+
+    [Theory]
+    [InStore(StoreKind.Postgres)]
+    public async Task AnswerWhileTheDatabaseIsDownIsTheDescribed503WithRetryAfter(StoreKind kind)
+    {
+        Assert.Equal(StoreKind.Postgres, kind);
+        await using var cluster = await PostgresCluster.StartAsync(durable: false);
+        await using var server = await ServerHost.StartOnAsync(new($"ConnectionStrings:{ReportServerOptions.PostgresConnectionName}", await cluster.CreateDatabaseAsync()));
+        using var document = JsonDocument.Parse(await server.Client.GetStringAsync(OpenApiSetup.Document));
+        await cluster.StopAsync();
+
+        using var answer = await server.PostAsync(ServerHost.Report());
+
+        Assert.Equal(503, (int)answer.StatusCode);
+        var response = await AssertDescribedAsync(document.RootElement, Add, "post", answer);
+        Assert.All(response.GetProperty("headers").EnumerateObject(), header => Assert.True(answer.Headers.Contains(header.Name), $"no {header.Name} header"));
+    }
+
+    /// <summary>Checks that the document lists the answer's status for the operation and that its body has the listed shape; returns the listing.</summary>
+    private static async Task<JsonElement> AssertDescribedAsync(JsonElement document, string path, string method, HttpResponseMessage answer)
+    {
+        var status = ((int)answer.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var described = document.GetProperty("paths").GetProperty(path).GetProperty(method).GetProperty("responses");
+        Assert.True(described.TryGetProperty(status, out var response), $"{method} {path} answered {status}, which the document does not list");
+        var schema = response.GetProperty("content").GetProperty("application/json").GetProperty("schema");
+        using var body = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        Assert.Equal([], OpenApiShape.Mismatches(document, schema, body.RootElement, "$"));
+        return response.Clone();
     }
 }
