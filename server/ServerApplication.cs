@@ -1,7 +1,11 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
+using PuzzleDuo.ReportServer.Metrics;
+using PuzzleDuo.ReportServer.OpenApi;
+using PuzzleDuo.ReportServer.Retention;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;
@@ -23,14 +27,22 @@ public static class ServerApplication
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
+        builder.AddServerHealth();
+        builder.AddServerMetrics();
+        builder.AddProtocolDescription();
+        builder.AddReportRetention();
         builder.AddOperatorConsole(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
+        app.MapServerMetrics();
+        app.UseMiddleware<RefusalMeter>();
         app.UseMiddleware<FailureAnswers>();
         app.MapReportEndpoints();
         await app.MapOperatorConsoleAsync();
+        app.MapServerHealth();
+        app.MapProtocolDescription();
         return app;
     }
 }

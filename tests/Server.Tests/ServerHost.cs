@@ -18,7 +18,7 @@ public sealed class ServerHost : IAsyncDisposable
         this.app = app;
         Clock = clock;
         StoreSetting = storeSetting;
-        Client = new HttpClient { BaseAddress = new Uri(app.Urls.Single()) };
+        Client = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
     }
 
     public ManualClock Clock { get; }
