@@ -61,6 +61,19 @@ public sealed class StartProblemTests : IDisposable
         Assert.NotEqual(DataFolderLock.StandInName(data), DataFolderLock.StandInName(data + "2"));
     }
 
+    /// <summary>Windows and macOS take "Data" and "data" for one folder, so their copies must meet at one stand-in lock; Linux does not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StandInLockNameFollowsWhetherTheFileSystemTellsCaseApart(bool ignoreCase)
+    {
+        var lower = Path.Combine(folder, "data");
+        var upper = Path.Combine(folder, "DATA") + Path.DirectorySeparatorChar;
+
+        Assert.Equal(ignoreCase, DataFolderLock.StandInName(lower, ignoreCase) == DataFolderLock.StandInName(upper, ignoreCase));
+        Assert.Equal(DataFolderLock.StandInName(lower, ignoreCase), DataFolderLock.StandInName(lower + Path.DirectorySeparatorChar, ignoreCase));
+    }
+
     [Fact]
     public void ScreenshotPathsThatCannotBeWrittenAreNamed()
     {
