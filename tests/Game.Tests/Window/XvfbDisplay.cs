@@ -52,10 +52,31 @@ public sealed class XvfbDisplay : IDisposable
         // Xvfb writes the number of the display it took once it accepts connections.
         var line = server.StandardOutput.ReadLineAsync();
         if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            return new XvfbDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
+        {
+            var name = ":" + number.ToString(CultureInfo.InvariantCulture);
+            ParkPointer(name, screen);
+            return new XvfbDisplay(server, name);
+        }
         if (!server.HasExited)
             server.Kill();
         server.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Xvfb starts the pointer in the middle of the screen, over the program's window, and a program
+    /// that asks where it is at start (the Windows build under Wine does) shows a hovered button. It
+    /// rests in the far corner instead, as a player's pointer lies outside a window that just opened.
+    /// </summary>
+    private static void ParkPointer(string display, string screen)
+    {
+        if (ToolPath.Find("xdotool") is null)
+            return;
+        var size = screen.Split('x');
+        var corner = (int.Parse(size[0], CultureInfo.InvariantCulture) - 1, int.Parse(size[1], CultureInfo.InvariantCulture) - 1);
+        var info = new ProcessStartInfo("xdotool", ["mousemove", corner.Item1.ToString(CultureInfo.InvariantCulture), corner.Item2.ToString(CultureInfo.InvariantCulture)]);
+        info.Environment["DISPLAY"] = display;
+        using var tool = Process.Start(info)!;
+        tool.WaitForExit();
     }
 }
