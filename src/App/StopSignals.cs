@@ -10,6 +10,7 @@ namespace App;
 /// starts, so a signal before the window is open waits for it instead of killing the process.
 /// Windows ends the process as soon as its handler returns, so there the handler waits for the
 /// program to say it has finished, up to a little less than the five seconds Windows allows.
+/// A Windows log-off or shutdown comes to windows instead of signals, and is heard by a window of its own.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class StopSignals : IDisposable
     private readonly PosixSignalRegistration terminate;
     private readonly PosixSignalRegistration hangUp;
     private readonly ManualResetEventSlim finished = new();
+    private readonly IDisposable? sessionEnd;
     private static readonly TimeSpan WindowsGrace = TimeSpan.FromSeconds(4);
 
     private Action? stop;
@@ -30,6 +32,8 @@ public sealed class StopSignals : IDisposable
         interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle);
         terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle);
         hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle);
+        if (OperatingSystem.IsWindows())
+            sessionEnd = SessionEndWindow.Listen(() => Stop("The session is ending"));
     }
 
     /// <summary>Whether a signal has come.</summary>
@@ -62,19 +66,25 @@ public sealed class StopSignals : IDisposable
         interrupt.Dispose();
         terminate.Dispose();
         hangUp.Dispose();
+        sessionEnd?.Dispose();
         finished.Set();
     }
 
     private void Handle(PosixSignalContext context)
     {
         context.Cancel = true;
+        Stop($"{context.Signal} received");
+    }
+
+    private void Stop(string cause)
+    {
         Action? action;
         lock (gate)
         {
             requested = true;
             action = stop;
         }
-        log.Info($"{context.Signal} received; closing.");
+        log.Info($"{cause}; closing.");
         action?.Invoke();
         if (OperatingSystem.IsWindows())
             finished.Wait(WindowsGrace);

@@ -94,13 +94,11 @@ public sealed class StartProblemTests : IDisposable
         Assert.True(Directory.Exists(Path.GetDirectoryName(path)));
     }
 
-    [Theory]
+    [LinuxBuildTheory("the X display is checked before the window opens by the Linux build; Windows has its own desktop")]
     [InlineData(":987", "does not answer")]
     [InlineData("", "DISPLAY is not set")]
     public void DisplayThatIsMissingOrSilentEndsWithOneLine(string display, string said)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var run = ProgramRun.Start(display, "--frames", "2", "--data", folder).WaitForExit();
 
         Assert.Equal(1, run.ExitCode);

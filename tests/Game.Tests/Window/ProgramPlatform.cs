@@ -11,4 +11,7 @@ public static class ProgramPlatform
 
     /// <summary>The skip reason of a test that holds for the Linux build only, or null when the Linux build is tested.</summary>
     public static string? LinuxOnly(string why) => IsWindowsBuild ? $"Linux build only: {why}" : null;
+
+    /// <summary>A file in a folder as the program under test names it: the Windows build joins them with a backslash.</summary>
+    public static string PathIn(string folder, string file) => folder + (IsWindowsBuild ? '\\' : Path.DirectorySeparatorChar) + file;
 }

@@ -25,7 +25,7 @@ public sealed class XvfbDisplay : IDisposable
     public static XvfbDisplay Start(string screen = "1024x1280x24", bool endsWithLastClient = false)
     {
         for (var attempt = 0; attempt < 3; attempt++)
-            if (TryStart(screen, endsWithLastClient ? "-terminate" : "-noreset") is { } display)
+            if (TryStart(screen, endsWithLastClient) is { } display)
                 return display;
         throw new InvalidOperationException("Xvfb did not start.");
     }
@@ -40,9 +40,9 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart(string screen, string lastClientOption)
+    private static XvfbDisplay? TryStart(string screen, bool endsWithLastClient)
     {
-        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", lastClientOption])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", endsWithLastClient ? "-terminate" : "-noreset"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -54,7 +54,9 @@ public sealed class XvfbDisplay : IDisposable
         if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
             var name = ":" + number.ToString(CultureInfo.InvariantCulture);
-            ParkPointer(name, screen);
+            // A server that ends with its last client would end with the tool's connection.
+            if (!endsWithLastClient)
+                ParkPointer(name, screen);
             return new XvfbDisplay(server, name);
         }
         if (!server.HasExited)
