@@ -15,7 +15,7 @@ for _ in $(seq 1 300); do grep -q 'Audio:' "$out" && break; sleep 0.1; done
 sleep 0.5
 wineboot --end-session
 # Windows ends the process once it has answered; only what it saved counts.
-wait "$program" || true
+wait "$program" 2>/dev/null || true
 grep -q 'The session is ending; closing.' "$folder/log.txt" || { cat "$out"; echo "no orderly end at the session's end" >&2; exit 1; }
 grep -q '"WindowX"' "$folder/settings.json" || { cat "$out"; echo "the settings were not saved at the session's end" >&2; exit 1; }
 echo "Windows build under Wine: the session's end closed it with its settings saved"
