@@ -14,6 +14,8 @@ namespace App;
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
+    private static readonly TimeSpan WindowsGrace = TimeSpan.FromSeconds(4);
+
     private readonly Log log;
     private readonly Lock gate = new();
     private readonly PosixSignalRegistration interrupt;
@@ -21,8 +23,6 @@ public sealed class StopSignals : IDisposable
     private readonly PosixSignalRegistration hangUp;
     private readonly ManualResetEventSlim finished = new();
     private readonly IDisposable? sessionEnd;
-    private static readonly TimeSpan WindowsGrace = TimeSpan.FromSeconds(4);
-
     private Action? stop;
     private bool requested;
 
