@@ -19,6 +19,9 @@ public sealed class DataFolderLock : IDisposable
     private const int WouldBlockLinux = 11;
     private const int WouldBlockMac = 35;
 
+    // Windows and the default macOS file system do not tell upper from lower case in names.
+    private static readonly bool PathsIgnoreCase = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
     private readonly FileStream? file;
 
     private DataFolderLock(FileStream? file, bool folderWritable)
@@ -58,9 +61,16 @@ public sealed class DataFolderLock : IDisposable
             : Path.GetTempPath();
 
     /// <summary>One name per data folder, the same for every copy that is given that folder.</summary>
-    public static string StandInName(string folder)
+    public static string StandInName(string folder) => StandInName(folder, PathsIgnoreCase);
+
+    /// <summary>
+    /// The name for file systems that do or do not tell "Data" from "data"; either way a trailing
+    /// separator names the same folder.
+    /// </summary>
+    public static string StandInName(string folder, bool ignoreCase)
     {
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(folder)));
+        var path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(ignoreCase ? path.ToUpperInvariant() : path));
         return "PuzzleDuo-" + Convert.ToHexStringLower(digest)[..16] + FileName;
     }
 

@@ -4,32 +4,18 @@ using System.Text;
 namespace App;
 
 /// <summary>
-/// A device identifier that stays the same across runs: the machine's id (or its name where there
+/// A device identifier that stays the same across runs: the machine's own id (or its name where there
 /// is none) hashed with the application id, so the raw machine id never leaves the machine.
 /// </summary>
 public static class DeviceIdentity
 {
-    private const string MachineIdPath = "/etc/machine-id";
-
-    public static string Derive(string applicationId) => Derive(applicationId, ReadMachineId() ?? Environment.MachineName);
+    public static string Derive(string applicationId) =>
+        Derive(applicationId, MachineIdSource.ForThisPlatform().Read() ?? Environment.MachineName);
 
     /// <summary>32 lower-case hex digits from a machine's own id.</summary>
     public static string Derive(string applicationId, string machineId)
     {
         var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(applicationId), Encoding.UTF8.GetBytes(machineId));
         return Convert.ToHexStringLower(hash, 0, 16);
-    }
-
-    private static string? ReadMachineId()
-    {
-        try
-        {
-            var id = File.Exists(MachineIdPath) ? File.ReadAllText(MachineIdPath).Trim() : "";
-            return id.Length > 0 ? id : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

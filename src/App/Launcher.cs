@@ -78,6 +78,7 @@ public static class Launcher
             (world.Settings as IDisposable)?.Dispose();
             if (storage.IsCompletedSuccessfully)
                 storage.Result?.Dispose();
+            signals.Finished();
         }
         return 0;
     }

@@ -1,1 +1,2 @@
+using var console = App.ParentConsole.Attach();
 return App.AppCommand.Run(args);

@@ -32,4 +32,20 @@ public sealed class DataFolderTests
         Assert.NotEqual(first, DeviceIdentity.Derive("io.puzzleduo.app", "machine-b"));
         Assert.DoesNotContain("machine-a", first, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ThisMachineHasAnIdOfItsOwnForTheDevice()
+    {
+        var id = MachineIdSource.ForThisPlatform().Read();
+
+        Assert.False(string.IsNullOrWhiteSpace(id));
+        Assert.NotEqual(Environment.MachineName, id);
+    }
+
+    [Theory]
+    [InlineData("+-o Mac  <class IOPlatformExpertDevice>\n    \"IOPlatformUUID\" = \"1C2B3A49-5D6E-4F70-8192-A3B4C5D6E7F8\"\n", "1C2B3A49-5D6E-4F70-8192-A3B4C5D6E7F8")]
+    [InlineData("    \"IOPlatformSerialNumber\" = \"C02XYZ\"\n", null)]
+    [InlineData("", null)]
+    public void MacHardwareUuidIsReadFromTheRegistryListing(string listing, string? uuid) =>
+        Assert.Equal(uuid, MacPlatformUuid.Parse(listing));
 }

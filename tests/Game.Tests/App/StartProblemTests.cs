@@ -61,6 +61,19 @@ public sealed class StartProblemTests : IDisposable
         Assert.NotEqual(DataFolderLock.StandInName(data), DataFolderLock.StandInName(data + "2"));
     }
 
+    /// <summary>Windows and macOS take "Data" and "data" for one folder, so their copies must meet at one stand-in lock; Linux does not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StandInLockNameFollowsWhetherTheFileSystemTellsCaseApart(bool ignoreCase)
+    {
+        var lower = Path.Combine(folder, "data");
+        var upper = Path.Combine(folder, "DATA") + Path.DirectorySeparatorChar;
+
+        Assert.Equal(ignoreCase, DataFolderLock.StandInName(lower, ignoreCase) == DataFolderLock.StandInName(upper, ignoreCase));
+        Assert.Equal(DataFolderLock.StandInName(lower, ignoreCase), DataFolderLock.StandInName(lower + Path.DirectorySeparatorChar, ignoreCase));
+    }
+
     [Fact]
     public void ScreenshotPathsThatCannotBeWrittenAreNamed()
     {
@@ -81,13 +94,11 @@ public sealed class StartProblemTests : IDisposable
         Assert.True(Directory.Exists(Path.GetDirectoryName(path)));
     }
 
-    [Theory]
+    [LinuxBuildTheory("the X display is checked before the window opens by the Linux build; Windows has its own desktop")]
     [InlineData(":987", "does not answer")]
     [InlineData("", "DISPLAY is not set")]
     public void DisplayThatIsMissingOrSilentEndsWithOneLine(string display, string said)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var run = ProgramRun.Start(display, "--frames", "2", "--data", folder).WaitForExit();
 
         Assert.Equal(1, run.ExitCode);

@@ -18,7 +18,9 @@ public sealed class HomeScreenFixture : IDisposable
     // Half a minute of frames: a close request that is ignored leaves the run going long after the wait for it.
     private const int CloseFrames = 1800;
 
-    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+    // The one allowance for a close, whatever the build: Wine's X11 driver alone waits up to two
+    // seconds for a window manager, which a bare Xvfb lacks, to confirm the window is gone.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(4);
 
     private readonly WindowSession session = new("window-tests-");
     private readonly Lazy<Screenshot> home;

@@ -25,7 +25,7 @@ public sealed class XvfbDisplay : IDisposable
     public static XvfbDisplay Start(string screen = "1024x1280x24", bool endsWithLastClient = false)
     {
         for (var attempt = 0; attempt < 3; attempt++)
-            if (TryStart(screen, endsWithLastClient ? "-terminate" : "-noreset") is { } display)
+            if (TryStart(screen, endsWithLastClient) is { } display)
                 return display;
         throw new InvalidOperationException("Xvfb did not start.");
     }
@@ -40,9 +40,9 @@ public sealed class XvfbDisplay : IDisposable
         server.Dispose();
     }
 
-    private static XvfbDisplay? TryStart(string screen, string lastClientOption)
+    private static XvfbDisplay? TryStart(string screen, bool endsWithLastClient)
     {
-        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", lastClientOption])
+        var info = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", endsWithLastClient ? "-terminate" : "-noreset"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -52,10 +52,33 @@ public sealed class XvfbDisplay : IDisposable
         // Xvfb writes the number of the display it took once it accepts connections.
         var line = server.StandardOutput.ReadLineAsync();
         if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            return new XvfbDisplay(server, ":" + number.ToString(CultureInfo.InvariantCulture));
+        {
+            var name = ":" + number.ToString(CultureInfo.InvariantCulture);
+            // A server that ends with its last client would end with the tool's connection.
+            if (!endsWithLastClient)
+                ParkPointer(name, screen);
+            return new XvfbDisplay(server, name);
+        }
         if (!server.HasExited)
             server.Kill();
         server.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Xvfb starts the pointer in the middle of the screen, over the program's window, and a program
+    /// that asks where it is at start (the Windows build under Wine does) shows a hovered button. It
+    /// rests in the far corner instead, as a player's pointer lies outside a window that just opened.
+    /// </summary>
+    private static void ParkPointer(string display, string screen)
+    {
+        if (ToolPath.Find("xdotool") is null)
+            return;
+        var size = screen.Split('x');
+        var corner = (int.Parse(size[0], CultureInfo.InvariantCulture) - 1, int.Parse(size[1], CultureInfo.InvariantCulture) - 1);
+        var info = new ProcessStartInfo("xdotool", ["mousemove", corner.Item1.ToString(CultureInfo.InvariantCulture), corner.Item2.ToString(CultureInfo.InvariantCulture)]);
+        info.Environment["DISPLAY"] = display;
+        using var tool = Process.Start(info)!;
+        tool.WaitForExit();
     }
 }
