@@ -23,7 +23,7 @@ public static class ServerApplication
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
-        builder.AddOperatorConsole(options);
+        await builder.AddOperatorConsoleAsync(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);

@@ -57,6 +57,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         await using var connection = await database.OpenAsync(cancel);
         var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{filter.Sql("s")}", Bind, cancel);
         var ranked = await CountAsync(connection, $"SELECT COUNT(*) {ranking.From}{filter.Sql("r")}", Bind, cancel);
+        page = Paged<DeviceRow>.Clamp(page, total);
         var offset = Paged<DeviceRow>.Offset(page);
         var ids = new List<string>(Paged<DeviceRow>.Size);
         if (offset < ranked)
@@ -73,6 +74,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         await using var connection = await database.OpenAsync(cancel);
         var total = await CountAsync(connection, $"SELECT COALESCE(SUM(views), 0) FROM {DeviceSummary.Devices} WHERE device_id = @deviceId",
             command => command.Bind("deviceId", deviceId), cancel);
+        page = Paged<StoredReport>.Clamp(page, total);
         var rows = await ReportsAsync(connection, "WHERE device_id = @deviceId ORDER BY arrived_at DESC, id DESC LIMIT @limit OFFSET @offset",
             command => command.Bind("deviceId", deviceId).Bind("limit", (long)Paged<StoredReport>.Size).Bind("offset", Paged<StoredReport>.Offset(page)), cancel);
         return new Paged<StoredReport>(rows, total, page);

@@ -1,4 +1,10 @@
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>Views, the devices they came from, and their eCPM sum, over some span of arrival times.</summary>
-public sealed record Tally(long Views, long Devices, double EcpmSum);
+public sealed record Tally(long Views, long Devices, double EcpmSum)
+{
+    /// <summary>What the views earned, as the game counts one view's earning: its eCPM over a thousand.</summary>
+    public double Revenue => EcpmSum / 1000;
+
+    public double AverageEcpm => Views == 0 ? 0 : EcpmSum / Views;
+}

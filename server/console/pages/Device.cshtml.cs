@@ -18,6 +18,8 @@ public sealed class DeviceModel(ConsoleQueries queries, IReportStore store, Time
 
     public Paged<StoredReport> Reports { get; private set; } = null!;
 
+    public Pager Pager => new(Reports.Page, Reports.Pages, page => Url.Page("/Device", new { id = Id, pageNumber = page })!);
+
     public TimeZoneInfo Zone => clock.LocalTimeZone;
 
     public async Task<IActionResult> OnGetAsync(CancellationToken cancel)

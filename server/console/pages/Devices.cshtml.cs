@@ -10,7 +10,7 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
     [
         (DeviceOrder.Today, "Views today"),
         (DeviceOrder.Month, "Views this month"),
-        (DeviceOrder.Ecpm, "eCPM sum this month"),
+        (DeviceOrder.Ecpm, "Revenue this month"),
         (DeviceOrder.LastSeen, "Last seen"),
     ];
 
@@ -24,6 +24,8 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
     public int PageNumber { get; set; } = 1;
 
     public Paged<DeviceRow> List { get; private set; } = null!;
+
+    public Pager Pager => new(List.Page, List.Pages, page => Url.Page("/Devices", new { sort = Sort, prefix = Prefix, pageNumber = page })!);
 
     public DateTimeOffset CountedAt { get; private set; }
 

@@ -1,0 +1,9 @@
+using Microsoft.AspNetCore.Mvc.RazorPages;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>The console's own answer to a path it does not have, or a page the operator's role does not open.</summary>
+public sealed class NotFoundModel : PageModel
+{
+    public void OnGet() => Response.StatusCode = StatusCodes.Status404NotFound;
+}
