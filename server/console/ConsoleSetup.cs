@@ -91,13 +91,12 @@ public static class ConsoleSetup
         if (await SummaryRebuild.RunIfNeededAsync(database, clock.LocalTimeZone, clock.GetUtcNow(), CancellationToken.None))
             app.Logger.LogInformation("The per-device counts were rebuilt from the stored reports.");
         app.UseWhen(context => context.Request.Path.StartsWithSegments(Root), console => console.Use(SecurityHeaders.ApplyAsync));
-        app.UseWhen(context => context.Request.Path.StartsWithSegments(Root) && !context.Request.Path.StartsWithSegments(ConsoleApi.Root), pages =>
-        {
-            pages.UseExceptionHandler(Root + "/error");
-            pages.UseStatusCodePagesWithReExecute(Root + "/not-found");
-        });
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(Root) && !context.Request.Path.StartsWithSegments(ConsoleApi.Root),
+            pages => pages.UseExceptionHandler(Root + "/error"));
         app.UseAuthorization();
         app.MapRazorPages();
+        // Any other console path is answered by the console's own page, not an empty 404.
+        app.MapFallbackToPage(Root + "/{**path}", "/NotFound");
         ConsoleApi.Map(app);
         ConsoleAssets.Map(app);
         app.Logger.LogInformation("The operator's console is on, at {Path}/", Root);

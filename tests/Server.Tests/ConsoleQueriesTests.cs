@@ -72,7 +72,8 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         Assert.Equal(Paged<DeviceRow>.Size, first.Rows.Count);
         Assert.Equal(expected, first.Rows.Concat(second.Rows).Select(row => row.DeviceId));
         Assert.Equal([.. views.Values.OrderByDescending(count => count)], first.Rows.Concat(second.Rows).Select(row => (int)row.Today));
-        Assert.Empty(beyond.Rows);
+        Assert.Equal(2, beyond.Page);
+        Assert.Equal(second.Rows, beyond.Rows);
     }
 
     public static TheoryData<StoreKind, string, string> Searches()
