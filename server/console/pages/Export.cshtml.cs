@@ -5,7 +5,7 @@ using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 
-public sealed class ExportModel(ConsoleQueries queries, TimeProvider clock) : PageModel
+public sealed class ExportModel(ConsoleQueries queries, AuditLog audit, TimeProvider clock) : PageModel
 {
     private const string DateFormat = "yyyy-MM-dd";
 
@@ -35,6 +35,8 @@ public sealed class ExportModel(ConsoleQueries queries, TimeProvider clock) : Pa
         if (first.Year < 1970 || last.Year > 9998)
             return Refuse("Give days from 1970 to 9998.");
         var zone = clock.LocalTimeZone;
+        await audit.WriteAsync(User.Identity?.Name ?? "", HttpContext.Connection.RemoteIpAddress?.ToString() ?? "", AuditLog.Export,
+            $"{first.ToString(DateFormat, CultureInfo.InvariantCulture)} to {last.ToString(DateFormat, CultureInfo.InvariantCulture)}", cancel);
         var from = StatisticsPeriod.StartOf(first.ToDateTime(TimeOnly.MinValue), zone);
         var to = StatisticsPeriod.StartOf(last.AddDays(1).ToDateTime(TimeOnly.MinValue), zone);
         Response.ContentType = "text/csv; charset=utf-8";
