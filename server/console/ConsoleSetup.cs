@@ -32,6 +32,7 @@ public static class ConsoleSetup
         builder.Services.AddSingleton(_ => new ConsoleDatabase(options));
         builder.Services.AddSingleton<ConsoleQueries>();
         builder.Services.AddSingleton<RangeQueries>();
+        builder.Services.AddSingleton<AbuseQueries>();
         builder.Services.AddSingleton<OperatorAccounts>();
         builder.Services.AddSingleton<OperatorSessions>();
         builder.Services.AddSingleton<ApiTokens>();

@@ -80,6 +80,14 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         return new Paged<StoredReport>(rows, total, page);
     }
 
+    /// <summary>A device's reports that arrived in [from, to), oldest first, at most <paramref name="most"/>.</summary>
+    public async Task<IReadOnlyList<StoredReport>> DeviceBetweenAsync(string deviceId, long from, long to, int most, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await ReportsAsync(connection, "WHERE device_id = @deviceId AND arrived_at >= @from AND arrived_at < @to ORDER BY arrived_at, id LIMIT @limit",
+            command => command.Bind("deviceId", deviceId).Bind("from", from).Bind("to", to).Bind("limit", (long)most), cancel);
+    }
+
     /// <summary>The reports that arrived in [from, to), in the order they arrived, read one at a time.</summary>
     public async IAsyncEnumerable<StoredReport> ArrivedBetweenAsync(long from, long to, [EnumeratorCancellation] CancellationToken cancel)
     {

@@ -28,5 +28,9 @@ public static class Shown
     public static string Duration(TimeSpan span) =>
         span.TotalHours >= 1 ? string.Create(CultureInfo.InvariantCulture, $"{(int)span.TotalHours} h {span.Minutes} min") : string.Create(CultureInfo.InvariantCulture, $"{(int)span.TotalMinutes} min");
 
+    /// <summary>The time between two reports: seconds with a decimal under a minute, else hours, minutes and seconds.</summary>
+    public static string Gap(TimeSpan gap) =>
+        gap < TimeSpan.FromMinutes(1) ? gap.TotalSeconds.ToString("0.0 's'", CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{(int)gap.TotalHours}:{gap.Minutes:D2}:{gap.Seconds:D2}");
+
     public static string Number(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 }
