@@ -31,16 +31,16 @@ public static class ConsoleApi
             timeZone = zone.Id,
             views = figures.Views,
             devices = figures.Devices,
-            revenue = Math.Round(figures.Revenue, 4),
-            averageEcpm = Math.Round(figures.AverageEcpm, 4),
+            revenue = Tally.Rounded(figures.Revenue, 4),
+            averageEcpm = Tally.Rounded(figures.AverageEcpm, 4),
             previous = new
             {
                 from = DayRange.Text(range.Previous.First),
                 to = DayRange.Text(range.Previous.Last),
                 views = previous.Views,
                 devices = previous.Devices,
-                revenue = Math.Round(previous.Revenue, 4),
-                averageEcpm = Math.Round(previous.AverageEcpm, 4),
+                revenue = Tally.Rounded(previous.Revenue, 4),
+                averageEcpm = Tally.Rounded(previous.AverageEcpm, 4),
             },
         });
     }
@@ -57,7 +57,7 @@ public static class ConsoleApi
             to = DayRange.Text(range.Last),
             timeZone = zone.Id,
             by,
-            rows = rows.Select(row => new { value = row.Value, views = row.Tally.Views, devices = row.Tally.Devices, revenue = Math.Round(row.Tally.Revenue, 4), averageEcpm = Math.Round(row.Tally.AverageEcpm, 4) }),
+            rows = rows.Select(row => new { value = row.Value, views = row.Tally.Views, devices = row.Tally.Devices, revenue = Tally.Rounded(row.Tally.Revenue, 4), averageEcpm = Tally.Rounded(row.Tally.AverageEcpm, 4) }),
         });
     }
 
@@ -70,7 +70,7 @@ public static class ConsoleApi
             pages = list.Pages,
             total = list.Total,
             timeZone = clock.LocalTimeZone.Id,
-            devices = list.Rows.Select(row => new { deviceId = row.DeviceId, viewsToday = row.Today, viewsThisMonth = row.Month, revenueThisMonth = Math.Round(row.MonthEcpm / 1000, 4), allReports = row.AllReports, lastSeen = Iso(row.LastSeen, clock) }),
+            devices = list.Rows.Select(row => new { deviceId = row.DeviceId, viewsToday = row.Today, viewsThisMonth = row.Month, revenueThisMonth = Tally.Rounded(row.MonthEcpm / 1000, 4), allReports = row.AllReports, lastSeen = Iso(row.LastSeen, clock) }),
         });
     }
 

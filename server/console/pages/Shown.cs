@@ -7,7 +7,7 @@ public static class Shown
 {
     public static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
-    public static string Money(double value) => value.ToString("N2", CultureInfo.InvariantCulture);
+    public static string Money(double value) => Tally.Rounded(value, 2).ToString("N2", CultureInfo.InvariantCulture);
 
     public static string Time(long unixMilliseconds, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
@@ -23,7 +23,7 @@ public static class Shown
         (offset < TimeSpan.Zero ? "-" : "+") + offset.Duration().ToString(@"hh\:mm", CultureInfo.InvariantCulture);
 
     /// <summary>Revenue with four decimals, as a single view earns a fraction of a cent.</summary>
-    public static string Revenue(double value) => value.ToString("N4", CultureInfo.InvariantCulture);
+    public static string Revenue(double value) => Tally.Rounded(value, 4).ToString("N4", CultureInfo.InvariantCulture);
 
     public static string Duration(TimeSpan span) =>
         span.TotalHours >= 1 ? string.Create(CultureInfo.InvariantCulture, $"{(int)span.TotalHours} h {span.Minutes} min") : string.Create(CultureInfo.InvariantCulture, $"{(int)span.TotalMinutes} min");
