@@ -1,5 +1,7 @@
 using Deque.AxeCore.Playwright;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Playwright;
+using PuzzleDuo.ReportServer.Console;
 
 namespace Server.Tests;
 
@@ -7,11 +9,15 @@ namespace Server.Tests;
 [Collection(StoreCollection.Name)]
 public sealed class ConsolePagesTests(StoreFixture stores, BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    private static readonly string[] Paths =
+    /// <summary>Each page by the name its screenshot takes.</summary>
+    private static readonly (string Name, string Path)[] Pages =
     [
-        "/console/", "/console/?range=today", "/console/?range=last-30-days&appPlatform=NetworkB", "/console/breakdown?by=appPlatform",
-        "/console/breakdown?by=phoneBrand&range=yesterday", "/console/devices", "/console/devices?pageNumber=999", "/console/device?id=device-1",
-        "/console/export", "/console/audit", "/console/no-such-page",
+        ("overview", "/console/"), ("overview-today", "/console/?range=today"), ("overview-filtered", "/console/?range=last-30-days&appPlatform=NetworkB"),
+        ("breakdown-network", "/console/breakdown?by=appPlatform"), ("breakdown-model-yesterday", "/console/breakdown?by=phoneBrand&range=yesterday"),
+        ("breakdown-empty", "/console/breakdown?by=sonChannel&from=2020-01-01&to=2020-01-02"), ("devices", "/console/devices"),
+        ("devices-past-the-end", "/console/devices?pageNumber=999"), ("device-robot", "/console/device?id=" + RealisticSeed.RobotDevice),
+        ("device-empty-day", "/console/device?id=" + RealisticSeed.DeviceId(0) + "&day=2026-12-01"), ("suspicious", "/console/suspicious?range=last-30-days"),
+        ("export", "/console/export"), ("audit", "/console/audit"), ("not-found", "/console/no-such-page"),
     ];
 
     [Theory]
@@ -19,34 +25,30 @@ public sealed class ConsolePagesTests(StoreFixture stores, BrowserFixture browse
     public async Task EveryPageHasNoAccessibilityFaultAtEitherWidth(StoreKind kind)
     {
         await using var server = await ConsoleHost.StartAsync(stores, kind);
-        foreach (var (device, ecpm, network) in new[] { ("device-1", "12.50", "NetworkA"), ("device-1", "3.00", "NetworkB"), ("device-2", "40.00", "NetworkB") })
-        {
-            using var answer = await server.PostAsync(ServerHost.Report(device, ecpm).Replace("\"Test\"", $"\"{network}\"", StringComparison.Ordinal));
-            Assert.Equal(200, (int)answer.StatusCode);
-        }
+        await using (var connection = await server.Services.GetRequiredService<ConsoleDatabase>().OpenAsync(CancellationToken.None))
+            await RealisticSeed.WriteAsync(connection, RealisticSeed.Make(3000, 200, server.Clock.Now));
         await ConsoleHost.FoldAsync(server);
         foreach (var width in new[] { 1400, 400 })
         {
             await using var context = await browser.Browser.NewContextAsync(new() { BaseURL = server.Client.BaseAddress!.ToString(), ViewportSize = new() { Width = width, Height = 900 } });
             var page = await context.NewPageAsync();
             await page.GotoAsync("/console/sign-in");
-            await CheckAsync(page, "/console/sign-in", width);
+            await CheckAsync(page, "sign-in", width);
             await page.FillAsync("#password", ConsoleHost.Password);
             await page.ClickAsync("form.sign-in button");
-            foreach (var path in Paths)
+            foreach (var (name, path) in Pages)
             {
                 await page.GotoAsync(path);
-                await CheckAsync(page, path, width);
+                await CheckAsync(page, name, width);
             }
         }
     }
 
-    private static async Task CheckAsync(IPage page, string path, int width)
+    private static async Task CheckAsync(IPage page, string name, int width)
     {
         var results = await page.RunAxe();
-        Assert.True(results.Violations.Length == 0, $"{path} at {width} px: " + string.Join("; ", results.Violations.Select(v => $"{v.Id}: {string.Join(", ", v.Nodes.Select(n => n.Html))}")));
-        Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), $"{path} at {width} px is wider than the window");
-        var name = path.Trim('/').Replace('/', '-').Replace('?', '-').Replace('&', '-').Replace('=', '-');
-        await page.ScreenshotAsync(new() { Path = Path.Combine(BrowserFixture.ScreenshotFolder, $"{width}-{(name.Length == 0 ? "console" : name)}.png"), FullPage = true });
+        Assert.True(results.Violations.Length == 0, $"{name} at {width} px: " + string.Join("; ", results.Violations.Select(v => $"{v.Id}: {string.Join(", ", v.Nodes.Select(n => n.Html))}")));
+        Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), $"{name} at {width} px is wider than the window");
+        await page.ScreenshotAsync(new() { Path = Path.Combine(BrowserFixture.ScreenshotFolder, $"{width}-{name}.png"), FullPage = true });
     }
 }
