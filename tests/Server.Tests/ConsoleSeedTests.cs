@@ -53,6 +53,16 @@ public sealed class ConsoleSeedTests(StoreFixture stores, BrowserFixture browser
         Assert.Contains(RealisticSeed.RobotDevice, flagged);
         Assert.Equal(flagged, await page.Locator("table.suspects tbody th a").AllInnerTextsAsync());
 
+        await page.GotoAsync("/console/breakdown?by=sonChannel&range=last-7-days&appPlatform=NetworkB&phoneBrand=Pixel%208");
+        await page.ClickAsync("text=Export these filters as CSV");
+        Assert.Equal("NetworkB", await page.InputValueAsync("#filter-appPlatform"));
+        await page.FillAsync("#from", "2026-12-17");
+        await page.FillAsync("#to", "2026-12-23");
+        var download = await page.RunAndWaitForDownloadAsync(() => page.ClickAsync("form.export button"));
+        var exported = (await File.ReadAllLinesAsync(await download.PathAsync())).Skip(1).Where(line => line.Length > 0).ToList();
+        var expectedRows = week.Where(report => report.Value("appPlatform") == "NetworkB" && report.Value("phoneBrand") == "Pixel 8").Select(report => report.Value("adId") + " " + report.Value("deviceId"));
+        Assert.Equal(expectedRows.Order(StringComparer.Ordinal), exported.Select(line => line.Split(',')).Select(cells => cells[3 + ReportField.IndexOf("adId")] + " " + cells[3 + ReportField.IndexOf("deviceId")]).Order(StringComparer.Ordinal));
+
         var robot = seed.Where(report => report.Value("deviceId") == RealisticSeed.RobotDevice).ToList();
         await page.GotoAsync("/console/device?id=" + RealisticSeed.RobotDevice + "&day=" + LocalDay(robot[0]).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Assert.Equal(1, await page.Locator("h1 .flag").CountAsync());
