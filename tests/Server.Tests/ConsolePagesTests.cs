@@ -13,6 +13,7 @@ public sealed class ConsolePagesTests(StoreFixture stores, BrowserFixture browse
     private static readonly (string Name, string Path)[] Pages =
     [
         ("overview", "/console/"), ("overview-today", "/console/?range=today"), ("overview-filtered", "/console/?range=last-30-days&appPlatform=NetworkB"),
+        ("overview-other-zone", "/console/?range=yesterday&zone=America/New_York"),
         ("breakdown-network", "/console/breakdown?by=appPlatform"), ("breakdown-model-yesterday", "/console/breakdown?by=phoneBrand&range=yesterday"),
         ("breakdown-empty", "/console/breakdown?by=sonChannel&from=2020-01-01&to=2020-01-02"), ("devices", "/console/devices"),
         ("devices-past-the-end", "/console/devices?pageNumber=999"), ("device-robot", "/console/device?id=" + RealisticSeed.RobotDevice),

@@ -35,6 +35,13 @@ public sealed class ConsoleSeedTests(StoreFixture stores, BrowserFixture browser
         var quietMinutes = (int)(server.Clock.Now - DateTimeOffset.FromUnixTimeMilliseconds(seed[^1].ArrivedAt)).TotalMinutes;
         Assert.True(quietMinutes >= RealisticSeed.Silence.TotalMinutes);
         Assert.StartsWith($"No reports for {quietMinutes} min", await page.InnerTextAsync("#quiet"), StringComparison.Ordinal);
+        var newYork = TimeZoneInfo.FindSystemTimeZoneById("America/New_York");
+        DateOnly NewYorkDay(SeedReport report) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(report.ArrivedAt), newYork).DateTime);
+        var newYorkToday = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(server.Clock.Now, newYork).DateTime);
+        await page.GotoAsync("/console/?range=yesterday&zone=America/New_York");
+        Assert.Equal(Figures([.. seed.Where(report => NewYorkDay(report) == newYorkToday.AddDays(-1))], [.. seed.Where(report => NewYorkDay(report) == newYorkToday.AddDays(-2))]),
+            await RangeFiguresAsync(page));
+        Assert.Contains("America/New_York (UTC-05:00)", await page.InnerTextAsync(".range-shown"), StringComparison.Ordinal);
         await page.GotoAsync("/console/?range=today");
         Assert.Equal(24, await page.Locator("figure.chart").First.Locator("rect.bar").CountAsync());
 

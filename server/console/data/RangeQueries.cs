@@ -5,10 +5,11 @@ using PuzzleDuo.ReportServer.Storage;
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
-/// Figures over a range of days: unfiltered day figures come from the per-device day counts; filtered ones, hours
-/// and breakdowns from the reports through their arrival index. One text for SQLite and PostgreSQL alike.
+/// Figures over a range of days: unfiltered day figures of the server's zone come from the per-device day counts;
+/// filtered ones, those of another zone, hours and breakdowns from the reports through their arrival index. One text
+/// for SQLite and PostgreSQL alike.
 /// </summary>
-public sealed class RangeQueries(ConsoleDatabase database)
+public sealed class RangeQueries(ConsoleDatabase database, TimeProvider clock)
 {
     private const long HourMs = 3_600_000;
 
@@ -17,7 +18,7 @@ public sealed class RangeQueries(ConsoleDatabase database)
 
     public async Task<Tally> TallyAsync(DayRange range, ReportFilter filter, TimeZoneInfo zone, CancellationToken cancel)
     {
-        if (filter.IsEmpty)
+        if (Counted(filter, zone))
             return (await database.ReadAsync(
                 $"SELECT COALESCE(SUM(views), 0), COUNT(DISTINCT device_id), COALESCE(SUM(ecpm_sum), 0) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last",
                 command => command.Bind("first", Key(range.First)).Bind("last", Key(range.Last)), ReadTally, cancel))[0];
@@ -57,7 +58,7 @@ public sealed class RangeQueries(ConsoleDatabase database)
     private async Task<IReadOnlyList<ChartPoint>> DailyAsync(DayRange range, ReportFilter filter, TimeZoneInfo zone, CancellationToken cancel)
     {
         var days = new Dictionary<DateOnly, Tally>();
-        if (filter.IsEmpty)
+        if (Counted(filter, zone))
         {
             var rows = await database.ReadAsync(
                 $"SELECT day, SUM(views), COUNT(DISTINCT device_id), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day",
@@ -90,6 +91,9 @@ public sealed class RangeQueries(ConsoleDatabase database)
     }
 
     private static readonly Tally Empty = new(0, 0, 0);
+
+    /// <summary>Whether the per-device day counts hold the answer: they know no filter and count days of the server's zone only.</summary>
+    private bool Counted(ReportFilter filter, TimeZoneInfo zone) => filter.IsEmpty && zone.Equals(clock.LocalTimeZone);
 
     private static DbCommand BindArrivals(DbCommand command, ReportFilter filter)
     {

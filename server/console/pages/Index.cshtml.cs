@@ -25,7 +25,7 @@ public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, Cons
         Refreshing = refresh;
         if (refresh)
             ViewData["Refresh"] = "60";
-        Figures = await queries.OverviewAsync(Now, Zone, cancel);
+        Figures = await queries.OverviewAsync(Now, ServerZone, cancel);
         Current = await ranges.TallyAsync(Days, Filter, Zone, cancel);
         Previous = await ranges.TallyAsync(Days.Previous, Filter, Zone, cancel);
         var chart = await ranges.ChartAsync(Days, Filter, Zone, cancel);

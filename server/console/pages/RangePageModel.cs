@@ -20,6 +20,10 @@ public abstract class RangePageModel(TimeProvider clock) : PageModel
     [BindProperty(SupportsGet = true)]
     public string? To { get; set; }
 
+    /// <summary>A time zone of the operator's choosing for this page (an IANA id such as Europe/Berlin); the server's by default.</summary>
+    [BindProperty(SupportsGet = true, Name = "zone")]
+    public string? ZoneId { get; set; }
+
     [BindProperty(SupportsGet = true)]
     public string? SonChannel { get; set; }
 
@@ -39,14 +43,18 @@ public abstract class RangePageModel(TimeProvider clock) : PageModel
     /// <summary>Why the custom range asked for was not taken, shown beside the picker.</summary>
     public string? Problem { get; private set; }
 
-    public TimeZoneInfo Zone => clock.LocalTimeZone;
+    /// <summary>The zone the range's days are counted in: the chosen one, else the server's.</summary>
+    public TimeZoneInfo Zone { get; private set; } = clock.LocalTimeZone;
+
+    public TimeZoneInfo ServerZone => clock.LocalTimeZone;
 
     public DateTimeOffset Now => clock.GetUtcNow();
 
     /// <summary>Reads the range and filters from the address; a range that is none falls back to the default, with the reason.</summary>
     protected void ReadRange()
     {
-        var today = DayRange.Today(clock.GetUtcNow(), clock.LocalTimeZone);
+        ReadZone();
+        var today = DayRange.Today(clock.GetUtcNow(), Zone);
         Filter = ReportFilter.Of(Chosen);
         if (From is not null || To is not null)
         {
@@ -64,8 +72,14 @@ public abstract class RangePageModel(TimeProvider clock) : PageModel
         To = DayRange.Text(Days.Last);
     }
 
-    /// <summary>The address values of the filters, to carry into links.</summary>
-    public Dictionary<string, string> FilterRoute() => Filter.Chosen.ToDictionary(pick => pick.Key, pick => pick.Value);
+    /// <summary>The address values of the filters and the chosen zone, to carry into links.</summary>
+    public Dictionary<string, string> FilterRoute()
+    {
+        var route = Filter.Chosen.ToDictionary(pick => pick.Key, pick => pick.Value);
+        if (Zone != ServerZone)
+            route["zone"] = Zone.Id;
+        return route;
+    }
 
     /// <summary>The address values of the range and filters, to carry into links.</summary>
     public Dictionary<string, string> RangeRoute()
@@ -76,6 +90,20 @@ public abstract class RangePageModel(TimeProvider clock) : PageModel
         else
             (route["from"], route["to"]) = (DayRange.Text(Days.First), DayRange.Text(Days.Last));
         return route;
+    }
+
+    private void ReadZone()
+    {
+        if (string.IsNullOrWhiteSpace(ZoneId) || ZoneId == ServerZone.Id)
+            return;
+        try
+        {
+            Zone = TimeZoneInfo.FindSystemTimeZoneById(ZoneId.Trim());
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            Problem = $"No time zone is called \"{ZoneId}\"; the server's is used.";
+        }
     }
 
     private string? Chosen(string key) => key switch
