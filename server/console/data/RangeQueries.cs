@@ -28,7 +28,7 @@ public sealed class RangeQueries(ConsoleDatabase database, TimeProvider clock)
             command => BindArrivals(command.Bind("from", from).Bind("to", to), filter), ReadTally, cancel))[0];
     }
 
-    /// <summary>A bar per hour for short ranges, per day otherwise, every hour or day of the range present.</summary>
+    /// <summary>A bar per hour for short ranges, per day otherwise, every hour or day of the range present; views and eCPM sums only.</summary>
     public async Task<IReadOnlyList<ChartPoint>> ChartAsync(DayRange range, ReportFilter filter, TimeZoneInfo zone, CancellationToken cancel)
     {
         if (range.Days > HourlyDays)
@@ -61,14 +61,14 @@ public sealed class RangeQueries(ConsoleDatabase database, TimeProvider clock)
         if (Counted(filter, zone))
         {
             var rows = await database.ReadAsync(
-                $"SELECT day, SUM(views), COUNT(DISTINCT device_id), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day",
+                $"SELECT day, SUM(views), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day",
                 command => command.Bind("first", Key(range.First)).Bind("last", Key(range.Last)),
-                row => (Day: DeviceSummary.DayOf(row.GetInt32(0)), Tally: new Tally(row.GetInt64(1), row.GetInt64(2), row.GetDouble(3))), cancel);
+                row => (Day: DeviceSummary.DayOf(row.GetInt32(0)), Tally: new Tally(row.GetInt64(1), 0, row.GetDouble(2))), cancel);
             days = rows.ToDictionary(row => row.Day, row => row.Tally);
         }
         else
         {
-            // Hours summed into their local days: devices are counted per hour there, so a day's device count is left out.
+            // Hours summed into their local days; the charts show views and revenue, so no day counts its devices.
             var (from, to) = range.Arrivals(zone);
             foreach (var (hour, tally) in await HoursAsync(from, to, filter, cancel))
             {
