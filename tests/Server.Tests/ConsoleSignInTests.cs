@@ -133,6 +133,12 @@ public sealed class ConsoleSignInTests(StoreFixture stores)
                 Assert.Equal(ecpmSum / inRange.Count, json.GetProperty("averageEcpm").GetDouble(), 4);
             }
         }
+        foreach (var (query, status) in new[] { ("device?id=a", HttpStatusCode.OK), ("device?id=%00", HttpStatusCode.NotFound), ("devices?prefix=%00", HttpStatusCode.OK), ("overview?from=2026-12-23&to=2026-12-22", HttpStatusCode.BadRequest), ("breakdown?from=2026-12-22&to=2026-12-23&by=ip", HttpStatusCode.BadRequest) })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/console/api/" + query) { Headers = { Authorization = new("Bearer", token) } };
+            using var answer = await client.SendAsync(request);
+            Assert.True(status == answer.StatusCode, $"{query}: {answer.StatusCode}");
+        }
         await ConsoleHost.OperatorAsync(server, "", "revoke", "bi");
         using var revoked = new HttpRequestMessage(HttpMethod.Get, path) { Headers = { Authorization = new("Bearer", token) } };
 

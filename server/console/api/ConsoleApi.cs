@@ -63,7 +63,11 @@ public static class ConsoleApi
 
     private static async Task<IResult> DevicesAsync(HttpRequest request, ConsoleQueries queries, TimeProvider clock, CancellationToken cancel)
     {
-        var list = await queries.DevicesAsync(DeviceOrder.Today, request.Query["prefix"].ToString(), PageOf(request), clock.GetUtcNow(), clock.LocalTimeZone, cancel);
+        // No stored id holds what a text column cannot, so such a search finds nothing.
+        var prefix = request.Query["prefix"].ToString();
+        var list = Reports.AdReportReader.IsStorable(prefix)
+            ? await queries.DevicesAsync(DeviceOrder.Today, prefix, PageOf(request), clock.GetUtcNow(), clock.LocalTimeZone, cancel)
+            : new Paged<DeviceRow>([], 0, 1);
         return Results.Json(new
         {
             page = list.Page,
@@ -77,7 +81,9 @@ public static class ConsoleApi
     private static async Task<IResult> DeviceAsync(HttpRequest request, ConsoleQueries queries, TimeProvider clock, CancellationToken cancel)
     {
         var id = request.Query["id"].ToString();
-        var reports = await queries.DeviceReportsAsync(id, PageOf(request), cancel);
+        var reports = id.Length > 0 && Reports.AdReportReader.IsStorable(id)
+            ? await queries.DeviceReportsAsync(id, PageOf(request), cancel)
+            : new Paged<StoredReport>([], 0, 1);
         return Results.Json(new
         {
             deviceId = id,
