@@ -31,7 +31,7 @@ public static class ServerApplication
         builder.AddServerMetrics();
         builder.AddProtocolDescription();
         builder.AddReportRetention();
-        builder.AddOperatorConsole(options);
+        await builder.AddOperatorConsoleAsync(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);

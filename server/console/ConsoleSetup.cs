@@ -1,56 +1,73 @@
-using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
-/// The operators' console under /console on the server's own port: Razor pages behind a password and a cookie of
-/// their own. The devices' access token opens none of it, and its cookie opens none of the devices' endpoints.
+/// The operators' console under /console on the server's own port: Razor pages behind operators' accounts and a
+/// cookie of their own, and a read-only API behind operators' tokens. The devices' access token opens none of it,
+/// and its cookie opens none of the devices' endpoints.
 /// </summary>
 public static class ConsoleSetup
 {
     public const string Root = "/console";
     public const string Scheme = "OperatorConsole";
-    public const string SignInLimit = "console-sign-in";
 
-    /// <summary>Sign-in attempts taken from one address per window; past them the answer is 429.</summary>
-    public const int SignInAttempts = 5;
+    /// <summary>The claim that names the cookie's session row.</summary>
+    public const string SessionClaim = "console-session";
 
-    public static readonly TimeSpan SignInWindow = TimeSpan.FromMinutes(1);
+    public const string OperatorPolicy = "Operator";
+    public const string AdminPolicy = "Admin";
 
-    private const string Policy = "Operator";
-
-    /// <summary>Adds the console's services when an operators' password hash is set.</summary>
-    public static void AddOperatorConsole(this WebApplicationBuilder builder, ReportServerOptions options)
+    /// <summary>Adds the console's services when an operators' password hash is set or the store holds an operator's account.</summary>
+    public static async Task AddOperatorConsoleAsync(this WebApplicationBuilder builder, ReportServerOptions options)
     {
         var settings = ConsoleSettings.From(builder.Configuration);
         builder.Services.AddSingleton(settings);
-        if (settings.Password is null)
-            return;
+        await using (var probe = new ConsoleDatabase(options))
+        {
+            if (settings.Password is null && !await ConsoleSchema.HasOperatorsAsync(probe, CancellationToken.None))
+                return;
+        }
         builder.Services.AddSingleton(_ => new ConsoleDatabase(options));
         builder.Services.AddSingleton<ConsoleQueries>();
+        builder.Services.AddSingleton<RangeQueries>();
+        builder.Services.AddSingleton<AbuseQueries>();
+        builder.Services.AddSingleton<OperatorAccounts>();
+        builder.Services.AddSingleton<OperatorSessions>();
+        builder.Services.AddSingleton<ApiTokens>();
+        builder.Services.AddSingleton<AuditLog>();
+        builder.Services.AddSingleton<SignInThrottle>();
         builder.Services.AddSingleton<SummaryFolder>();
         builder.Services.AddHostedService(services => services.GetRequiredService<SummaryFolder>());
         builder.Services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/console/pages";
-            pages.Conventions.AuthorizeFolder("/", Policy);
+            pages.Conventions.AuthorizeFolder("/", OperatorPolicy);
+            pages.Conventions.AuthorizePage("/Audit", AdminPolicy);
             pages.Conventions.AllowAnonymousToPage("/SignIn");
+            pages.Conventions.AllowAnonymousToPage("/NotFound");
+            pages.Conventions.AllowAnonymousToPage("/Error");
         }).AddApplicationPart(typeof(ConsoleSetup).Assembly); // found even when another program hosts the server, as the tests do
-        builder.Services.AddAuthentication(Scheme).AddCookie(Scheme, cookie =>
-        {
-            cookie.Cookie.Name = "PuzzleDuo.Console";
-            cookie.Cookie.Path = Root;
-            cookie.Cookie.HttpOnly = true;
-            cookie.Cookie.SameSite = SameSiteMode.Strict;
-            cookie.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
-            cookie.LoginPath = Root + "/sign-in";
-            cookie.AccessDeniedPath = Root + "/sign-in";
-            cookie.ExpireTimeSpan = TimeSpan.FromHours(8);
-            cookie.SlidingExpiration = true;
-        });
-        builder.Services.AddAuthorizationBuilder().AddPolicy(Policy, policy => policy.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser());
+        builder.Services.AddAuthentication(Scheme)
+            .AddCookie(Scheme, cookie =>
+            {
+                cookie.Cookie.Name = "PuzzleDuo.Console";
+                cookie.Cookie.Path = Root;
+                cookie.Cookie.HttpOnly = true;
+                cookie.Cookie.SameSite = SameSiteMode.Strict;
+                cookie.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+                cookie.LoginPath = Root + "/sign-in";
+                cookie.AccessDeniedPath = Root + "/not-found";
+                cookie.ExpireTimeSpan = TimeSpan.FromHours(8);
+                cookie.SlidingExpiration = true;
+                cookie.Events.OnValidatePrincipal = RefuseEndedSessionsAsync;
+            })
+            .AddScheme<AuthenticationSchemeOptions, ApiTokenHandler>(ApiTokenHandler.SchemeName, null);
+        builder.Services.AddAuthorizationBuilder()
+            .AddPolicy(OperatorPolicy, policy => policy.AddAuthenticationSchemes(Scheme).RequireAuthenticatedUser())
+            .AddPolicy(AdminPolicy, policy => policy.AddAuthenticationSchemes(Scheme).RequireRole(OperatorRole.Admin))
+            .AddPolicy(ApiTokenHandler.Policy, policy => policy.AddAuthenticationSchemes(ApiTokenHandler.SchemeName).RequireAuthenticatedUser());
         builder.Services.AddAntiforgery(antiforgery =>
         {
             antiforgery.Cookie.Name = "PuzzleDuo.Console.Form";
@@ -58,38 +75,41 @@ public static class ConsoleSetup
             antiforgery.Cookie.SameSite = SameSiteMode.Strict;
             antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
-        builder.Services.AddRateLimiter(limits =>
-        {
-            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limits.OnRejected = (rejected, cancel) =>
-            {
-                rejected.HttpContext.Response.Headers.RetryAfter = ((int)SignInWindow.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                return new ValueTask(rejected.HttpContext.Response.WriteAsync("Too many sign-in attempts; wait a minute and try again.", cancel));
-            };
-            limits.AddPolicy(SignInLimit, context => HttpMethods.IsPost(context.Request.Method)
-                ? RateLimitPartition.GetFixedWindowLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "",
-                    _ => new FixedWindowRateLimiterOptions { PermitLimit = SignInAttempts, Window = SignInWindow, QueueLimit = 0 })
-                : RateLimitPartition.GetNoLimiter(""));
-        });
     }
 
-    /// <summary>Maps the console's pages, or says at start that it is off.</summary>
+    /// <summary>Makes the console's tables and maps its pages, or says at start that it is off.</summary>
     public static async Task MapOperatorConsoleAsync(this WebApplication app)
     {
-        if (app.Services.GetRequiredService<ConsoleSettings>().Password is null)
+        if (app.Services.GetService<ConsoleDatabase>() is null)
         {
-            app.Logger.LogWarning("The operator's console is off: set {Setting} (made by \"{Command}\") to turn it on.",
-                ConsoleSettings.PasswordHashEnvironment, HashPasswordCommand.Name);
+            app.Logger.LogWarning("The operator's console is off: set {Setting} (made by \"{Command}\") or add an operator (\"{Add}\") to turn it on.",
+                ConsoleSettings.PasswordHashEnvironment, HashPasswordCommand.Name, OperatorCommand.AddUsage);
             return;
         }
+        var database = app.Services.GetRequiredService<ConsoleDatabase>();
+        await ConsoleSchema.CreateAsync(database, CancellationToken.None);
         var clock = app.Services.GetRequiredService<TimeProvider>();
-        if (await SummaryRebuild.RunIfNeededAsync(app.Services.GetRequiredService<ConsoleDatabase>(), clock.LocalTimeZone, clock.GetUtcNow(), CancellationToken.None))
+        if (await SummaryRebuild.RunIfNeededAsync(database, clock.LocalTimeZone, clock.GetUtcNow(), CancellationToken.None))
             app.Logger.LogInformation("The per-device counts were rebuilt from the stored reports.");
         app.UseWhen(context => context.Request.Path.StartsWithSegments(Root), console => console.Use(SecurityHeaders.ApplyAsync));
-        app.UseRateLimiter();
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(Root) && !context.Request.Path.StartsWithSegments(ConsoleApi.Root),
+            pages => pages.UseExceptionHandler(Root + "/error"));
         app.UseAuthorization();
         app.MapRazorPages();
+        // Any other console path is answered by the console's own page, not an empty 404.
+        app.MapFallbackToPage(Root + "/{**path}", "/NotFound");
+        ConsoleApi.Map(app);
         ConsoleAssets.Map(app);
         app.Logger.LogInformation("The operator's console is on, at {Path}/", Root);
+    }
+
+    // A cookie whose session was ended (signed out, or its operator removed) opens nothing, on any server of the store.
+    private static async Task RefuseEndedSessionsAsync(CookieValidatePrincipalContext context)
+    {
+        var sessions = context.HttpContext.RequestServices.GetRequiredService<OperatorSessions>();
+        if (context.Principal?.FindFirst(SessionClaim)?.Value is { } id && await sessions.IsLiveAsync(id, context.HttpContext.RequestAborted))
+            return;
+        context.RejectPrincipal();
+        await context.HttpContext.SignOutAsync(Scheme);
     }
 }

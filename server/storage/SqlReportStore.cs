@@ -1,5 +1,4 @@
 using System.Data.Common;
-using PuzzleDuo.ReportServer.Console;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Storage;
@@ -28,7 +27,6 @@ public abstract class SqlReportStore : IReportStore
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
-        await ExecuteAsync(connection, transaction, DeviceSummary.Schema, cancel);
         await transaction.CommitAsync(cancel);
     }
 

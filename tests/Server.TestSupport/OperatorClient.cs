@@ -19,10 +19,11 @@ public static partial class OperatorClient
     }
 
     /// <summary>Posts the sign-in form; a right password is answered with a redirect and the console's cookie.</summary>
-    public static async Task<HttpResponseMessage> SignInAsync(HttpClient client, string password)
+    public static async Task<HttpResponseMessage> SignInAsync(HttpClient client, string password, string username = "")
     {
         var token = await FormTokenAsync(client, "/console/sign-in");
-        return await client.PostAsync("/console/sign-in", new FormUrlEncodedContent([new("password", password), new("__RequestVerificationToken", token)]));
+        return await client.PostAsync("/console/sign-in",
+            new FormUrlEncodedContent([new("username", username), new("password", password), new("__RequestVerificationToken", token)]));
     }
 
     [GeneratedRegex("name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"")]

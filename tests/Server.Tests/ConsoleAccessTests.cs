@@ -20,7 +20,7 @@ public sealed class ConsoleAccessTests(StoreFixture stores)
         using var browser = ConsoleHost.Browser(server);
         var answers = new List<HttpStatusCode>();
 
-        for (var attempt = 0; attempt < ConsoleSetup.SignInAttempts; attempt++)
+        for (var attempt = 0; attempt < SignInThrottle.PerAddress; attempt++)
         {
             using var wrong = await OperatorClient.SignInAsync(browser, "wrong " + attempt);
             answers.Add(wrong.StatusCode);

@@ -26,7 +26,7 @@ public sealed class ConsoleBrowserTests(StoreFixture stores, BrowserFixture brow
         await page.GotoAsync("/console/devices");
         await page.FillAsync("#password", "not the password");
         await page.ClickAsync("button[type=submit]");
-        Assert.Equal("Wrong password.", await page.InnerTextAsync(".error"));
+        Assert.Equal("Wrong operator or password.", await page.InnerTextAsync(".error"));
         await ShootAsync(page, $"{name}-sign-in-refused");
         await page.FillAsync("#password", ConsoleHost.Password);
         await page.ClickAsync("form.sign-in button");
@@ -34,8 +34,9 @@ public sealed class ConsoleBrowserTests(StoreFixture stores, BrowserFixture brow
 
         await page.ClickAsync("nav >> text=Overview");
         Assert.Equal(
-            ["120 60 150.00", "122 61 170.00", "120 60 150.00", "19 10 23.75"],
+            ["120 60 0.1500 1.25", "122 61 0.1700 1.39", "120 60 0.1500 1.25", "19 10 0.0238 1.25"],
             await Task.WhenAll(new[] { "today", "month", "hour", "minute" }.Select(row => FiguresAsync(page, row))));
+        await page.ClickAsync("nav.presets >> text=Last 30 days");
         Assert.Equal(ConsoleBars(), await page.Locator("figure.chart").First.Locator("rect.bar title").AllTextContentsAsync());
         await ShootAsync(page, $"{name}-overview");
 

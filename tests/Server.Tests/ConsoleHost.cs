@@ -17,6 +17,20 @@ public static class ConsoleHost
         ServerHost.StartAsync(stores, kind, adjust: builder =>
             builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value)]));
 
+    /// <summary>A server with the console on, on a store that may already serve another.</summary>
+    public static Task<ServerHost> StartOnAsync(KeyValuePair<string, string?> storeSetting) =>
+        ServerHost.StartOnAsync(storeSetting, adjust: builder =>
+            builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value)]));
+
+    /// <summary>Runs "operator ..." on the server's store, as the command line does; answers its exit code and output.</summary>
+    public static async Task<(int Code, string Output)> OperatorAsync(ServerHost server, string input, params string[] args)
+    {
+        var output = new StringWriter();
+        var code = await OperatorCommand.RunAsync(args, new ConfigurationBuilder().AddInMemoryCollection([server.StoreSetting]).Build(),
+            new StringReader(input), output, TextWriter.Null);
+        return (code, output.ToString().Trim());
+    }
+
     /// <summary>Returns once the console's counts hold every report the server has stored, without waiting for the next fold.</summary>
     public static Task FoldAsync(ServerHost server) =>
         server.Services.GetRequiredService<SummaryFolder>().FoldNowAsync(CancellationToken.None);

@@ -72,7 +72,8 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         Assert.Equal(Paged<DeviceRow>.Size, first.Rows.Count);
         Assert.Equal(expected, first.Rows.Concat(second.Rows).Select(row => row.DeviceId));
         Assert.Equal([.. views.Values.OrderByDescending(count => count)], first.Rows.Concat(second.Rows).Select(row => (int)row.Today));
-        Assert.Empty(beyond.Rows);
+        Assert.Equal(2, beyond.Page);
+        Assert.Equal(second.Rows, beyond.Rows);
     }
 
     public static TheoryData<StoreKind, string, string> Searches()
@@ -244,6 +245,8 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         var devices = await DevicesAsync(server, DeviceOrder.Month, "", 1);
         var overview = await new ConsoleQueries(server.Services.GetRequiredService<ConsoleDatabase>())
             .OverviewAsync(server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
-        return string.Join("; ", devices.Rows) + " | " + overview.Today + " " + overview.Month + " " + string.Join(" ", overview.Days.Where(day => day.Views > 0));
+        var month = DayRange.Named("last-30-days", DayRange.Today(server.Clock.Now, server.Clock.LocalTimeZone))!;
+        var days = await server.Services.GetRequiredService<RangeQueries>().ChartAsync(month, ReportFilter.None, server.Clock.LocalTimeZone, CancellationToken.None);
+        return string.Join("; ", devices.Rows) + " | " + overview.Today + " " + overview.Month + " " + string.Join(" ", days.Where(day => day.Tally.Views > 0));
     }
 }

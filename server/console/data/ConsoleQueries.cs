@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Runtime.CompilerServices;
 using PuzzleDuo.ReportServer.Reports;
@@ -12,14 +11,10 @@ namespace PuzzleDuo.ReportServer.Console;
 /// </summary>
 public sealed class ConsoleQueries(ConsoleDatabase database)
 {
-    public const int ChartDays = 30;
     private const int LatestShown = 10;
 
     private static readonly string ReportColumns =
         $"id, arrived_at, {ReportSql.KeyColumn}, " + string.Join(", ", ReportField.All.Select(field => field.Column));
-
-    // A day that ended before the counts' last fold takes no more reports, so its totals are read once.
-    private readonly ConcurrentDictionary<int, DayTally> closedDays = new();
 
     public async Task<Overview> OverviewAsync(DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
     {
@@ -31,10 +26,8 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         var nowMs = now.ToUnixTimeMilliseconds();
         var lastMinute = await ArrivedAsync(connection, nowMs - 60_000, nowMs, cancel);
         var lastHour = await ArrivedAsync(connection, nowMs - 3_600_000, nowMs, cancel);
-        var foldedDay = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(countedAt, zone).DateTime);
-        var days = await ChartAsync(connection, DeviceSummary.DayOf(today), foldedDay, todayTally, cancel);
         var latest = await ReportsAsync(connection, $"ORDER BY arrived_at DESC, id DESC LIMIT {LatestShown}", _ => { }, cancel);
-        return new Overview(todayTally, monthTally, lastMinute, lastHour, days, latest, countedAt);
+        return new Overview(todayTally, monthTally, lastMinute, lastHour, latest, countedAt);
     }
 
     /// <summary>When the per-device counts were last brought up to the reports; they hold every report stored before then.</summary>
@@ -57,6 +50,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         await using var connection = await database.OpenAsync(cancel);
         var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{filter.Sql("s")}", Bind, cancel);
         var ranked = await CountAsync(connection, $"SELECT COUNT(*) {ranking.From}{filter.Sql("r")}", Bind, cancel);
+        page = Paged<DeviceRow>.Clamp(page, total);
         var offset = Paged<DeviceRow>.Offset(page);
         var ids = new List<string>(Paged<DeviceRow>.Size);
         if (offset < ranked)
@@ -73,18 +67,28 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         await using var connection = await database.OpenAsync(cancel);
         var total = await CountAsync(connection, $"SELECT COALESCE(SUM(views), 0) FROM {DeviceSummary.Devices} WHERE device_id = @deviceId",
             command => command.Bind("deviceId", deviceId), cancel);
+        page = Paged<StoredReport>.Clamp(page, total);
         var rows = await ReportsAsync(connection, "WHERE device_id = @deviceId ORDER BY arrived_at DESC, id DESC LIMIT @limit OFFSET @offset",
             command => command.Bind("deviceId", deviceId).Bind("limit", (long)Paged<StoredReport>.Size).Bind("offset", Paged<StoredReport>.Offset(page)), cancel);
         return new Paged<StoredReport>(rows, total, page);
     }
 
-    /// <summary>The reports that arrived in [from, to), in the order they arrived, read one at a time.</summary>
-    public async IAsyncEnumerable<StoredReport> ArrivedBetweenAsync(long from, long to, [EnumeratorCancellation] CancellationToken cancel)
+    /// <summary>A device's reports that arrived in [from, to), oldest first, at most <paramref name="most"/>.</summary>
+    public async Task<IReadOnlyList<StoredReport>> DeviceBetweenAsync(string deviceId, long from, long to, int most, CancellationToken cancel)
+    {
+        await using var connection = await database.OpenAsync(cancel);
+        return await ReportsAsync(connection, "WHERE device_id = @deviceId AND arrived_at >= @from AND arrived_at < @to ORDER BY arrived_at, id LIMIT @limit",
+            command => command.Bind("deviceId", deviceId).Bind("from", from).Bind("to", to).Bind("limit", (long)most), cancel);
+    }
+
+    /// <summary>The reports that arrived in [from, to) and pass the filter, in the order they arrived, read one at a time.</summary>
+    public async IAsyncEnumerable<StoredReport> ArrivedBetweenAsync(long from, long to, ReportFilter filter, [EnumeratorCancellation] CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
         await using var query = ConsoleDatabase.Command(connection,
-            $"SELECT {ReportColumns} FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at < @to ORDER BY arrived_at, id");
+            $"SELECT {ReportColumns} FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at < @to{filter.Sql()} ORDER BY arrived_at, id");
         query.Bind("from", from).Bind("to", to);
+        filter.Bind(query);
         query.CommandTimeout = 0;
         await using var row = await query.ExecuteReaderAsync(cancel);
         while (await row.ReadAsync(cancel))
@@ -93,27 +97,6 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
 
     private static async Task<DateTimeOffset> CountedAtAsync(DbConnection connection, CancellationToken cancel) =>
         DateTimeOffset.FromUnixTimeMilliseconds(await CountAsync(connection, $"SELECT folded_at FROM {DeviceSummary.Watermark} WHERE id = 1", _ => { }, cancel));
-
-    private async Task<IReadOnlyList<DayTally>> ChartAsync(DbConnection connection, DateOnly today, int foldedDay, Tally todayTally, CancellationToken cancel)
-    {
-        var first = today.AddDays(1 - ChartDays);
-        var keys = Enumerable.Range(0, ChartDays - 1).Select(i => DeviceSummary.DayKey(first.AddDays(i).ToDateTime(TimeOnly.MinValue))).ToList();
-        var read = keys.ToDictionary(key => key, key => new DayTally(DeviceSummary.DayOf(key), 0, 0));
-        if (keys.Any(key => !closedDays.ContainsKey(key)))
-        {
-            await using var query = ConsoleDatabase.Command(connection,
-                $"SELECT day, SUM(views), SUM(ecpm_sum) FROM {DeviceSummary.Days} WHERE day >= @first AND day <= @last GROUP BY day");
-            query.Bind("first", keys[0]).Bind("last", keys[^1]);
-            await using (var row = await query.ExecuteReaderAsync(cancel))
-            {
-                while (await row.ReadAsync(cancel))
-                    read[row.GetInt32(0)] = new DayTally(DeviceSummary.DayOf(row.GetInt32(0)), row.GetInt64(1), Math.Round(row.GetDouble(2), 2));
-            }
-            foreach (var (key, tally) in read.Where(day => day.Key < foldedDay))
-                closedDays[key] = tally;
-        }
-        return [.. keys.Select(key => closedDays.GetValueOrDefault(key, read[key])), new DayTally(today, todayTally.Views, todayTally.EcpmSum)];
-    }
 
     private static async Task<Tally> SummedAsync(DbConnection connection, string table, string keyColumn, int key, CancellationToken cancel)
     {

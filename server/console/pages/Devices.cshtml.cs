@@ -4,13 +4,13 @@ using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 
-public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : PageModel
+public sealed class DevicesModel(ConsoleQueries queries, AbuseQueries abuse, TimeProvider clock) : PageModel
 {
     public static readonly IReadOnlyList<(DeviceOrder Order, string Name)> Columns =
     [
         (DeviceOrder.Today, "Views today"),
         (DeviceOrder.Month, "Views this month"),
-        (DeviceOrder.Ecpm, "eCPM sum this month"),
+        (DeviceOrder.Ecpm, "Revenue this month"),
         (DeviceOrder.LastSeen, "Last seen"),
     ];
 
@@ -25,7 +25,12 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
 
     public Paged<DeviceRow> List { get; private set; } = null!;
 
+    public Pager Pager => new(List.Page, List.Pages, page => Url.Page("/Devices", new { sort = Sort, prefix = Prefix, pageNumber = page })!);
+
     public DateTimeOffset CountedAt { get; private set; }
+
+    /// <summary>The listed devices flagged this month.</summary>
+    public HashSet<string> Flagged { get; private set; } = [];
 
     public TimeZoneInfo Zone => clock.LocalTimeZone;
 
@@ -39,5 +44,7 @@ public sealed class DevicesModel(ConsoleQueries queries, TimeProvider clock) : P
             ? new Paged<DeviceRow>([], 0, page)
             : await queries.DevicesAsync(Sort, Prefix ?? "", page, clock.GetUtcNow(), clock.LocalTimeZone, cancel);
         CountedAt = await queries.CountedAtAsync(cancel);
+        var month = DayRange.Named("this-month", DayRange.Today(clock.GetUtcNow(), clock.LocalTimeZone))!;
+        Flagged = [.. (await abuse.SuspectsAsync(month, clock.LocalTimeZone, [.. List.Rows.Select(row => row.DeviceId)], cancel)).Select(row => row.DeviceId)];
     }
 }

@@ -1,21 +1,39 @@
-using Microsoft.AspNetCore.Mvc.RazorPages;
-
 namespace PuzzleDuo.ReportServer.Console;
 
-public sealed class IndexModel(ConsoleQueries queries, TimeProvider clock) : PageModel
+public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, ConsoleSettings settings, TimeProvider clock) : RangePageModel(clock)
 {
     public Overview Figures { get; private set; } = null!;
 
+    public Tally Current { get; private set; } = null!;
+
+    public Tally Previous { get; private set; } = null!;
+
     public BarChart ViewsChart { get; private set; } = null!;
 
-    public BarChart EcpmChart { get; private set; } = null!;
+    public BarChart RevenueChart { get; private set; } = null!;
 
-    public TimeZoneInfo Zone => clock.LocalTimeZone;
+    /// <summary>How long no report has arrived, when that is longer than the setting allows; else null.</summary>
+    public TimeSpan? Quiet { get; private set; }
 
-    public async Task OnGetAsync(CancellationToken cancel)
+    public long? LastArrival { get; private set; }
+
+    public bool Refreshing { get; private set; }
+
+    public async Task OnGetAsync(bool refresh, CancellationToken cancel)
     {
-        Figures = await queries.OverviewAsync(clock.GetUtcNow(), clock.LocalTimeZone, cancel);
-        ViewsChart = BarChart.Of($"Views, last {ConsoleQueries.ChartDays} days", Figures.Days, day => day.Views, views => Shown.Count((long)views));
-        EcpmChart = BarChart.Of($"eCPM sum, last {ConsoleQueries.ChartDays} days", Figures.Days, day => day.EcpmSum, Shown.Money);
+        ReadRange();
+        Refreshing = refresh;
+        if (refresh)
+            ViewData["Refresh"] = "60";
+        Figures = await queries.OverviewAsync(Now, ServerZone, cancel);
+        Current = await ranges.TallyAsync(Days, Filter, Zone, cancel);
+        Previous = await ranges.TallyAsync(Days.Previous, Filter, Zone, cancel);
+        var chart = await ranges.ChartAsync(Days, Filter, Zone, cancel);
+        var unit = Days.Days > RangeQueries.HourlyDays ? "day" : "hour";
+        ViewsChart = BarChart.Of($"Views by {unit}, {Days}", chart, tally => tally.Views, views => Shown.Count((long)views));
+        RevenueChart = BarChart.Of($"Revenue by {unit}, {Days}", chart, tally => tally.Revenue, Shown.Revenue);
+        LastArrival = await ranges.LastArrivalAsync(cancel);
+        var quiet = LastArrival is { } last ? Now - DateTimeOffset.FromUnixTimeMilliseconds(last) : (TimeSpan?)null;
+        Quiet = quiet > settings.QuietWarning ? quiet : null;
     }
 }

@@ -1,0 +1,4 @@
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>One operator: a name, a role, and the hash of the password (never the password).</summary>
+public sealed record OperatorAccount(string Name, string Role, OperatorPassword Password);

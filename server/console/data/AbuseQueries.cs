@@ -1,0 +1,38 @@
+using System.Globalization;
+using PuzzleDuo.ReportServer.Storage;
+
+namespace PuzzleDuo.ReportServer.Console;
+
+/// <summary>
+/// Each device's peak views per clock minute and per clock hour over a range, read from the reports; a device whose
+/// peak passes either threshold is flagged. Flags only: no stored report is changed or dropped.
+/// </summary>
+public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings settings)
+{
+    public const int MostListed = 200;
+
+    /// <summary>The flagged devices of the range, busiest minute first; with <paramref name="deviceIds"/>, only those.</summary>
+    public async Task<IReadOnlyList<SuspectRow>> SuspectsAsync(DayRange range, TimeZoneInfo zone, IReadOnlyCollection<string>? deviceIds, CancellationToken cancel)
+    {
+        if (deviceIds is { Count: 0 })
+            return [];
+        var (from, to) = range.Arrivals(zone);
+        var only = deviceIds is null ? "" : " AND device_id IN (" + string.Join(", ", deviceIds.Select((_, i) => "@d" + i.ToString(CultureInfo.InvariantCulture))) + ")";
+        string Peaks(long bucket, string name) =>
+            $"SELECT device_id, MAX(c) AS {name} FROM (SELECT device_id, arrived_at / {bucket} AS b, COUNT(*) AS c FROM {ReportSql.Table} "
+            + $"WHERE arrived_at >= @from AND arrived_at < @to{only} GROUP BY device_id, arrived_at / {bucket}) AS buckets GROUP BY device_id";
+        return await database.ReadAsync(
+            $"SELECT m.device_id, m.peak_minute, h.peak_hour, v.views FROM ({Peaks(60_000, "peak_minute")}) AS m "
+            + $"JOIN ({Peaks(3_600_000, "peak_hour")}) AS h ON h.device_id = m.device_id "
+            + $"JOIN (SELECT device_id, COUNT(*) AS views FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at < @to{only} GROUP BY device_id) AS v ON v.device_id = m.device_id "
+            + "WHERE m.peak_minute >= @perMinute OR h.peak_hour >= @perHour ORDER BY m.peak_minute DESC, h.peak_hour DESC, m.device_id LIMIT @limit",
+            command =>
+            {
+                command.Bind("from", from).Bind("to", to).Bind("perMinute", (long)settings.SuspiciousPerMinute).Bind("perHour", (long)settings.SuspiciousPerHour)
+                    .Bind("limit", (long)MostListed);
+                foreach (var (id, i) in (deviceIds ?? []).Select((id, i) => (id, i)))
+                    command.Bind("d" + i.ToString(CultureInfo.InvariantCulture), id);
+            },
+            row => new SuspectRow(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt64(3)), cancel);
+    }
+}
