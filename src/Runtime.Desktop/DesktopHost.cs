@@ -45,6 +45,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         world.Screen.Height = options.VirtualHeight;
         var warmUp = JitWarmUp.Start(typeof(DesktopHost).Assembly, typeof(World).Assembly);
         OpenWindow();
+        var ownClipboard = world.Clipboard;
+        world.Clipboard = new WindowClipboard();
         try
         {
             loading?.GetAwaiter().GetResult();
@@ -55,6 +57,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         }
         finally
         {
+            world.Clipboard = ownClipboard;
             Raylib.CloseWindow();
         }
     }

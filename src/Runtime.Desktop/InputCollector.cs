@@ -31,6 +31,7 @@ public sealed class InputCollector
     private bool pressSeen;
     private bool pressWaiting;
     private bool fullScreenAsked;
+    private int pastes;
     private float wheel;
 
     /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
@@ -55,6 +56,8 @@ public sealed class InputCollector
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (IndexOf((KeyboardKey)code) is var i and >= 0)
                 Press(i);
+            else if (IsPaste((KeyboardKey)code))
+                (pastes, pressWaiting) = (pastes + 1, true);
         for (var i = 0; i < Watched.Length; i++)
             if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
                 Press(i);
@@ -91,6 +94,8 @@ public sealed class InputCollector
         typed.Clear();
         for (var n = Take(KeyboardKey.Backspace); n > 0; n--)
             ui.BackspaceFocused();
+        for (; pastes > 0; pastes--)
+            ui.PasteIntoFocused();
         MoveCaret(ui.Focused);
         if (wheel != 0f)
             ui.Scroll(wheel);
@@ -110,6 +115,14 @@ public sealed class InputCollector
         if (key is null or Key.Left or Key.Right)
             presses[i]++;
     }
+
+    /// <summary>Ctrl+V, and Shift+Insert as older programs have it.</summary>
+    private static bool IsPaste(KeyboardKey key) => key switch
+    {
+        KeyboardKey.V => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+        KeyboardKey.Insert => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        _ => false,
+    };
 
     /// <summary>Types one code point, as two UTF-16 halves beyond the basic plane.</summary>
     private static void Type(UiEvents ui, int codepoint)

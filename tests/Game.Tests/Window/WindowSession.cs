@@ -14,6 +14,9 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
 {
     private readonly Lazy<XvfbDisplay> display = new(() => XvfbDisplay.Start());
 
+    /// <summary>The value for DISPLAY of the session's server, started now if it was not yet.</summary>
+    public string DisplayName => display.Value.Name;
+
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
 
     /// <summary>Runs the program for a number of frames, optionally in a scene, over settings seeded beforehand, while a driver acts on it.</summary>
