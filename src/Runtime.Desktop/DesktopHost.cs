@@ -51,6 +51,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         {
             loading?.GetAwaiter().GetResult();
             warmUp.GetAwaiter().GetResult();
+            if (!WindowIcon.Set(options.IconPath))
+                world.Log.Error($"The window's icon could not be read from {options.IconPath}.");
             var placement = new WindowPlacement(world, options);
             placement.Restore();
             RunInWindow(placement);

@@ -26,5 +26,8 @@ public sealed record DesktopOptions
     /// <summary>Where the last frame is saved as PNG when the host stops; null saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The window's icon, a PNG; the package's own drawing, beside the program.</summary>
+    public string IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "puzzleduo-256.png");
+
     public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansCJKsc-Subset.otf");
 }
