@@ -53,7 +53,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             warmUp.GetAwaiter().GetResult();
             if (!WindowIcon.Set(options.IconPath))
                 world.Log.Error($"The window's icon could not be read from {options.IconPath}.");
-            var placement = new WindowPlacement(world, options);
+            using var managed = ManagerFullScreen.Open();
+            var placement = new WindowPlacement(world, options, managed as IFullScreen ?? new BorderlessFullScreen());
             placement.Restore();
             RunInWindow(placement);
         }

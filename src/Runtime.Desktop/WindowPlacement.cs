@@ -4,10 +4,9 @@ namespace Runtime.Desktop;
 
 /// <summary>
 /// The window's size and place, kept in the settings so the window reopens where the player left
-/// it, and its switch between a window and the whole screen (F11, Alt+Enter). Full screen is a
-/// borderless window over the monitor, so switching is quick and never changes the monitor's mode.
+/// it, and its switch between a window and the whole screen (F11, Alt+Enter) in the platform's way.
 /// </summary>
-internal sealed class WindowPlacement(World world, DesktopOptions options)
+internal sealed class WindowPlacement(World world, DesktopOptions options, IFullScreen fullScreen)
 {
     private const string XKey = "WindowX";
     private const string YKey = "WindowY";
@@ -15,7 +14,7 @@ internal sealed class WindowPlacement(World world, DesktopOptions options)
     private const string HeightKey = "WindowHeight";
 
     /// <summary>Whether the window covers the whole screen now.</summary>
-    public bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool FullScreen => fullScreen.IsOn;
 
     /// <summary>Gives the open window the size and place it last had; a stored size below the minimum grows to it.</summary>
     public void Restore()
@@ -45,8 +44,9 @@ internal sealed class WindowPlacement(World world, DesktopOptions options)
     public void ToggleFullScreen()
     {
         Remember();
-        Raylib.ToggleBorderlessWindowed();
-        world.Log.Info(FullScreen ? "Full screen." : "Windowed.");
+        var on = !FullScreen;
+        fullScreen.Set(on);
+        world.Log.Info(on ? "Full screen." : "Windowed.");
     }
 
     /// <summary>A stored size made usable: at least the minimum, at most a size no monitor has.</summary>
