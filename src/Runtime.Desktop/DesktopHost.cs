@@ -20,6 +20,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     // program opens one window, on its main thread.
     private static XDisplayProbe? heldDisplay;
 
+    /// <summary>How long a minimised window sleeps between looks at its events.</summary>
+    private static readonly TimeSpan MinimisedPoll = TimeSpan.FromMilliseconds(100);
+
     private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
     private volatile bool closeRequested;
 
@@ -107,7 +110,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always running: the window library would otherwise sleep until the next event of a
+        // minimised window, deaf to signals; the loop sleeps on its own terms instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
         // The window's own connection keeps the server up from here on.
         heldDisplay?.Dispose();
@@ -142,7 +147,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();
-            if (Raylib.IsWindowMinimized())
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised)
                 frame.Idle();
             else
             {
@@ -155,8 +161,21 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             if (count == 1)
                 LogStartUp();
             FramePresented?.Invoke(count);
-            pacer.WaitForNextFrame(poll);
+            if (minimised)
+                WaitMinimised(poll);
+            else
+                pacer.WaitForNextFrame(poll);
         }
+    }
+
+    /// <summary>
+    /// A minimised window draws nothing, so it has no frame to keep pace with: it sleeps, and looks
+    /// at its events a few times a second, often enough to act on a close request or a signal at once.
+    /// </summary>
+    private static void WaitMinimised(Func<bool> poll)
+    {
+        Thread.Sleep(MinimisedPoll);
+        poll();
     }
 
     private void LogStartUp()

@@ -41,12 +41,11 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         textures.EndFrame();
     }
 
-    /// <summary>A minimised window keeps polling its events, but nothing advances or sounds.</summary>
+    /// <summary>A minimised window keeps polling its events, but nothing advances, sounds or is drawn: a window nobody sees may block the swap of its picture.</summary>
     public void Idle()
     {
         audio.Pause();
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
+        Raylib.PollInputEvents();
         input.Collect();
     }
 }
