@@ -113,7 +113,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         // Always running: the window library would otherwise sleep until the next event of a
         // minimised window, deaf to signals; the loop sleeps on its own terms instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
+        Raylib.InitWindow(options.WindowWidth ?? options.VirtualWidth, options.WindowHeight ?? options.VirtualHeight, world.Platform.ProductName);
         // The window's own connection keeps the server up from here on.
         heldDisplay?.Dispose();
         heldDisplay = null;

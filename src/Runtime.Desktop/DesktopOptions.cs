@@ -8,9 +8,10 @@ public sealed record DesktopOptions
 
     public int VirtualHeight { get; init; } = 960;
 
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>The first window's size; null scales the picture's size to fit the screen.</summary>
+    public int? WindowWidth { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
+    public int? WindowHeight { get; init; }
 
     /// <summary>The window cannot be made smaller than this, so text stays legible.</summary>
     public int MinWindowWidth { get; init; } = 270;
