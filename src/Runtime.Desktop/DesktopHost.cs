@@ -201,7 +201,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         var mapping = Mapping();
         picture.BeginWindow(mapping);
-        frame.Draw();
+        frame.Draw(mapping.Scale);
         picture.End();
         PictureDrawn?.Invoke(mapping);
         PictureTarget.Show();
@@ -217,7 +217,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         try
         {
             picture.BeginTexture(target);
-            frame.Draw();
+            frame.Draw(1f);
             picture.End();
             Save(target, path);
         }

@@ -27,13 +27,14 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         audio.Sync();
     }
 
-    /// <summary>Draws the world, the UI, the console and the toast; texts' new characters reach the atlas first.</summary>
-    public void Draw()
+    /// <summary>Draws the world, the UI, the console and the toast at a scale of the picture; texts' new characters reach the atlas first.</summary>
+    public void Draw(float scale)
     {
         ui.Prepare();
         console.Prepare();
         toast.Prepare();
         atlas.Refresh();
+        atlas.SampleFor(scale);
         worldRenderer.Draw();
         ui.Draw();
         console.Draw();
