@@ -75,7 +75,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         using var shapes = new Shapes();
         using var textures = new TextureCache();
         using var audio = new AudioBackend(world);
-        var input = new InputCollector();
+        using var rawPresses = RawPresses.Open();
+        var input = new InputCollector(rawPresses);
         var picture = new PictureTarget(virtualSize);
         var console = new LogConsole(recent, atlas, shapes, virtualSize);
         var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures, picture),

@@ -10,8 +10,10 @@ namespace Runtime.Desktop;
 /// characters at each poll, so a click shorter than a frame would otherwise be lost; here a press
 /// seen at any poll counts as held for the next frame, and every key press is kept until then. A
 /// close request is kept the same way: the window library answers it only until the next poll.
+/// A click whose press and release both come within one poll is seen only by the display's own
+/// count of presses, where the platform has one; it counts while the pointer is over the window.
 /// </summary>
-public sealed class InputCollector
+internal sealed class InputCollector(RawPresses? rawPresses)
 {
     /// <summary>The window's keys, what each means to the world (none for the host's own), and whether holding it repeats.</summary>
     private static readonly (KeyboardKey Raylib, Key? Key, bool Repeats)[] Watched =
@@ -48,7 +50,8 @@ public sealed class InputCollector
     {
         if (Raylib.WindowShouldClose())
             CloseRequested = true;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var rawPress = rawPresses?.TakeLeftPress() == true && Raylib.IsCursorOnScreen();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawPress)
             pressSeen = pressWaiting = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);

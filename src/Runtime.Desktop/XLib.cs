@@ -47,6 +47,23 @@ internal static partial class XLib
     [LibraryImport(Library)]
     public static partial int XFree(IntPtr data);
 
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(Library)]
+    public static partial int XPending(IntPtr display);
+
+    [LibraryImport(Library)]
+    public static partial int XNextEvent(IntPtr display, IntPtr xEvent);
+
+    [LibraryImport(Library)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XGetEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport(Library)]
+    public static partial void XFreeEventData(IntPtr display, IntPtr cookie);
+
     /// <summary>A property of 32-bit items (atoms, cardinals, windows) as the values it holds; empty when the window has none.</summary>
     public static nuint[] ReadLongs(IntPtr display, nuint window, nuint property)
     {
