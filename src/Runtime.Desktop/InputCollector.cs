@@ -55,15 +55,21 @@ internal sealed class InputCollector(RawPresses? rawPresses)
             pressSeen = pressWaiting = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
-        // The queue keeps a tap whose press and release both came within one poll, which the key's state would miss.
+        // The queue keeps a tap whose press and release both came within one poll, which the key's
+        // state would miss; a chord's modifier counts from its own press in the queue on, released or not.
+        var modifiers = ModifierKeysOf.Held();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (IndexOf((KeyboardKey)code) is var i and >= 0)
-                Press(i);
-            else if (IsPaste((KeyboardKey)code))
+        {
+            var key = (KeyboardKey)code;
+            modifiers |= ModifierKeysOf.Of(key);
+            if (IndexOf(key) is var i and >= 0)
+                Press(i, modifiers);
+            else if (IsPaste(key, modifiers))
                 (pastes, pressWaiting) = (pastes + 1, true);
+        }
         for (var i = 0; i < Watched.Length; i++)
             if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
-                Press(i);
+                Press(i, modifiers);
         wheel += Raylib.GetMouseWheelMove();
     }
 
@@ -105,12 +111,12 @@ internal sealed class InputCollector(RawPresses? rawPresses)
         wheel = 0f;
     }
 
-    private void Press(int i)
+    private void Press(int i, ModifierKeys modifiers)
     {
         pressWaiting = true;
         var key = Watched[i].Key;
         // Alt+Enter belongs to the window; the world never sees that Enter.
-        if (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        if (key == Key.Enter && modifiers.HasFlag(ModifierKeys.Alt))
             fullScreenAsked = true;
         else if (key is { } worldKey)
             keys.Add(worldKey);
@@ -120,10 +126,10 @@ internal sealed class InputCollector(RawPresses? rawPresses)
     }
 
     /// <summary>Ctrl+V, and Shift+Insert as older programs have it.</summary>
-    private static bool IsPaste(KeyboardKey key) => key switch
+    private static bool IsPaste(KeyboardKey key, ModifierKeys modifiers) => key switch
     {
-        KeyboardKey.V => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
-        KeyboardKey.Insert => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        KeyboardKey.V => modifiers.HasFlag(ModifierKeys.Control),
+        KeyboardKey.Insert => modifiers.HasFlag(ModifierKeys.Shift),
         _ => false,
     };
 

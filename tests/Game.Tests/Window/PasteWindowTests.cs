@@ -25,7 +25,9 @@ public sealed class PasteWindowTests : IDisposable
             WindowSession.WaitUntilShown(run);
             session.Click(window, StripPoint, "sleep", "0.6");
             session.Click(window, ChannelField);
-            session.Keys(window, "ctrl+v", "shift+Insert", "Return");
+            // The quickest chord too: Ctrl is down and up again within one look at the window.
+            session.QuickTap(window, "ctrl+v");
+            session.Keys(window, "shift+Insert", "Return");
             Thread.Sleep(300);
             session.RequestClose(window);
         }));
