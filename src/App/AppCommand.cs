@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -11,6 +12,9 @@ namespace App;
 public static class AppCommand
 {
     public const int UsageError = 2;
+
+    /// <summary>The command as the package installs it.</summary>
+    public const string CommandName = "puzzleduo";
 
     public static int Run(string[] args)
     {
@@ -50,7 +54,8 @@ public static class AppCommand
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
                 result.AddError("--data needs a folder name.");
         });
-        var root = new RootCommand("Puzzle Duo: two little puzzle games.") { scene, frames, fps, screenshot, data };
+        // Named as the players' command, not as the program file it starts.
+        var root = new Command(CommandName, "Puzzle Duo: two little puzzle games.") { new HelpOption(), new VersionOption(), scene, frames, fps, screenshot, data };
         root.SetAction(parsed => Launcher.Run(new AppOptions(
             parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data)) { Fps = parsed.GetValue(fps) }));
         var result = root.Parse(args);

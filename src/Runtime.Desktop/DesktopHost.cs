@@ -20,6 +20,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     // program opens one window, on its main thread.
     private static XDisplayProbe? heldDisplay;
 
+    /// <summary>How long a minimised window sleeps between looks at its events.</summary>
+    private static readonly TimeSpan MinimisedPoll = TimeSpan.FromMilliseconds(100);
+
     private readonly Vector2 virtualSize = new(options.VirtualWidth, options.VirtualHeight);
     private volatile bool closeRequested;
 
@@ -45,16 +48,22 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         world.Screen.Height = options.VirtualHeight;
         var warmUp = JitWarmUp.Start(typeof(DesktopHost).Assembly, typeof(World).Assembly);
         OpenWindow();
+        var ownClipboard = world.Clipboard;
+        world.Clipboard = new WindowClipboard();
         try
         {
             loading?.GetAwaiter().GetResult();
             warmUp.GetAwaiter().GetResult();
-            var placement = new WindowPlacement(world, options);
+            if (!WindowIcon.Set(options.IconPath))
+                world.Log.Error($"The window's icon could not be read from {options.IconPath}.");
+            using var managed = ManagerFullScreen.Open();
+            var placement = new WindowPlacement(world, options, managed as IFullScreen ?? new BorderlessFullScreen());
             placement.Restore();
             RunInWindow(placement);
         }
         finally
         {
+            world.Clipboard = ownClipboard;
             Raylib.CloseWindow();
         }
     }
@@ -66,7 +75,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         using var shapes = new Shapes();
         using var textures = new TextureCache();
         using var audio = new AudioBackend(world);
-        var input = new InputCollector();
+        using var rawPresses = RawPresses.Open();
+        var input = new InputCollector(rawPresses);
         var picture = new PictureTarget(virtualSize);
         var console = new LogConsole(recent, atlas, shapes, virtualSize);
         var frame = new Frame(world, input, new WorldRenderer(world, textures), new UiRenderer(world, atlas, shapes, textures, picture),
@@ -101,8 +111,10 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, world.Platform.ProductName);
+        // Always running: the window library would otherwise sleep until the next event of a
+        // minimised window, deaf to signals; the loop sleeps on its own terms instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.WindowWidth ?? options.VirtualWidth, options.WindowHeight ?? options.VirtualHeight, world.Platform.ProductName);
         // The window's own connection keeps the server up from here on.
         heldDisplay?.Dispose();
         heldDisplay = null;
@@ -136,7 +148,8 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             focus.Look();
             if (input.TakeFullScreenToggle())
                 placement.ToggleFullScreen();
-            if (Raylib.IsWindowMinimized())
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised)
                 frame.Idle();
             else
             {
@@ -149,8 +162,21 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             if (count == 1)
                 LogStartUp();
             FramePresented?.Invoke(count);
-            pacer.WaitForNextFrame(poll);
+            if (minimised)
+                WaitMinimised(poll);
+            else
+                pacer.WaitForNextFrame(poll);
         }
+    }
+
+    /// <summary>
+    /// A minimised window draws nothing, so it has no frame to keep pace with: it sleeps, and looks
+    /// at its events a few times a second, often enough to act on a close request or a signal at once.
+    /// </summary>
+    private static void WaitMinimised(Func<bool> poll)
+    {
+        Thread.Sleep(MinimisedPoll);
+        poll();
     }
 
     private void LogStartUp()
@@ -176,7 +202,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
     {
         var mapping = Mapping();
         picture.BeginWindow(mapping);
-        frame.Draw();
+        frame.Draw(mapping.Scale);
         picture.End();
         PictureDrawn?.Invoke(mapping);
         PictureTarget.Show();
@@ -192,7 +218,7 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
         try
         {
             picture.BeginTexture(target);
-            frame.Draw();
+            frame.Draw(1f);
             picture.End();
             Save(target, path);
         }

@@ -8,9 +8,10 @@ public sealed record DesktopOptions
 
     public int VirtualHeight { get; init; } = 960;
 
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>The first window's size; null scales the picture's size to fit the screen.</summary>
+    public int? WindowWidth { get; init; }
 
-    public int WindowHeight { get; init; } = 960;
+    public int? WindowHeight { get; init; }
 
     /// <summary>The window cannot be made smaller than this, so text stays legible.</summary>
     public int MinWindowWidth { get; init; } = 270;
@@ -25,6 +26,9 @@ public sealed record DesktopOptions
 
     /// <summary>Where the last frame is saved as PNG when the host stops; null saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's icon, a PNG; the package's own drawing, beside the program.</summary>
+    public string IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "puzzleduo-256.png");
 
     public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansCJKsc-Subset.otf");
 }

@@ -19,6 +19,7 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     private readonly HashSet<int> known = [];
     private readonly Dictionary<int, int> glyphIndices = [];
     private bool pending;
+    private int? minification;
 
     /// <summary>Reads the font file; the atlas, with printable ASCII and whatever the first frame asks for, is made by the first <see cref="Refresh"/>.</summary>
     public FontAtlas(string path)
@@ -58,9 +59,27 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             fixed (byte* typeName = type)
                 Font = Raylib.LoadFontFromMemory((sbyte*)typeName, data, fileData.Length, BaseSize, chars, points.Length);
         }
+        var texture = Font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Font = Font with { Texture = texture };
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        minification = null;
         IndexGlyphs();
         Generation++;
+    }
+
+    /// <summary>
+    /// Chooses how glyphs are sampled for a picture drawn at a scale of the base picture. In a
+    /// window smaller than the picture's own size texts shrink to a few pixels, and single samples
+    /// of the large glyphs break them up; there they are taken from the atlas's smaller copies.
+    /// </summary>
+    public void SampleFor(float pictureScale)
+    {
+        var wanted = pictureScale < 1f ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR;
+        if (minification == wanted || Generation == 0)
+            return;
+        minification = wanted;
+        Rlgl.TextureParameters(Font.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, wanted);
     }
 
     /// <summary>The atlas index of a character's glyph; false for one not loaded yet.</summary>

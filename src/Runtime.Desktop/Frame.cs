@@ -27,13 +27,14 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         audio.Sync();
     }
 
-    /// <summary>Draws the world, the UI, the console and the toast; texts' new characters reach the atlas first.</summary>
-    public void Draw()
+    /// <summary>Draws the world, the UI, the console and the toast at a scale of the picture; texts' new characters reach the atlas first.</summary>
+    public void Draw(float scale)
     {
         ui.Prepare();
         console.Prepare();
         toast.Prepare();
         atlas.Refresh();
+        atlas.SampleFor(scale);
         worldRenderer.Draw();
         ui.Draw();
         console.Draw();
@@ -41,12 +42,11 @@ internal sealed class Frame(World world, InputCollector input, WorldRenderer wor
         textures.EndFrame();
     }
 
-    /// <summary>A minimised window keeps polling its events, but nothing advances or sounds.</summary>
+    /// <summary>A minimised window keeps polling its events, but nothing advances, sounds or is drawn: a window nobody sees may block the swap of its picture.</summary>
     public void Idle()
     {
         audio.Pause();
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
+        Raylib.PollInputEvents();
         input.Collect();
     }
 }

@@ -10,8 +10,10 @@ namespace Runtime.Desktop;
 /// characters at each poll, so a click shorter than a frame would otherwise be lost; here a press
 /// seen at any poll counts as held for the next frame, and every key press is kept until then. A
 /// close request is kept the same way: the window library answers it only until the next poll.
+/// A click whose press and release both come within one poll is seen only by the display's own
+/// count of presses, where the platform has one; it counts while the pointer is over the window.
 /// </summary>
-public sealed class InputCollector
+internal sealed class InputCollector(RawPresses? rawPresses)
 {
     /// <summary>The window's keys, what each means to the world (none for the host's own), and whether holding it repeats.</summary>
     private static readonly (KeyboardKey Raylib, Key? Key, bool Repeats)[] Watched =
@@ -31,6 +33,7 @@ public sealed class InputCollector
     private bool pressSeen;
     private bool pressWaiting;
     private bool fullScreenAsked;
+    private int pastes;
     private float wheel;
 
     /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
@@ -47,17 +50,26 @@ public sealed class InputCollector
     {
         if (Raylib.WindowShouldClose())
             CloseRequested = true;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var rawPress = rawPresses?.TakeLeftPress() == true && Raylib.IsCursorOnScreen();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawPress)
             pressSeen = pressWaiting = true;
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
-        // The queue keeps a tap whose press and release both came within one poll, which the key's state would miss.
+        // The queue keeps a tap whose press and release both came within one poll, which the key's
+        // state would miss; a chord's modifier counts from its own press in the queue on, released or not.
+        var modifiers = ModifierKeysOf.Held();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (IndexOf((KeyboardKey)code) is var i and >= 0)
-                Press(i);
+        {
+            var key = (KeyboardKey)code;
+            modifiers |= ModifierKeysOf.Of(key);
+            if (IndexOf(key) is var i and >= 0)
+                Press(i, modifiers);
+            else if (IsPaste(key, modifiers))
+                (pastes, pressWaiting) = (pastes + 1, true);
+        }
         for (var i = 0; i < Watched.Length; i++)
             if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
-                Press(i);
+                Press(i, modifiers);
         wheel += Raylib.GetMouseWheelMove();
     }
 
@@ -91,18 +103,20 @@ public sealed class InputCollector
         typed.Clear();
         for (var n = Take(KeyboardKey.Backspace); n > 0; n--)
             ui.BackspaceFocused();
+        for (; pastes > 0; pastes--)
+            ui.PasteIntoFocused();
         MoveCaret(ui.Focused);
         if (wheel != 0f)
             ui.Scroll(wheel);
         wheel = 0f;
     }
 
-    private void Press(int i)
+    private void Press(int i, ModifierKeys modifiers)
     {
         pressWaiting = true;
         var key = Watched[i].Key;
         // Alt+Enter belongs to the window; the world never sees that Enter.
-        if (key == Key.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        if (key == Key.Enter && modifiers.HasFlag(ModifierKeys.Alt))
             fullScreenAsked = true;
         else if (key is { } worldKey)
             keys.Add(worldKey);
@@ -110,6 +124,14 @@ public sealed class InputCollector
         if (key is null or Key.Left or Key.Right)
             presses[i]++;
     }
+
+    /// <summary>Ctrl+V, and Shift+Insert as older programs have it.</summary>
+    private static bool IsPaste(KeyboardKey key, ModifierKeys modifiers) => key switch
+    {
+        KeyboardKey.V => modifiers.HasFlag(ModifierKeys.Control),
+        KeyboardKey.Insert => modifiers.HasFlag(ModifierKeys.Shift),
+        _ => false,
+    };
 
     /// <summary>Types one code point, as two UTF-16 halves beyond the basic plane.</summary>
     private static void Type(UiEvents ui, int codepoint)

@@ -11,7 +11,6 @@ public sealed class StartSdk : Component
     {
         if (SceneCtroller.InstanceNotAutoCreate is not null)
             return;
-        World.Log.Info("InstanceNotAutoCreate = null");
         SceneCtroller.Instance.Init();
     }
 

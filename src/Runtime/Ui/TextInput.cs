@@ -54,6 +54,28 @@ public sealed class TextInput : Component, IUiControl
         Caret = caret + 1;
     }
 
+    /// <summary>
+    /// Inserts pasted text at the caret as one line: the surrounding blanks are trimmed, line breaks
+    /// and tabs inside become spaces, other control characters are dropped, and what is past the
+    /// maximum length is cut, never between the halves of a surrogate pair.
+    /// </summary>
+    public void Paste(string pasted)
+    {
+        var line = new System.Text.StringBuilder(pasted.Length);
+        foreach (var c in pasted.Trim().ReplaceLineEndings(" "))
+            if (c == '\t')
+                line.Append(' ');
+            else if (!char.IsControl(c))
+                line.Append(c);
+        var room = MaxLength > 0 ? Math.Max(0, MaxLength - Text.Length) : line.Length;
+        var count = Math.Min(room, line.Length);
+        if (count > 0 && count < line.Length && char.IsHighSurrogate(line[count - 1]))
+            count--;
+        var caret = Caret;
+        Text = Text.Insert(caret, line.ToString(0, count));
+        Caret = caret + count;
+    }
+
     /// <summary>Removes the character before the caret, both halves of a surrogate pair together.</summary>
     public void Backspace()
     {

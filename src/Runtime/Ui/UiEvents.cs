@@ -36,6 +36,13 @@ public sealed partial class UiEvents
 
     public void BackspaceFocused() => Focused?.Backspace();
 
+    /// <summary>Pastes the clipboard's text into the focused input; nothing happens when none is focused or the clipboard holds no text.</summary>
+    public void PasteIntoFocused()
+    {
+        if (Focused is { } input && world.Clipboard.GetText() is { } text)
+            input.Paste(text);
+    }
+
     /// <summary>Ends the edit of the focused input, as Enter does.</summary>
     public void SubmitFocused() => Focused?.EndEdit();
 

@@ -1,8 +1,9 @@
+using System.Text.RegularExpressions;
 using App;
 
 namespace Game.Tests.App;
 
-public sealed class AppCommandTests
+public sealed partial class AppCommandTests
 {
     [Theory]
     [InlineData("'--bogus'", "--bogus")]
@@ -45,6 +46,39 @@ public sealed class AppCommandTests
 
         Assert.Contains($"{GameScene.Name}, {HomeScene.Name}, {MenuScene.Name}", output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void HelpNamesTheCommandAsInstalled()
+    {
+        var (_, output) = Run(["--bogus"]);
+
+        Assert.Contains("Usage:\n  puzzleduo [options]", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheManualPageListsEveryOptionOfTheHelp()
+    {
+        var (_, output) = Run(["--bogus"]);
+        var page = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "deb", "puzzleduo.6"));
+
+        var listed = output[output.IndexOf("Options:", StringComparison.Ordinal)..];
+        var options = OptionName().Matches(listed).Select(m => m.Value).Distinct().ToArray();
+
+        Assert.Contains("--fps", options);
+        Assert.All(options, option => Assert.Contains(option.Replace("-", "\\-", StringComparison.Ordinal), page, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheDesktopEntryNamesTheWindowsClass()
+    {
+        var entry = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "deb", "io.puzzleduo.app.desktop"));
+
+        // The window library gives the window its title as its class.
+        Assert.Contains("StartupWMClass=" + new Runtime.PlatformInfo().ProductName, entry);
+    }
+
+    [GeneratedRegex(@"(?<![\w-])--[a-z]+")]
+    private static partial Regex OptionName();
 
     private static (int Code, string Errors) Run(string[] args)
     {

@@ -15,6 +15,9 @@ public sealed class ProgramRun
 
     public int ExitCode => process.ExitCode;
 
+    /// <summary>The process's id, to send it signals.</summary>
+    public int Id => process.Id;
+
     public string Output
     {
         get

@@ -7,12 +7,20 @@ using Runtime.Desktop;
 namespace Game.Tests.Window;
 
 /// <summary>
-/// What every window fixture needs: an Xvfb server started on first use, a temporary folder, runs of
-/// the real program that leave a screenshot, and xdotool on that server.
+/// What every window fixture needs: an Xvfb server started on first use (with a screen of the size
+/// given, and openbox on it when asked), a temporary folder, runs of the real program that leave a
+/// screenshot, and xdotool on that server.
 /// </summary>
-public sealed class WindowSession(string folderPrefix) : IDisposable
+public sealed class WindowSession(string folderPrefix, string screen = "1024x1280x24", bool windowManager = false) : IDisposable
 {
-    private readonly Lazy<XvfbDisplay> display = new(() => XvfbDisplay.Start());
+    private readonly Lazy<(XvfbDisplay Server, OpenboxManager? Manager)> display = new(() =>
+    {
+        var server = XvfbDisplay.Start(screen);
+        return (server, windowManager ? OpenboxManager.Start(server.Name) : null);
+    });
+
+    /// <summary>The value for DISPLAY of the session's server, started now if it was not yet.</summary>
+    public string DisplayName => display.Value.Server.Name;
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
 
@@ -29,7 +37,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         }
         var picture = Path.Combine(Folder, name + ".png");
         string[] sceneArgs = scene is null ? [] : ["--scene", scene];
-        var run = ProgramRun.Start(display.Value.Name, [.. sceneArgs,
+        var run = ProgramRun.Start(DisplayName, [.. sceneArgs,
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data]);
         drive?.Invoke(run);
         run.WaitForExit();
@@ -49,15 +57,18 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     /// <summary>A tap whose press and release come at once, quicker than the program looks at its window.</summary>
     public void QuickTap(string window, string key) => XdoTool("windowfocus", window, "key", "--delay", "0", key);
 
-    public string XdoTool(params string[] args)
+    public string XdoTool(params string[] args) => Tool("xdotool", args);
+
+    /// <summary>Runs an X tool (xdotool, xprop) on the session's display and returns what it printed; it must succeed.</summary>
+    public string Tool(string name, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["DISPLAY"] = display.Value.Name;
+        var info = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = DisplayName;
         using var tool = Process.Start(info)!;
         var output = tool.StandardOutput.ReadToEnd();
         if (!tool.WaitForExit(TimeSpan.FromSeconds(30)))
             tool.Kill();
-        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
+        Assert.True(tool.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
         return output.Trim();
     }
 
@@ -73,7 +84,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     }
 
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
-    public void RequestClose(string window) => WindowCloseMessage.Send(display.Value.Name, window);
+    public void RequestClose(string window) => WindowCloseMessage.Send(DisplayName, window);
 
     /// <summary>Waits for the first frame, then for the first screen's fade-in: controls take a press only once fully shown.</summary>
     public static void WaitUntilShown(ProgramRun run)
@@ -117,7 +128,10 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
     public void Dispose()
     {
         if (display.IsValueCreated)
-            display.Value.Dispose();
+        {
+            display.Value.Manager?.Dispose();
+            display.Value.Server.Dispose();
+        }
         if (Directory.Exists(Folder))
             Directory.Delete(Folder, recursive: true);
     }

@@ -5,6 +5,7 @@ namespace Game.Tests.Scenes;
 /// <summary>The program's start-up: the scene hooks make the controller once, which loads the advertising scene once beside whatever scene is first.</summary>
 public sealed class StartUpTests : IDisposable
 {
+    // Once logged at every start, telling nothing.
     private const string NoController = "InstanceNotAutoCreate = null";
 
     private readonly TestWorld test = new();
@@ -37,7 +38,7 @@ public sealed class StartUpTests : IDisposable
         World.Scenes.Load("HomeScene");
         test.Step(3);
 
-        Assert.Single(test.Log.Infos, NoController);
+        Assert.DoesNotContain(NoController, test.Log.Infos);
         Assert.Same(SceneCtroller.Instance, SceneCtroller.Instance);
         Assert.Equal(1, sdkBuilds);
         Assert.Equal(["HomeScene", SdkScene.Name], World.Scenes.Loaded.Select(s => s.Name));
@@ -56,7 +57,7 @@ public sealed class StartUpTests : IDisposable
         Assert.All(kept, o => Assert.True(o.IsAlive));
         Assert.Same(kept[2].GetComponent<VipPanel>(), VipPanel.instance);
         Assert.Equal(1, sdkBuilds);
-        Assert.Single(test.Log.Infos, NoController);
+        Assert.DoesNotContain(NoController, test.Log.Infos);
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public sealed class StartUpTests : IDisposable
         test.Step(4);
 
         Assert.Equal([first, SdkScene.Name], World.Scenes.Loaded.Select(s => s.Name));
-        Assert.Single(test.Log.Infos, NoController);
+        Assert.DoesNotContain(NoController, test.Log.Infos);
         Assert.True(VipPanel.instance is { IsAlive: true });
         Assert.Equal(panelShown, VipPanel.instance.Object.ActiveSelf);
         Assert.NotNull(SimpleSdkManager.instance?.adsSdk);
@@ -94,7 +95,7 @@ public sealed class StartUpTests : IDisposable
         test.Step(2);
         Assert.Equal([HomeScene.Name], World.Scenes.Loaded.Select(s => s.Name));
         Assert.True(panel.ActiveSelf);
-        Assert.Single(test.Log.Infos, NoController);
+        Assert.DoesNotContain(NoController, test.Log.Infos);
     }
 
     private void Press(string buttonName) => World.FindObject(buttonName)!.FindChild("Face")!.GetComponent<Button>()!.Click();

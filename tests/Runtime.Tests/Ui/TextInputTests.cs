@@ -120,4 +120,46 @@ public class TextInputTests
         input.Text = "abcdef";
         Assert.Equal("abc", input.Text);
     }
+
+    [Theory]
+    // start text, caret, pasted, max length → text, caret
+    [InlineData("", 0, "abc", 0, "abc", 3)]
+    [InlineData("ad", 1, "bc", 0, "abcd", 3)]
+    [InlineData("", 0, "  id-42\n", 0, "id-42", 5)]
+    [InlineData("", 0, "one\r\ntwo\tthree\u0007", 0, "one two three", 13)]
+    [InlineData("ab", 2, "cdef", 4, "abcd", 4)]
+    [InlineData("abcd", 4, "e", 4, "abcd", 4)]
+    [InlineData("a", 1, "b\U0001F600", 2, "ab", 2)]
+    [InlineData("a", 1, "\U0001F600b", 2, "a", 1)]
+    [InlineData("", 0, "玩家一", 0, "玩家一", 3)]
+    public void PasteInsertsOneLineAtTheCaretWithinTheLimit(string start, int caret, string pasted, int maxLength, string text, int caretAfter)
+    {
+        input.MaxLength = maxLength;
+        input.Text = start;
+        input.Caret = caret;
+        input.Paste(pasted);
+        Assert.Equal(text, input.Text);
+        Assert.Equal(caretAfter, input.Caret);
+    }
+
+    [Fact]
+    public void PasteGoesFromTheClipboardToTheFocusedInputOnly()
+    {
+        ui.World.Clipboard.SetText("copied");
+        ui.World.Ui.PasteIntoFocused();
+        Assert.Equal("", input.Text);
+        input.Focus();
+        ui.World.Ui.PasteIntoFocused();
+        ui.World.Ui.SubmitFocused();
+        Assert.Equal(["copied"], ended);
+    }
+
+    [Fact]
+    public void AnEmptyClipboardPastesNothing()
+    {
+        input.Focus();
+        TypeText("x");
+        ui.World.Ui.PasteIntoFocused();
+        Assert.Equal("x", input.Text);
+    }
 }
