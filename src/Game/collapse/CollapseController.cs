@@ -10,7 +10,7 @@ using Runtime;
 /// </summary>
 public abstract class CollapseController : Component
 {
-    public const string LevelClearedMessage = "过关！ · Level cleared!";
+    public static string LevelClearedMessage => Texts.Get(TextKey.LevelCleared);
 
     private const float PassPause = 0.2f;
 
@@ -92,7 +92,7 @@ public abstract class CollapseController : Component
             HandleClick();
     }
 
-    private static string Caption(int level) => string.Create(CultureInfo.InvariantCulture, $"当前关卡： {level} 关");
+    private static string Caption(int level) => Texts.Format(TextKey.LevelCaption, level);
 
     private void ShowCaption() => UIManager.instance.levelText.Text = Caption(level);
 

@@ -11,9 +11,9 @@ public static class MenuScene
 {
     public const string Name = "MenuScene";
 
-    public const string NewBoardCaption = "新棋盘 · New board";
+    public static string NewBoardCaption => Texts.Get(TextKey.NewBoard);
 
-    public const string DeadEndCaption = "无路可走 · No moves left";
+    public static string DeadEndCaption => Texts.Get(TextKey.DeadEnd);
 
     /// <summary>
     /// Four kinds: with two every board is won whatever one taps; with four, random taps win about
@@ -34,7 +34,7 @@ public static class MenuScene
         AddHighlight(scene, controller);
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
-        UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
+        UiKit.BigButton(canvas, "BackButton", Texts.Get(TextKey.Back), UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
         var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();

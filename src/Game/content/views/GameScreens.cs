@@ -8,9 +8,9 @@ using Runtime;
 /// </summary>
 public static class GameScreens
 {
-    public const string StartCaption = "开始 · Start";
-    public const string BackCaption = "返回 · Back";
-    public const string EndCaption = "结束 · End";
+    public static string StartCaption => Texts.Get(TextKey.Start);
+    public static string BackCaption => Texts.Get(TextKey.Back);
+    public static string EndCaption => Texts.Get(TextKey.End);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -46,16 +46,16 @@ public static class GameScreens
     private static void BuildMain(UIController ui, GameController session, Scene scene)
     {
         var main = ui.mainScreen.Object;
-        UiKit.Title(main, "Gem Match", -130f);
-        UiKit.Label(main, "Subtitle", "宝石三消 · 与时间赛跑", 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
+        UiKit.Title(main, Texts.Get(TextKey.GemsTitle), -130f);
+        UiKit.Label(main, "Subtitle", Texts.Get(TextKey.GemsSubtitle), 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
         var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 70f), new Vector2(0f, -560f)).Object;
         ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
-        UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
+        UiKit.Label(main, "HowTo", Texts.Get(TextKey.GemsHowTo), 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
             new Vector2(520f, 28f), new Vector2(0f, 96f));
-        UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,
+        UiKit.Label(main, "HowToEnglish", Texts.Get(TextKey.GemsHowToSecond), 16f, UiKit.DimTextColor,
             new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 68f));
     }
 
@@ -100,7 +100,7 @@ public static class GameScreens
     private static void AddScoreCard(SceneObject game, UIController ui)
     {
         var card = UiKit.Card(game, "ScoreCard", Top, CardSize, new Vector2(-132f, CardY)).Object;
-        UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        UiKit.Label(card, "ScoreCaption", Texts.Get(TextKey.ScoreCaption), CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         ui.bestScoreText = UiKit.Label(card, "bestScoreText", "", CaptionSize, Gold, new Vector2(0.5f, 0f), new Vector2(244f, 26f),
             new Vector2(0f, 20f));
         var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
@@ -116,7 +116,7 @@ public static class GameScreens
     private static void AddClockCard(SceneObject game, UIController ui)
     {
         var card = UiKit.Card(game, "ClockCard", Top, CardSize, new Vector2(132f, CardY)).Object;
-        UiKit.Label(card, "ClockCaption", "TIME · 时间", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        UiKit.Label(card, "ClockCaption", Texts.Get(TextKey.ClockCaption), CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         ui.timeLeftText = UiKit.Label(card, "timeLeftText", "", 50f, UiKit.TitleColor, Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
         Animate(ui.timeLeftText, HudAnimations.Swell);
         var tint = ui.timeLeftText.Object.AddComponent<LowTimeColour>();
