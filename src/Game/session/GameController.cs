@@ -263,6 +263,7 @@ public sealed class GameController : SingletonComponent<GameController>
         }
         UIController.ShowMsg(Texts.Get(TextKey.GameOver));
         UIController.ShowFinalScore(score, score > bestAtStart);
+        RoundResults.RoundEnded(World.Settings, score, World.DeviceClock.Now);
         var d = BoardController.DestroyGems(null, false);
         yield return Wait.Seconds(d + 0.5f + FinalScoreSeconds);
 

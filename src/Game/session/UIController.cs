@@ -33,6 +33,9 @@ public sealed class UIController : SingletonComponent<UIController>
 
     public Label highscoreText = null!;
 
+    /// <summary>The last round's score beside the best on the main screen, so a result looked away from stays.</summary>
+    public Label? lastScoreText;
+
     /// <summary>The best score beside the score during a round.</summary>
     public Label bestScoreText = null!;
 
@@ -49,6 +52,8 @@ public sealed class UIController : SingletonComponent<UIController>
     public static void ShowMainScreen()
     {
         UpdateHighScore(GameController.highscore);
+        if (instance.lastScoreText is { } last)
+            last.Text = Texts.Format(TextKey.LastScore, RoundResults.LastScore(instance.World.Settings));
         instance.ChangeScreen(instance.mainScreen, null, () => GameController.ShowGemMenu(true));
     }
 

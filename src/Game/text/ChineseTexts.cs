@@ -74,6 +74,7 @@ public static class ChineseTexts
         [TextKey.AboutSecondSummary] = "Two little puzzle games: match-3 and block collapse.",
         [TextKey.AboutDevice] = "设备 Device: {0}",
         [TextKey.AboutFont] = "字体 Font: Noto Sans CJK SC",
+        [TextKey.AboutLicence] = "SIL Open Font License 1.1",
 
         [TextKey.WatchVideo] = "看视频",
         [TextKey.PanelTitle] = "收益面板 · Earnings",

@@ -71,9 +71,10 @@ public static class EnglishTexts
 
         [TextKey.AboutTitle] = "About",
         [TextKey.AboutSummary] = "Two little puzzle games: match-3 and block collapse.",
-        [TextKey.AboutSecondSummary] = "",
+        [TextKey.AboutSecondSummary] = "Both play by mouse and by keyboard.",
         [TextKey.AboutDevice] = "Device: {0}",
         [TextKey.AboutFont] = "Font: Noto Sans CJK SC",
+        [TextKey.AboutLicence] = "SIL Open Font License 1.1",
 
         [TextKey.WatchVideo] = "Watch",
         [TextKey.PanelTitle] = "Earnings",

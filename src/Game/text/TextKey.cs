@@ -77,6 +77,7 @@ public enum TextKey
     AboutSecondSummary,
     AboutDevice,
     AboutFont,
+    AboutLicence,
 
     // Earnings panel and its statuses
     WatchVideo,

@@ -26,7 +26,7 @@ public static class AboutScene
         y = AddLine(card, "Device", Texts.Format(TextKey.AboutDevice, platform.DeviceName), 21f, UiKit.TextColor, y - 26f);
         y = AddLine(card, "Model", platform.DeviceModel, 19f, UiKit.DimTextColor, y);
         y = AddLine(card, "Font", Texts.Get(TextKey.AboutFont), 21f, UiKit.TextColor, y - 26f);
-        AddLine(card, "Licence", "SIL Open Font License 1.1", 19f, UiKit.DimTextColor, y);
+        AddLine(card, "Licence", Texts.Get(TextKey.AboutLicence), 19f, UiKit.DimTextColor, y);
         UiKit.BigButton(canvas, "BackButton", Texts.Get(TextKey.Back), UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 130f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
     }

@@ -39,8 +39,9 @@ public static class HomeScene
     /// <summary>Each language named in its own words, the chosen one lit; a choice says the home screen and the panel anew.</summary>
     private static void AddLanguageChoice(SceneObject canvas)
     {
-        var size = new Vector2(150f, 46f);
-        var row = UiKit.Place(canvas, "LanguageChoice", new Vector2(0.5f, 0f), new Vector2(2f * size.X + 20f, size.Y), new Vector2(0f, 92f));
+        // Between the column of buttons and the banner along the bottom edge.
+        var size = new Vector2(150f, 40f);
+        var row = UiKit.Place(canvas, "LanguageChoice", new Vector2(0.5f, 0f), new Vector2(2f * size.X + 20f, size.Y), new Vector2(0f, 77f));
         AddLanguageButton(row, Language.Chinese, TextKey.LanguageChinese, new Vector2(0f, 0.5f), new Vector2(size.X / 2f, 0f), size);
         AddLanguageButton(row, Language.English, TextKey.LanguageEnglish, new Vector2(1f, 0.5f), new Vector2(-size.X / 2f, 0f), size);
     }
@@ -89,7 +90,7 @@ public static class HomeScene
     /// <summary>The buttons as a column centred in the space under the header.</summary>
     private static void AddButtons(SceneObject canvas, StartSdk startUp, IReadOnlyList<HomeEntry> entries)
     {
-        const float centre = -660f, spacing = 122f;
+        const float centre = -640f, spacing = 110f;
         var first = centre + (entries.Count - 1) * spacing / 2f;
         for (var i = 0; i < entries.Count; i++)
         {

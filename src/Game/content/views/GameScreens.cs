@@ -31,8 +31,30 @@ public static class GameScreens
         BuildGame(ui, session);
         AddRoundEnd(ui, session);
         AddMessage(ui);
+        AddPages(canvas, main: ui.mainScreen.Object);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
+    }
+
+    /// <summary>How to play, shown by itself on the first start, and the ten best rounds, both opened from the main screen; over both screens.</summary>
+    private static void AddPages(SceneObject canvas, SceneObject main)
+    {
+        var scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.ScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        var settings = canvas.World.Settings;
+        scores.fill = () => InfoPageView.Rows(RoundResults.Table(settings));
+        var help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        help.fill = () => Texts.Get(TextKey.GemsHelp);
+        help.onceKey = SettingKeys.HelpSeen(GameScene.Name);
+        var row = UiKit.Place(main, "Pages", Top, new Vector2(240f, 44f), new Vector2(0f, -470f));
+        PageButton(row, "ScoresButton", TextKey.ScoresButton, 170f, 0f, scores.Open);
+        PageButton(row, "HelpButton", TextKey.HelpButton, 54f, 186f, help.Open);
+    }
+
+    private static void PageButton(SceneObject row, string name, TextKey caption, float width, float left, Action onClick)
+    {
+        UiKit.PillButton(row, name, Color.FromBytes(72, 68, 140), new Vector2(0f, 0.5f), new Vector2(width, 44f), new Vector2(left + width / 2f, 0f), onClick,
+            out var label);
+        label.Text = Texts.Get(caption);
     }
 
     private static ScreenGroup AddScreen(SceneObject canvas, string name)
@@ -48,8 +70,9 @@ public static class GameScreens
         var main = ui.mainScreen.Object;
         UiKit.Title(main, Texts.Get(TextKey.GemsTitle), -130f);
         UiKit.Label(main, "Subtitle", Texts.Get(TextKey.GemsSubtitle), 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
-        var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 70f), new Vector2(0f, -560f)).Object;
-        ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
+        var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 92f), new Vector2(0f, -560f)).Object;
+        ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 44f), new Vector2(0f, 16f));
+        ui.lastScoreText = UiKit.Label(card, "lastScoreText", "", 21f, UiKit.TextColor, Centre, new Vector2(360f, 30f), new Vector2(0f, -24f));
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
