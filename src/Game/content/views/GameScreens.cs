@@ -31,20 +31,20 @@ public static class GameScreens
         BuildGame(ui, session);
         AddRoundEnd(ui, session);
         AddMessage(ui);
-        AddPages(canvas, main: ui.mainScreen.Object);
+        AddPages(canvas, ui.mainScreen.Object, scene.Name);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
     }
 
     /// <summary>How to play, shown by itself on the first start, and the ten best rounds, both opened from the main screen; over both screens.</summary>
-    private static void AddPages(SceneObject canvas, SceneObject main)
+    private static void AddPages(SceneObject canvas, SceneObject main, string game)
     {
         var scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.ScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
         var settings = canvas.World.Settings;
         scores.fill = () => InfoPageView.Rows(RoundResults.Table(settings));
         var help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
         help.fill = () => Texts.Get(TextKey.GemsHelp);
-        help.onceKey = SettingKeys.HelpSeen(GameScene.Name);
+        help.onceKey = SettingKeys.HelpSeen(game);
         var row = UiKit.Place(main, "Pages", Top, new Vector2(240f, 44f), new Vector2(0f, -470f));
         PageButton(row, "ScoresButton", TextKey.ScoresButton, 170f, 0f, scores.Open);
         PageButton(row, "HelpButton", TextKey.HelpButton, 54f, 186f, help.Open);
