@@ -23,6 +23,7 @@ public static class ChineseTexts
         [TextKey.HelpClose] = "知道了 · Got it",
         [TextKey.ScoresButton] = "成绩 · Scores",
         [TextKey.ScoresTitle] = "最佳十次 · Top 10",
+        [TextKey.BlocksScoresTitle] = "最长连续过关 · Longest runs",
         [TextKey.ScoresEmpty] = "还没有成绩 · No results yet",
         [TextKey.ScoresRow] = "{0,2}.  {1,6}   {2}",
 

@@ -23,6 +23,7 @@ public static class EnglishTexts
         [TextKey.HelpClose] = "Got it",
         [TextKey.ScoresButton] = "Scores",
         [TextKey.ScoresTitle] = "Top 10",
+        [TextKey.BlocksScoresTitle] = "Longest runs of levels cleared",
         [TextKey.ScoresEmpty] = "No results yet",
         [TextKey.ScoresRow] = "{0,2}.  {1,6}   {2}",
 

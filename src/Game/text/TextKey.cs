@@ -23,6 +23,7 @@ public enum TextKey
     HelpClose,
     ScoresButton,
     ScoresTitle,
+    BlocksScoresTitle,
     ScoresEmpty,
     ScoresRow,
 

@@ -32,6 +32,16 @@ public sealed partial class EnglishWindowTests : IDisposable
     }
 
     [WindowFact("tesseract")]
+    public void LangChoosesEnglishFromTheCommandLineAndKeepsIt()
+    {
+        var shot = session.Launch("lang", Frames, HomeScene.Name, options: ["--lang", "en"]);
+
+        Assert.Contains("Gem Match", session.ReadText(shot, new PixelBox(100, 440, 440, 515), scale: Enlarged), StringComparison.Ordinal);
+        var stored = File.ReadAllText(Path.Combine(shot.DataDirectory, "settings.json"));
+        Assert.Contains("\"Language\":\"en\"", stored, StringComparison.Ordinal);
+    }
+
+    [WindowFact("tesseract")]
     public void BlocksSaysEverythingInEnglish()
     {
         var shot = session.Launch("blocks", Frames, MenuScene.Name, English);

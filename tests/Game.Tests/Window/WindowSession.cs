@@ -18,7 +18,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
 
     /// <summary>Runs the program for a number of frames, optionally in a scene, over settings seeded beforehand, while a driver acts on it.</summary>
     public Screenshot Launch(string name, int frames, string? scene = null,
-        Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null)
+        Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null, params string[] options)
     {
         var data = DataFolder(name);
         // A run into a game, or one with settings of its own, is a player who has read the how-to
@@ -35,7 +35,7 @@ public sealed class WindowSession(string folderPrefix) : IDisposable
         var picture = Path.Combine(Folder, name + ".png");
         string[] sceneArgs = scene is null ? [] : ["--scene", scene];
         var run = ProgramRun.Start(display.Value.Name, [.. sceneArgs,
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data]);
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data, .. options]);
         drive?.Invoke(run);
         run.WaitForExit();
         Assert.True(File.Exists(picture), $"No screenshot was saved. Output:\n{run.Output}");

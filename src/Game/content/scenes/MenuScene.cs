@@ -162,7 +162,7 @@ public static class MenuScene
         question = InfoPageView.Build(canvas, "NewBoardQuestion", TextKey.NewBoard, 26f,
             new InfoPageView.PageButton(TextKey.Yes, controller.DealNewBoard), new InfoPageView.PageButton(TextKey.No, () => { }));
         question.fill = () => Texts.Get(TextKey.NewBoardQuestion);
-        scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.ScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.BlocksScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
         scores.fill = () => Texts.Format(TextKey.BlocksStreak, LevelStreak.Current(settings)) + "\n\n" + InfoPageView.Rows(LevelStreak.Table(settings));
         help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
         help.fill = () => Texts.Format(TextKey.BlocksHelp, Math.Max(controller.typeCount, 1));

@@ -45,14 +45,14 @@ public static class GameScreens
         var help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
         help.fill = () => Texts.Get(TextKey.GemsHelp);
         help.onceKey = SettingKeys.HelpSeen(game);
-        var row = UiKit.Place(main, "Pages", Top, new Vector2(240f, 44f), new Vector2(0f, -470f));
+        var row = UiKit.Place(main, "Pages", new Vector2(0.5f, 0f), new Vector2(240f, 40f), new Vector2(0f, 78f));
         PageButton(row, "ScoresButton", TextKey.ScoresButton, 170f, 0f, scores.Open);
         PageButton(row, "HelpButton", TextKey.HelpButton, 54f, 186f, help.Open);
     }
 
     private static void PageButton(SceneObject row, string name, TextKey caption, float width, float left, Action onClick)
     {
-        UiKit.PillButton(row, name, Color.FromBytes(72, 68, 140), new Vector2(0f, 0.5f), new Vector2(width, 44f), new Vector2(left + width / 2f, 0f), onClick,
+        UiKit.PillButton(row, name, Color.FromBytes(72, 68, 140), new Vector2(0f, 0.5f), new Vector2(width, 40f), new Vector2(left + width / 2f, 0f), onClick,
             out var label);
         label.Text = Texts.Get(caption);
     }
@@ -64,7 +64,7 @@ public static class GameScreens
         return screen.AddComponent<ScreenGroup>();
     }
 
-    /// <summary>Title and subtitle above the decorative gem; the best score, Start and Back below it; a how-to line at the foot.</summary>
+    /// <summary>Title and subtitle above the decorative gem; a how-to line, the best and last scores, Start and Back below it; the pages at the foot.</summary>
     private static void BuildMain(UIController ui, GameController session, Scene scene)
     {
         var main = ui.mainScreen.Object;
@@ -76,10 +76,10 @@ public static class GameScreens
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
-        UiKit.Label(main, "HowTo", Texts.Get(TextKey.GemsHowTo), 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
-            new Vector2(520f, 28f), new Vector2(0f, 96f));
-        UiKit.Label(main, "HowToEnglish", Texts.Get(TextKey.GemsHowToSecond), 16f, UiKit.DimTextColor,
-            new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 68f));
+        // Over the best score, so the page buttons under Back come last as Tab goes down the screen.
+        UiKit.Label(main, "HowTo", Texts.Get(TextKey.GemsHowTo), 19f, UiKit.DimTextColor, Top, new Vector2(520f, 28f), new Vector2(0f, -458f));
+        UiKit.Label(main, "HowToEnglish", Texts.Get(TextKey.GemsHowToSecond), 16f, UiKit.DimTextColor, Top, new Vector2(520f, 24f),
+            new Vector2(0f, -486f));
     }
 
     /// <summary>Score and clock cards over the board, the combo points just above it.</summary>

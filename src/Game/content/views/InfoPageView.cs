@@ -53,12 +53,7 @@ public static class InfoPageView
     /// <summary>Takes every press the card does not, and closes the page on one or on Escape.</summary>
     private static void AddBackdrop(SceneObject root, InfoPage info)
     {
-        var backdrop = UiKit.Place(root, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        backdrop.GetComponent<UiRect>()!.Stretch();
-        backdrop.AddComponent<Panel>();
-        var dim = backdrop.AddComponent<Button>();
-        dim.NormalColor = dim.HoveredColor = dim.PressedColor = UiKit.Backdrop.WithAlpha(0.82f);
-        dim.Focusable = false;
+        var dim = UiKit.DimBackdrop(root);
         dim.AnswersEscape = true;
         dim.AddClickListener(info.Close);
     }

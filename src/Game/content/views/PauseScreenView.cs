@@ -30,13 +30,5 @@ public static class PauseScreenView
     }
 
     /// <summary>Covers the whole canvas and takes every press that no button on the screen takes.</summary>
-    private static void AddBackdrop(SceneObject root)
-    {
-        var backdrop = UiKit.Place(root, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        backdrop.GetComponent<UiRect>()!.Stretch();
-        backdrop.AddComponent<Panel>();
-        var dim = backdrop.AddComponent<Button>();
-        dim.NormalColor = dim.HoveredColor = dim.PressedColor = UiKit.Backdrop.WithAlpha(0.82f);
-        dim.Focusable = false;
-    }
+    private static void AddBackdrop(SceneObject root) => UiKit.DimBackdrop(root);
 }
