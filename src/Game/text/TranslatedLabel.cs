@@ -1,6 +1,6 @@
 using Runtime;
 
-/// <summary>A label that stays on screen across scenes and says its text anew when the player chooses another language.</summary>
+/// <summary>A label, or a text field's placeholder, that stays on screen across scenes and says its text anew when the player chooses another language.</summary>
 public sealed class TranslatedLabel : Component
 {
     public TextKey key;
@@ -11,6 +11,13 @@ public sealed class TranslatedLabel : Component
         label.Object.AddComponent<TranslatedLabel>().key = key;
         label.Text = Texts.Get(key);
         return label;
+    }
+
+    /// <summary>The same for the placeholder of a text field.</summary>
+    public static void KeepPlaceholder(TextInput input, TextKey key)
+    {
+        input.Object.AddComponent<TranslatedLabel>().key = key;
+        input.Placeholder = Texts.Get(key);
     }
 
     /// <summary>The same for every label on an object and under it, such as a button's caption and its shadow.</summary>
@@ -32,5 +39,7 @@ public sealed class TranslatedLabel : Component
     {
         if (GetComponent<Label>() is { } label)
             label.Text = Texts.Get(key);
+        else if (GetComponent<TextInput>() is { } input)
+            input.Placeholder = Texts.Get(key);
     }
 }

@@ -31,6 +31,7 @@ public sealed class LanguageChoiceTests : IDisposable
 
         Press("enButton");
         Assert.Equal(("Two little puzzle games", "Watch", "en"), (Subtitle(), WatchCaption(), test.Settings.GetString(SettingKeys.Language)));
+        Assert.Equal("Custom ad id", test.World.FindObject("adInput")!.GetComponent<TextInput>()!.Placeholder);
 
         Press("zhButton");
         Assert.Equal(("两款益智小游戏，轻松一刻", "看视频", "zh"), (Subtitle(), WatchCaption(), test.Settings.GetString(SettingKeys.Language)));

@@ -117,8 +117,8 @@ public static class VipPanelView
         Fold(sheet, userId);
         Fold(sheet, TranslatedLabel.Keep(Row(root, "AdIdCaption", "", 18f, UiKit.DimTextColor, 356f, 28f, 150f), TextKey.AdIdCaption));
         Fold(sheet, Row(root, "adIndexText", "", 18f, UiKit.TextColor, 356f, 28f, RowWidth - 150f, TextAlign.Left, 150f));
-        Fold(sheet, Input(root, "adInput", Texts.Get(TextKey.AdIdInput), 398f));
-        Fold(sheet, Input(root, "channelInput", Texts.Get(TextKey.ChannelInput), 450f));
+        Fold(sheet, Input(root, "adInput", TextKey.AdIdInput, 398f));
+        Fold(sheet, Input(root, "channelInput", TextKey.ChannelInput, 450f));
         Fold(sheet, Row(root, "adMessageText", "", 16f, UiKit.DimTextColor, 486f, 20f));
         Fold(sheet, TranslatedLabel.Keep(Row(root, "ChartCaption", "", 18f, UiKit.DimTextColor, 510f, 28f), TextKey.ChartCaption));
         sheet.chart = AddChart(root, sheet);
@@ -133,13 +133,13 @@ public static class VipPanelView
         float width = RowWidth, TextAlign alignment = TextAlign.Left, float indent = 0f) =>
         UiKit.Label(parent, name, text, fontSize, color, TopLeft, new Vector2(width, height), new Vector2(Left + indent + width / 2f, -y), alignment);
 
-    private static SceneObject Input(SceneObject root, string name, string placeholder, float y)
+    private static SceneObject Input(SceneObject root, string name, TextKey placeholder, float y)
     {
         var field = UiKit.Place(root, name, TopLeft, new Vector2(RowWidth, 42f), new Vector2(Left + RowWidth / 2f, -y));
         var back = field.AddComponent<Panel>();
         back.Color = FieldColor;
         back.CornerRadius = 12f;
-        field.AddComponent<TextInput>().Placeholder = placeholder;
+        TranslatedLabel.KeepPlaceholder(field.AddComponent<TextInput>(), placeholder);
         return field;
     }
 
