@@ -54,10 +54,12 @@ public static class AppCommand
             if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>()))
                 result.AddError("--data needs a folder name.");
         });
+        var language = new Option<string?>("--lang") { Description = "Show the program in this language and keep it: en (English) or zh (Chinese, the default).", HelpName = "en|zh" };
+        language.AcceptOnlyFromAmong(LanguageCodes.English, LanguageCodes.Chinese);
         // Named as the players' command, not as the program file it starts.
-        var root = new Command(CommandName, "Puzzle Duo: two little puzzle games.") { new HelpOption(), new VersionOption(), scene, frames, fps, screenshot, data };
+        var root = new Command(CommandName, "Puzzle Duo: two little puzzle games.") { new HelpOption(), new VersionOption(), scene, frames, fps, screenshot, data, language };
         root.SetAction(parsed => Launcher.Run(new AppOptions(
-            parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data)) { Fps = parsed.GetValue(fps) }));
+            parsed.GetValue(scene)!, parsed.GetValue(frames), parsed.GetValue(screenshot), parsed.GetValue(data)) { Fps = parsed.GetValue(fps), Language = parsed.GetValue(language) }));
         var result = root.Parse(args);
         if (result.Errors.Count == 0)
             return result.Invoke();

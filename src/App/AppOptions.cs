@@ -5,4 +5,7 @@ public sealed record AppOptions(string Scene, int? Frames, string? ScreenshotPat
 {
     /// <summary>Frames per second the window keeps to, 0 for as fast as it can; null keeps the host's own rate.</summary>
     public int? Fps { get; init; }
+
+    /// <summary>The language to show and keep, "en" or "zh"; null keeps the stored choice.</summary>
+    public string? Language { get; init; }
 }

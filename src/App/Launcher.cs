@@ -55,7 +55,7 @@ public static class Launcher
         GameContent.Prepare(options.Scene);
         // Opening the window takes a while; the log file and the settings load meanwhile. Nothing
         // else logs or touches the world until the host has waited for them.
-        var storage = Task.Run(() => OpenStorage(world, data, options.Scene));
+        var storage = Task.Run(() => OpenStorage(world, data, options));
         var desktop = new DesktopOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
         var host = new DesktopHost(world, options.Fps is { } fps ? desktop with { TargetFps = fps } : desktop, recent);
         signals.Then(host.RequestClose);
@@ -95,10 +95,13 @@ public static class Launcher
         world.Log.Error($"The data folder {data} cannot be written: settings and progress of this run will not be saved.");
     }
 
-    private static FileLogSink? OpenStorage(World world, string data, string scene)
+    private static FileLogSink? OpenStorage(World world, string data, AppOptions options)
     {
+        var scene = options.Scene;
         var file = OpenLog(world, Path.Combine(data, LogFile));
         world.Settings = new FileSettingsStore(Path.Combine(data, SettingsFile), world.Log, SettingsWriteDelay);
+        if (options.Language is { } language)
+            world.Settings.SetString(SettingKeys.Language, language);
         DescribePlatform(world.Platform);
         world.Log.Info($"{world.Platform.ProductName} starting in {scene}; data in {data}.");
         return file;

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Runtime.Desktop;
 
 /// <summary>
-/// Draws the world's toast over everything, centred near the bottom of the picture: a dark
-/// rounded box fitted to the text, lines wrapped at most of the picture's width and centred.
+/// Draws the world's toast over everything, centred near the bottom of the picture, moved up or
+/// down to the nearest height where it covers no control: a dark rounded box fitted to the text,
+/// lines wrapped at most of the picture's width and centred.
 /// </summary>
 internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes, Vector2 size)
 {
@@ -17,6 +18,8 @@ internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes,
     // One layout measures the lines at the widest allowed; the other centres them in the box.
     private readonly TextLayout measured = new();
     private readonly TextLayout centred = new();
+    private readonly List<UiBox> areas = [];
+    private readonly List<UiBox> controls = [];
     private float opacity;
 
     private float MaxTextWidth => size.X * 0.8f - 2f * PaddingX;
@@ -39,9 +42,19 @@ internal sealed class ToastRenderer(World world, FontAtlas atlas, Shapes shapes,
         var width = MathF.Ceiling(WidestLine(measured));
         centred.Update(atlas, text, FontSize, width, TextAlign.Center, true);
         var box = new Vector2(width + 2f * PaddingX, centred.Height + 2f * PaddingY);
-        var corner = new Vector2(MathF.Round((size.X - box.X) / 2f), MathF.Round(size.Y * 0.9f - box.Y));
+        var corner = new Vector2(MathF.Round((size.X - box.X) / 2f), MathF.Round(ClearTop(box)));
         shapes.FillRounded(new Rectangle(corner, box), MathF.Min(box.Y / 2f, 24f), Fill.ToRaylib(opacity));
         centred.Draw(atlas, corner + new Vector2(PaddingX, PaddingY), 1f, Color.White.ToRaylib(opacity));
+    }
+
+    /// <summary>The top edge near the bottom of the picture that covers no control shown now.</summary>
+    private float ClearTop(Vector2 box)
+    {
+        world.Ui.VisibleControlAreas(areas);
+        controls.Clear();
+        for (var i = 0; i < areas.Count; i++)
+            controls.Add(new UiBox(areas[i].X * size.X, areas[i].Y * size.Y, areas[i].Width * size.X, areas[i].Height * size.Y));
+        return ToastPlacement.Top(size.Y * 0.9f - box.Y, box, size, controls);
     }
 
     private static float WidestLine(TextLayout layout)

@@ -12,6 +12,10 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(int seed = 1, ISettingsStore? settings = null)
     {
+        // A player who has read both how-to pages, so a game's first start does not open one over
+        // what the test drives; the tests of those pages begin without the flags.
+        Settings.SetInt(SettingKeys.HelpSeen(GameScene.Name), 1);
+        Settings.SetInt(SettingKeys.HelpSeen(MenuScene.Name), 1);
         World = GameWorld.Use(new World(settings ?? Settings, new RandomSource(seed)));
         World.Log.AddSink(Log);
     }

@@ -55,7 +55,7 @@ public sealed class AdManager : Component
     {
         if (SaveTime.LoadTime() > 0f)
         {
-            PanelStatus.Refuse("看太快了，等会再看吧");
+            PanelStatus.Refuse(Texts.Get(TextKey.AdTooSoon));
             return;
         }
         var manager = Manager;
@@ -69,7 +69,7 @@ public sealed class AdManager : Component
             manager.PlayAutoRewardAd("", OnAdFinish);
             return;
         }
-        const string waiting = "请稍等，广告还在路上";
+        var waiting = Texts.Get(TextKey.AdOnItsWay);
         PanelStatus.Refuse(waiting);
         World.Log.Info(waiting);
         TryLoadAd(SaveTime.LoadTime());
@@ -144,7 +144,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        const string limit = "观看广告超出今日上限";
+        var limit = Texts.Get(TextKey.AdDailyLimit);
         // No video comes today, so this replaces a refusal that promised one.
         PanelStatus.Refuse(limit);
         World.Log.Info(limit);
@@ -166,7 +166,7 @@ public sealed class AdManager : Component
         }
         if (HasRewardAdReady() || manager.HasAutoRewardAdReady())
         {
-            PanelStatus.Show("已加载");
+            PanelStatus.Show(Texts.Get(TextKey.AdLoaded));
             return;
         }
         manager.LoadRewardAd();
@@ -226,11 +226,8 @@ public sealed class AdManager : Component
     private static void RefuseAdId(string adid, int length)
     {
         if (adid.Length > 0)
-            AndroidToast.ShowToast(AdIdRefusal(adid.Length, length));
+            AndroidToast.ShowToast(Texts.Format(TextKey.AdIdRefused, length, adid.Length), Texts.Logged(TextKey.AdIdRefused, length, adid.Length));
     }
-
-    private static string AdIdRefusal(int typed, int needed) =>
-        string.Format(CultureInfo.InvariantCulture, "广告ID须为{0}位，输入了{1}位，未采用\nAd id needs {0} characters, got {1}", needed, typed);
 
     public void CommitAdid(string id)
     {
@@ -306,7 +303,7 @@ public sealed class AdManager : Component
             yield return nextSecond;
         }
         // The status goes first, so a video that is already loaded or loads at once leaves "已加载" showing.
-        PanelStatus.Show("正在加载广告");
+        PanelStatus.Show(Texts.Get(TextKey.AdLoading));
         LoadRewardAd();
     }
 

@@ -7,9 +7,9 @@ using Runtime;
 /// </summary>
 public sealed class PanelSheet : Component
 {
-    public const string ExpandCaption = "详情 · More";
+    public static string ExpandCaption => Texts.Get(TextKey.PanelMore);
 
-    public const string CollapseCaption = "收起 · Less";
+    public static string CollapseCaption => Texts.Get(TextKey.PanelLess);
 
     /// <summary>Everything shown only while the panel is expanded.</summary>
     public List<ScreenGroup> parts = [];
@@ -61,6 +61,15 @@ public sealed class PanelSheet : Component
         Show(false);
     }
 
+    protected override void OnShown() => Texts.Changed += Refresh;
+
+    /// <summary>Another language chosen: the hint and the values say it anew.</summary>
+    private void Refresh() => Show(IsExpanded);
+
     /// <summary>Hidden by a game, the panel comes back folded.</summary>
-    protected override void OnHidden() => Show(false);
+    protected override void OnHidden()
+    {
+        Texts.Changed -= Refresh;
+        Show(false);
+    }
 }

@@ -8,9 +8,9 @@ using Runtime;
 /// </summary>
 public sealed class ReportQueueCard : Component
 {
-    public const string ReportingOff = "未开启上报 · reporting is off";
-    public const string NoneWaiting = "无";
-    public const string NotTried = "未发送";
+    public static string ReportingOff => Texts.Get(TextKey.QueueReportingOff);
+    public static string NoneWaiting => Texts.Get(TextKey.QueueNone);
+    public static string NotTried => Texts.Get(TextKey.QueueNotTried);
 
     /// <summary>Reports listed in each list; the rest are counted.</summary>
     public const int Shown = 5;
@@ -52,7 +52,7 @@ public sealed class ReportQueueCard : Component
 
     private static string List<T>(IReadOnlyList<T> shown, int total, Func<T, string> line) =>
         shown.Count == 0 ? NoneWaiting
-        : string.Join('\n', shown.Select(line)) + (total > shown.Count ? $"\n… 共 {total} 条" : "");
+        : string.Join('\n', shown.Select(line)) + (total > shown.Count ? "\n" + Texts.Format(TextKey.QueueMore, total) : "");
 
     private static string Short(string line) => line.Length <= LineLength ? line : line[..(LineLength - 1)] + "…";
 

@@ -10,11 +10,11 @@ using Runtime;
 /// </summary>
 public sealed class RewardedVideo : Component
 {
-    public const string EarnedText = "广告 · 已获得奖励 · Reward earned";
+    public static string EarnedText => Texts.Get(TextKey.VideoEarned);
 
-    public const string EarlyCloseHint = "提前关闭将不会获得奖励 · Close early, no reward";
+    public static string EarlyCloseHint => Texts.Get(TextKey.VideoEarlyCloseHint);
 
-    public const string CloseHint = "点击 × 关闭 · Tap × to close";
+    public static string CloseHint => Texts.Get(TextKey.VideoCloseHint);
 
     /// <summary>Real seconds until the reward is earned.</summary>
     public float length = 15f;
@@ -50,7 +50,7 @@ public sealed class RewardedVideo : Component
 
     /// <summary>The countdown text for a number of seconds left.</summary>
     private static string SecondsLeftText(int seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"广告 · {seconds} 秒后获得奖励 · {seconds}s");
+        Texts.Format(TextKey.VideoSecondsLeft, seconds);
 
     protected override void OnCreated()
     {

@@ -113,7 +113,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         _ => adchannel.ToString(CultureInfo.InvariantCulture),
     };
 
-    public void OnAdLoadCallBack() => PanelStatus.Show("已加载");
+    public void OnAdLoadCallBack() => PanelStatus.Show(Texts.Get(TextKey.AdLoaded));
 
     /// <summary>Every close, rewarded or skipped: status, ledger, report, earnings toast. The reward itself travels through the close callback.</summary>
     public void OnAdsCloseCallBack(bool isReward, double ecpm, int adchannel, string adid)
@@ -121,7 +121,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         if (isDebug)
             World.Log.Info(LOG_TAG + " OnAdsCloseCallBack " + isReward);
 
-        PanelStatus.Show(isReward ? "已完成奖励" : "跳过广告");
+        PanelStatus.Show(Texts.Get(isReward ? TextKey.AdRewarded : TextKey.AdSkipped));
 
         if (PanelStatus.HasMessageLabel && AdManager.instance is { } ledger)
             ledger.SaveEcpm(ecpm);
@@ -130,7 +130,7 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
             SendReport(adData, ecpm, adchannel, adid);
 
         if (!isTapTap && isShowEcpm)
-            AndroidToast.ShowToast("预计本次获得 " + ExpectedEarning(ecpm) + "米");
+            AndroidToast.ShowToast(Texts.Format(TextKey.ExpectedEarning, ExpectedEarning(ecpm)), Texts.Logged(TextKey.ExpectedEarning, ExpectedEarning(ecpm)));
 
         VideoClosed?.Invoke();
     }

@@ -7,9 +7,9 @@ using Runtime;
 /// </summary>
 public sealed class UncountedVideo : Component
 {
-    public const string Hint = "不计数、不冷却（加时视频的路径）";
-    public const string NotReady = "视频还没准备好，正在加载";
-    public const string Playing = "播放中…";
+    public static string Hint => Texts.Get(TextKey.UncountedHint);
+    public static string NotReady => Texts.Get(TextKey.UncountedNotReady);
+    public static string Playing => Texts.Get(TextKey.UncountedPlaying);
 
     public Label? resultText;
 
@@ -27,7 +27,7 @@ public sealed class UncountedVideo : Component
     {
         World.Log.Info("不计数视频结束 " + isReward);
         var time = World.DeviceClock.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
-        Show((isReward ? "已获得奖励" : "未获得奖励（跳过）") + " · " + time);
+        Show(Texts.Format(isReward ? TextKey.UncountedRewarded : TextKey.UncountedSkipped, time));
     }
 
     private void Show(string text)

@@ -77,24 +77,24 @@ public sealed class VipPanel : Component
         var monthCount = ledger?.playAdMonthCount ?? 0;
 
         var today = settings.GetFloat(SettingKeys.TodayVideo, todayCount);
-        SetText(adCountText, "今日视频：" + Count(today));
+        SetText(adCountText, Texts.Format(TextKey.TodayViews, Count(today)));
 
         var month = settings.GetFloat(SettingKeys.MonthVideo, monthCount);
-        SetText(adCountMonthText, "本月视频：" + Count(month));
+        SetText(adCountMonthText, Texts.Format(TextKey.MonthViews, Count(month)));
 
         if (IsShowEcpm)
         {
             var lastEcpmKey = ledger?.lastEcpmKey ?? SettingKeys.LastEcpm;
-            SetText(ecpmText, "当前单价：" + (settings.HasKey(lastEcpmKey)
+            SetText(ecpmText, Texts.Format(TextKey.UnitPrice, settings.HasKey(lastEcpmKey)
                 ? settings.GetString(lastEcpmKey)
                 : TextFormats.ToMoney(ledger?.lastEcpm ?? 0d)));
-            SetText(ecpmTotalText, "本月总价：" + (settings.HasKey(SettingKeys.MonthTotal)
+            SetText(ecpmTotalText, Texts.Format(TextKey.MonthTotal, settings.HasKey(SettingKeys.MonthTotal)
                 ? TextFormats.ToMoney(settings.GetFloat(SettingKeys.MonthTotal))
                 : TextFormats.ToMoney(ledger?.monthEcpm ?? 0d)));
         }
 
         var finishTime = settings.GetString(SettingKeys.FinishTime, "");
-        SetText(finishTimeText, "完成时间：\n" + finishTime);
+        SetText(finishTimeText, Texts.Format(TextKey.FinishTime, finishTime));
 
         World.Log.Info("今日视频：" + Count(today) + "," + Count(todayCount));
         World.Log.Info("本月视频：" + Count(month) + "," + Count(monthCount));
@@ -110,8 +110,8 @@ public sealed class VipPanel : Component
         World.Log.Info(ecpm.ToString(CultureInfo.InvariantCulture));
         if (!IsVip || !IsShowEcpm || !Exists(ecpmText))
             return;
-        ecpmText!.Text = "当前单价：" + TextFormats.ToMoney(ecpm);
-        SetText(ecpmTotalText, "本月总价：" + TextFormats.ToMoney(totalEcpm));
+        ecpmText!.Text = Texts.Format(TextKey.UnitPrice, TextFormats.ToMoney(ecpm));
+        SetText(ecpmTotalText, Texts.Format(TextKey.MonthTotal, TextFormats.ToMoney(totalEcpm)));
         World.Log.Info(Exists(ecpmTotalText) ? ecpmTotalText!.Text : "");
     }
 

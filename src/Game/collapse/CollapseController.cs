@@ -6,11 +6,13 @@ using Runtime;
 /// <summary>
 /// The block-collapse game shared by both controllers: deals a board, removes a tapped group of
 /// two or more, lets the blocks fall and the rows close up to the left, and counts levels.
-/// A block at cell (row r, column c) sits at world (c, r, 0).
+/// A block at cell (row r, column c) sits at world (c, r, 0). The player's own moves beside the
+/// taps: undo of a tap, back to the level's start, and a new board at any time, which gives the
+/// level up and so ends the run of levels cleared in a row.
 /// </summary>
 public abstract class CollapseController : Component
 {
-    public const string LevelClearedMessage = "过关！ · Level cleared!";
+    public static string LevelClearedMessage => Texts.Get(TextKey.LevelCleared);
 
     private const float PassPause = 0.2f;
 
@@ -40,6 +42,9 @@ public abstract class CollapseController : Component
 
     private readonly List<(int Row, int Col)> group = [];
 
+    // The board before each tap that removed a group, since the level's board was dealt.
+    private readonly Stack<Sprite?[,]> history = new();
+
     /// <summary>Taps are accepted: no move is under way.</summary>
     internal bool IsIdle => !isMoving;
 
@@ -52,12 +57,40 @@ public abstract class CollapseController : Component
     /// <summary>Whether some block has a side neighbour of its kind, so a tap can still remove a group.</summary>
     internal bool HasMoveLeft() => blocks.HasMoveLeft();
 
-    /// <summary>Deals a fresh board at the same level; the way on from a board with no move left.</summary>
+    /// <summary>Some tap has removed a group since the board was dealt.</summary>
+    public bool IsPlayedOn => history.Count > 0;
+
+    /// <summary>A new board would lose something, a board played on or a run of levels cleared, so the player is asked first.</summary>
+    public bool NewBoardNeedsAsking => IsPlayedOn || LevelStreak.Current(World.Settings) > 0;
+
+    /// <summary>A tap can be taken back: one was made on this board and no move is under way.</summary>
+    public bool CanUndo => !isMoving && history.Count > 0;
+
+    /// <summary>Deals a fresh board at the same level, giving the level up; the way on from a board with no move left, and the player's at any time.</summary>
     public void DealNewBoard()
     {
         if (isMoving)
             return;
+        LevelStreak.GaveUp(World.Settings);
         InitializeBoard();
+    }
+
+    /// <summary>Puts the board back as it was before the last tap that removed a group.</summary>
+    public void Undo()
+    {
+        if (!CanUndo)
+            return;
+        var before = history.Pop();
+        ClearAllBlocks();
+        blocks = NewGrid(rows, cols);
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+                if (before[r, c] is { } picture)
+                    blocks.Cells[r, c] = DealBlock(r, c, picture);
+        BoardVersion++;
+        // A board before a tap had a move left, and was not won, or its level would have ended.
+        UIManager.OfferNewBoard(false);
+        ShowGoal();
     }
 
     /// <summary>The cells a tap at this screen point would remove, in removal order; empty when it would remove nothing.</summary>
@@ -88,13 +121,20 @@ public abstract class CollapseController : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.PointerPressed && !isMoving)
+        if (World.Input.PointerPressed && !isMoving && !UIManager.IsBoardCovered)
             HandleClick();
     }
 
-    private static string Caption(int level) => string.Create(CultureInfo.InvariantCulture, $"当前关卡： {level} 关");
+    private static string Caption(int level) => Texts.Format(TextKey.LevelCaption, level);
 
     private void ShowCaption() => UIManager.instance.levelText.Text = Caption(level);
+
+    /// <summary>The win rule with this board's numbers, the blocks left and the levels cleared in a row.</summary>
+    private void ShowGoal()
+    {
+        var left = blocks.CountRemaining(remainingSprites);
+        UIManager.ShowGoal(Math.Max(typeCount, 1), left, LevelStreak.Current(World.Settings));
+    }
 
     private static CollapseGrid<Block> NewGrid(int rows, int cols) => new(rows, cols, block => block.GetSprite());
 
@@ -102,21 +142,23 @@ public abstract class CollapseController : Component
     {
         UIManager.OfferNewBoard(false);
         ClearAllBlocks();
+        history.Clear();
         blocks = NewGrid(rows, cols);
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < cols; c++)
-                blocks.Cells[r, c] = DealBlock(r, c);
+                blocks.Cells[r, c] = DealBlock(r, c, NewBlock());
         BoardVersion++;
         isMoving = false;
+        ShowGoal();
     }
 
-    private Block DealBlock(int r, int c)
+    private Block DealBlock(int r, int c, Sprite picture)
     {
         var copy = blockTemplate.Copy(new Vector3(c, r, 0f), Object);
         copy.Name = string.Create(CultureInfo.InvariantCulture, $"Block {r}-{c}");
         var block = copy.GetComponent<Block>()!;
         block.spriteView = copy.GetComponent<SpriteRenderer>()!;
-        block.SetSprite(NewBlock());
+        block.SetSprite(picture);
         return block;
     }
 
@@ -142,7 +184,7 @@ public abstract class CollapseController : Component
     /// <summary>A tap on a cell, from the pointer or the keyboard; ignored outside the grid, on an empty cell and while blocks move.</summary>
     internal void TapCell(int row, int col)
     {
-        if (isMoving || !blocks.IsInside(row, col))
+        if (isMoving || UIManager.IsBoardCovered || !blocks.IsInside(row, col))
             return;
         if (blocks.KindAt(row, col) is not Sprite picture)
             return;
@@ -166,15 +208,26 @@ public abstract class CollapseController : Component
         blocks.FindGroup(startRow, startCol, targetSprite, group);
         if (group.Count < 2)
             return;
+        history.Push(Snapshot());
         foreach (var (row, col) in group)
             blocks.Take(row, col)!.Object.Destroy();
         BoardVersion++;
+    }
+
+    private Sprite?[,] Snapshot()
+    {
+        var pictures = new Sprite?[rows, cols];
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+                pictures[r, c] = blocks.KindAt(r, c) as Sprite;
+        return pictures;
     }
 
     private void UpdateRemainingBlocks()
     {
         remainingBlocks = blocks.CountRemaining(remainingSprites);
         CheckLevelSuccess();
+        ShowGoal();
     }
 
     private void CheckLevelSuccess()
@@ -189,6 +242,7 @@ public abstract class CollapseController : Component
         if (level < int.MaxValue)
             level++;
         World.Settings.SetInt(SettingKeys.Level, level);
+        LevelStreak.LevelCleared(World.Settings, World.DeviceClock.Now);
         ShowCaption();
         InitializeBoard();
         UIManager.ShowMessage(LevelClearedMessage);

@@ -20,6 +20,23 @@ public sealed class UIManager : Component
     /// <summary>Shown while the board has no move left: says so, and its button deals a new board.</summary>
     public SceneObject? newBoardOffer;
 
+    /// <summary>The win rule with the level's numbers, and the blocks left with the run of levels cleared.</summary>
+    public Label? goalText;
+    public Label? leftText;
+
+    /// <summary>Pages that, while one is open, keep taps off the board.</summary>
+    public List<SceneObject> covers = [];
+
+    public static bool IsBoardCovered => instance.covers.Exists(c => c.ActiveInHierarchy);
+
+    public static void ShowGoal(int mostBlocks, int blocksLeft, int streak)
+    {
+        if (instance.goalText is { } goal)
+            goal.Text = Texts.Format(TextKey.BlocksGoal, mostBlocks);
+        if (instance.leftText is { } left)
+            left.Text = Texts.Format(TextKey.BlocksLeft, blocksLeft) + " · " + Texts.Format(TextKey.BlocksStreak, streak);
+    }
+
     public static void ShowMessage(string text)
     {
         if (instance.messageText is not { } label)

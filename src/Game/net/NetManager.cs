@@ -141,7 +141,7 @@ public sealed class NetManager : Component
         shownAt = now;
         shownPending = count;
         shownFailure = failureWord;
-        QueueLine = count == 0 && failureWord.Length == 0 ? "" : "待上报 " + count + (failureWord.Length == 0 ? "" : " · " + failureWord);
+        QueueLine = count == 0 && failureWord.Length == 0 ? "" : Texts.Format(TextKey.ReportsWaiting, count) + (failureWord.Length == 0 ? "" : " · " + failureWord);
     }
 
     private IEnumerator GetDataFromServer()

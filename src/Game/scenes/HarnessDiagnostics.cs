@@ -11,16 +11,16 @@ using Runtime;
 /// </summary>
 public sealed class HarnessDiagnostics : Component
 {
-    public const string Asking = "查询中…";
-    public const string NoAnswer = "无应答";
-    public const string NotAsked = "未查询，按下方按钮";
-    public const string NoTimeServerAnswer = "无应答：没有一个时间服务器回复";
-    public const string NotAnAddress = "应答不是 IP 地址";
-    public const string NoAddress = "无";
-    public const string NoIPv6Support = "系统不支持 IPv6";
-    public const string NoUpInterface = "没有已连接的网卡";
-    public const string ReadFailed = "读取失败";
-    public const string NoCoolDown = "无冷却，可以观看";
+    public static string Asking => Texts.Get(TextKey.Asking);
+    public static string NoAnswer => Texts.Get(TextKey.NoAnswer);
+    public static string NotAsked => Texts.Get(TextKey.NotAsked);
+    public static string NoTimeServerAnswer => Texts.Get(TextKey.NoTimeServerAnswer);
+    public static string NotAnAddress => Texts.Get(TextKey.NotAnAddress);
+    public static string NoAddress => Texts.Get(TextKey.NoAddress);
+    public static string NoIPv6Support => Texts.Get(TextKey.NoIPv6Support);
+    public static string NoUpInterface => Texts.Get(TextKey.NoUpInterface);
+    public static string ReadFailed => Texts.Get(TextKey.ReadFailed);
+    public static string NoCoolDown => Texts.Get(TextKey.NoCoolDown);
 
     /// <summary>Hardware addresses shown one per line; beyond this many the last line counts the rest.</summary>
     public const int ShownInterfaces = 4;
@@ -88,8 +88,8 @@ public sealed class HarnessDiagnostics : Component
 
     /// <summary>The network-time line's text: the time to the millisecond and how far the device clock is behind it.</summary>
     public static string NetworkTimeText(DateTime networkTime, DateTime deviceTime) =>
-        networkTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + "\n偏差 "
-        + (networkTime - deviceTime).TotalSeconds.ToString("+0.000;-0.000;0.000", CultureInfo.InvariantCulture) + " 秒（网络 − 本机）";
+        networkTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + "\n"
+        + Texts.Format(TextKey.ClockOffset, (networkTime - deviceTime).TotalSeconds.ToString("+0.000;-0.000;0.000", CultureInfo.InvariantCulture));
 
     /// <summary>The cool-down line's text: the countdown while it runs, in whole seconds as the panel counts.</summary>
     public static string CoolDownText(float secondsLeft) =>
@@ -119,7 +119,7 @@ public sealed class HarnessDiagnostics : Component
         if (addresses.Count <= ShownInterfaces)
             return string.Join("\n", addresses);
         var shown = addresses.Take(ShownInterfaces - 1);
-        return string.Join("\n", shown) + "\n…另有 " + (addresses.Count - ShownInterfaces + 1).ToString(CultureInfo.InvariantCulture) + " 个";
+        return string.Join("\n", shown) + "\n" + Texts.Format(TextKey.MoreInterfaces, addresses.Count - ShownInterfaces + 1);
     }
 
     private IEnumerator ShowPublicAddress(Task<string> asking)

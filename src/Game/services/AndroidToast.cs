@@ -24,11 +24,14 @@ public static class AndroidToast
     }
 
     /// <summary>Logs the text and shows it as a long toast; the toast appears later, posted to the Android UI thread.</summary>
-    public static void ShowToast(string text)
+    public static void ShowToast(string text) => ShowToast(text, text);
+
+    /// <summary>Shows the text in the player's language and logs it in the log's own words.</summary>
+    public static void ShowToast(string text, string logged)
     {
         InitialiseOnFirstUse();
         var world = GameWorld.Current;
-        world.Log.Info(text);
+        world.Log.Info(logged);
         if (context is null)
         {
             Init();

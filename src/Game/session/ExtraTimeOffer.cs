@@ -7,9 +7,9 @@ using Runtime;
 /// </summary>
 public sealed class ExtraTimeOffer : Component
 {
-    public const string ReadyCaption = "看视频 +2:00";
+    public static string ReadyCaption => Texts.Get(TextKey.ExtraTimeReady);
 
-    public const string LoadingCaption = "视频加载中…";
+    public static string LoadingCaption => Texts.Get(TextKey.ExtraTimeLoading);
 
     public Runtime.Button button = null!;
 

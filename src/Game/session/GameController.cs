@@ -17,7 +17,7 @@ public sealed class GameController : SingletonComponent<GameController>
     // Long enough to read the final score over the emptied board before the menu returns.
     private const float FinalScoreSeconds = 2f;
 
-    public const string GoalMessage = "目标达成 · Goal!";
+    public static string GoalMessage => Texts.Get(TextKey.GoalReached);
 
     private Routine? changeGem;
     private Routine? gameOver;
@@ -261,8 +261,9 @@ public sealed class GameController : SingletonComponent<GameController>
             StartGame();
             yield break;
         }
-        UIController.ShowMsg("Game Over");
+        UIController.ShowMsg(Texts.Get(TextKey.GameOver));
         UIController.ShowFinalScore(score, score > bestAtStart);
+        RoundResults.RoundEnded(World.Settings, score, World.DeviceClock.Now);
         var d = BoardController.DestroyGems(null, false);
         yield return Wait.Seconds(d + 0.5f + FinalScoreSeconds);
 

@@ -3,10 +3,10 @@ using Runtime;
 /// <summary>The two sound switches of a screen: their captions say the state in a word, and M flips both while they are shown.</summary>
 public sealed class SoundSwitches : Component
 {
-    public const string MusicOnCaption = "音乐 开 · Music on";
-    public const string MusicOffCaption = "音乐 关 · Music off";
-    public const string EffectsOnCaption = "音效 开 · Sound on";
-    public const string EffectsOffCaption = "音效 关 · Sound off";
+    public static string MusicOnCaption => Texts.Get(TextKey.MusicOn);
+    public static string MusicOffCaption => Texts.Get(TextKey.MusicOff);
+    public static string EffectsOnCaption => Texts.Get(TextKey.EffectsOn);
+    public static string EffectsOffCaption => Texts.Get(TextKey.EffectsOff);
 
     public Label musicCaption = null!;
 

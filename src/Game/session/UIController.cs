@@ -33,6 +33,9 @@ public sealed class UIController : SingletonComponent<UIController>
 
     public Label highscoreText = null!;
 
+    /// <summary>The last round's score beside the best on the main screen, so a result looked away from stays.</summary>
+    public Label? lastScoreText;
+
     /// <summary>The best score beside the score during a round.</summary>
     public Label bestScoreText = null!;
 
@@ -49,6 +52,8 @@ public sealed class UIController : SingletonComponent<UIController>
     public static void ShowMainScreen()
     {
         UpdateHighScore(GameController.highscore);
+        if (instance.lastScoreText is { } last)
+            last.Text = Texts.Format(TextKey.LastScore, RoundResults.LastScore(instance.World.Settings));
         instance.ChangeScreen(instance.mainScreen, null, () => GameController.ShowGemMenu(true));
     }
 
@@ -65,8 +70,8 @@ public sealed class UIController : SingletonComponent<UIController>
     /// <summary>The best score on the main screen and beside the round's score.</summary>
     public static void UpdateHighScore(int score)
     {
-        instance.highscoreText.Text = string.Format(CultureInfo.InvariantCulture, "High Score: {0}", score);
-        instance.bestScoreText.Text = string.Format(CultureInfo.InvariantCulture, "最高 · Best {0}", score);
+        instance.highscoreText.Text = Texts.Format(TextKey.HighScore, score);
+        instance.bestScoreText.Text = Texts.Format(TextKey.BestScore, score);
     }
 
     public static void UpdateScore(int score)
@@ -122,8 +127,8 @@ public sealed class UIController : SingletonComponent<UIController>
     /// <summary>At game over: the round's score, and a line more when it beat the best before it.</summary>
     public static void ShowFinalScore(int score, bool newBest)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "得分 · Score {0}", score);
-        instance.finalScoreText.Text = newBest ? text + "\n新纪录 · New best!" : text;
+        var text = Texts.Format(TextKey.FinalScore, score);
+        instance.finalScoreText.Text = newBest ? text + "\n" + Texts.Get(TextKey.NewBest) : text;
         SetPulse(instance.finalScoreText.Object);
     }
 

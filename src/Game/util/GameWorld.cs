@@ -10,6 +10,9 @@ public static class GameWorld
 
     public static World Current => current ?? throw new InvalidOperationException("No world is in use; GameWorld.Use names it.");
 
+    /// <summary>The world in use, or null before one is named.</summary>
+    public static World? InUse => current;
+
     /// <summary>Makes this world the one the services act on, and hands it back.</summary>
     public static World Use(World world) => current = world;
 }

@@ -10,6 +10,23 @@ public static class SettingKeys
 
     public const string Level = "level";
 
+    /// <summary>The player's language, "zh" or "en"; the default when absent.</summary>
+    public const string Language = "Language";
+
+    /// <summary>The ten best match-3 rounds and the ten longest block-game streaks, best first, each with its date.</summary>
+    public const string GemScores = "match3-scores";
+    public const string BlockStreaks = "blocks-streaks";
+
+    /// <summary>The last match-3 round's score, shown beside the best.</summary>
+    public const string LastScore = "match3-lastscore";
+
+    /// <summary>The block game's levels cleared since the last board given up, and when that run began.</summary>
+    public const string Streak = "blocks-streak";
+    public const string StreakStart = "blocks-streak-start";
+
+    /// <summary>The games whose how-to page has been shown once, by scene name, 1 when shown.</summary>
+    public static string HelpSeen(string game) => "help-seen-" + game;
+
     /// <summary>The player's sound switches, 1 on and 0 off.</summary>
     public const string MusicOn = "MusicOn";
     public const string EffectsOn = "EffectsOn";

@@ -20,6 +20,8 @@ public sealed partial class AppCommandTests
     [InlineData("--screenshot needs a file name", "--screenshot", "")]
     [InlineData("ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("ending in .png, not 'shot'", "--screenshot", "shot")]
+    [InlineData("'fr'", "--lang", "fr")]
+    [InlineData("--lang", "--lang")]
     public void MistakesPrintTheUsageAndExitWithTwo(string mentioned, params string[] args)
     {
         var (code, errors) = Run(args);

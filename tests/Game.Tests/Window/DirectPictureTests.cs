@@ -72,7 +72,11 @@ public sealed class DirectPictureTests : IDisposable
         var windowFile = Path.Combine(folder, name + "-window.png");
         var pictureFile = Path.Combine(folder, name + ".png");
         GameController.state = GameState.Menu;
-        var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource(1)));
+        // The screens themselves, not the how-to page a first start opens over a game.
+        var settings = new MemorySettingsStore();
+        settings.SetInt(SettingKeys.HelpSeen(GameScene.Name), 1);
+        settings.SetInt(SettingKeys.HelpSeen(MenuScene.Name), 1);
+        var world = GameWorld.Use(new World(settings, new RandomSource(1)));
         world.Platform.DataFolder = Path.Combine(folder, name + "-data");
         GameContent.Register(world);
         world.Scenes.Load(scene);

@@ -19,7 +19,7 @@ public sealed partial class KeyboardWindowTests : IDisposable
     private static readonly PixelBox Clock = new(0, 20, 539, 170);
     private static readonly PixelBox PauseTitle = new(0, 140, 539, 270);
     private static readonly PixelBox SoundSwitches = new(20, 60, 520, 120);
-    private static readonly PixelBox LevelCaption = new(90, 78, 450, 162);
+    private static readonly PixelBox LevelCaption = new(90, 60, 450, 124);
 
     private readonly WindowSession session = new("keyboard-window-");
 

@@ -32,7 +32,7 @@ public sealed class MenuSceneWindowTests(MenuSceneFixture fixture) : IClassFixtu
     public void CaptionShowsTheStoredLevelInChineseGlyphs()
     {
         // The caption's card alone: the tiles' symbols below it would read as stray characters.
-        var text = fixture.ReadText(new PixelBox(90, 78, 450, 162));
+        var text = fixture.ReadText(new PixelBox(90, 60, 450, 124));
 
         // Tesseract spaces out CJK characters and reads the full-width colon as a plain one.
         var read = text.Replace(" ", "", StringComparison.Ordinal).Replace(':', '：');

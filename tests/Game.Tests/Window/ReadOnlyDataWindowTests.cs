@@ -20,9 +20,9 @@ public sealed class ReadOnlyDataWindowTests : IDisposable
         Directory.CreateDirectory(session.Folder);
         File.WriteAllText(Data, "");
 
-        // Within the toast's time after the first frame.
+        // Within the toast's time after the first frame; above the home screen's column of buttons, which it does not cover.
         var shot = session.Launch("shut", 90);
-        var toast = session.ReadText(shot, new PixelBox(40, 760, 499, 900));
+        var toast = session.ReadText(shot, new PixelBox(40, 300, 499, 430));
 
         Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
         Assert.Contains("progress will not be saved", toast, StringComparison.Ordinal);

@@ -26,19 +26,24 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
 
     /// <summary>Runs the program for a number of frames, optionally in a scene, over settings seeded beforehand, while a driver acts on it.</summary>
     public Screenshot Launch(string name, int frames, string? scene = null,
-        Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null)
+        Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null, params string[] options)
     {
         var data = DataFolder(name);
-        if (seed is not null)
+        // A run into a game, or one with settings of its own, is a player who has read the how-to
+        // pages; a seed may take that back. Other runs start with no settings file at all.
+        if (seed is not null || scene is GameScene.Name or MenuScene.Name)
         {
             var settings = new FileSettingsStore(Path.Combine(data, "settings.json"), new Log());
-            seed(settings);
+            foreach (var game in new[] { GameScene.Name, MenuScene.Name })
+                if (!settings.HasKey(SettingKeys.HelpSeen(game)))
+                    settings.SetInt(SettingKeys.HelpSeen(game), 1);
+            seed?.Invoke(settings);
             settings.Save();
         }
         var picture = Path.Combine(Folder, name + ".png");
         string[] sceneArgs = scene is null ? [] : ["--scene", scene];
         var run = ProgramRun.Start(DisplayName, [.. sceneArgs,
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data]);
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", picture, "--data", data, .. options]);
         drive?.Invoke(run);
         run.WaitForExit();
         Assert.True(File.Exists(picture), $"No screenshot was saved. Output:\n{run.Output}");
@@ -116,10 +121,10 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
     }
 
     /// <summary>The text tesseract reads in one part of a picture; what stands beside the text would confuse it.</summary>
-    public string ReadText(Screenshot shot, PixelBox part, string languages = "eng")
+    public string ReadText(Screenshot shot, PixelBox part, string languages = "eng", int scale = 1)
     {
         var crop = Path.Combine(Folder, Guid.NewGuid().ToString("N") + ".png");
-        PngCrop.Save(shot.Picture, part, crop);
+        PngCrop.Save(shot.Picture, part, crop, scale);
         return Ocr.Read(crop, languages);
     }
 

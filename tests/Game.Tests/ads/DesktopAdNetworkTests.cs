@@ -216,7 +216,7 @@ public sealed class DesktopAdNetworkTests : IDisposable
     [InlineData(0.5f, "广告 · 15 秒后获得奖励 · 15s")]
     [InlineData(1.02f, "广告 · 14 秒后获得奖励 · 14s")]
     [InlineData(14.2f, "广告 · 1 秒后获得奖励 · 1s")]
-    [InlineData(15.05f, RewardedVideo.EarnedText)]
+    [InlineData(15.05f, "广告 · 已获得奖励 · Reward earned")]
     public void TheVideoShowsTheSecondsLeftUntilTheReward(float watched, string text)
     {
         ads.LoadVideo();

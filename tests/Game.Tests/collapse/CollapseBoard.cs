@@ -34,6 +34,14 @@ public sealed class CollapseBoard : IDisposable
     /// <summary>The offer of a new board, shown at a dead end.</summary>
     public SceneObject Offer { get; private set; } = null!;
 
+    /// <summary>The goal line, and under it the blocks left with the levels cleared in a row.</summary>
+    public Label Goal { get; private set; } = null!;
+
+    public Label Left { get; private set; } = null!;
+
+    /// <summary>A page that keeps taps off the board while it is open.</summary>
+    public SceneObject Cover { get; private set; } = null!;
+
     public Camera Camera { get; private set; } = null!;
 
     public Sprite[] Palette { get; private set; } = [];
@@ -133,6 +141,13 @@ public sealed class CollapseBoard : IDisposable
         ui.messageText = Message;
         Offer = World.CreateObject("newBoardOffer", ui.Object);
         ui.newBoardOffer = Offer;
+        Goal = World.CreateObject("goalText", ui.Object).AddComponent<Label>();
+        ui.goalText = Goal;
+        Left = World.CreateObject("leftText", ui.Object).AddComponent<Label>();
+        ui.leftText = Left;
+        Cover = World.CreateObject("page", ui.Object);
+        Cover.SetActive(false);
+        ui.covers.Add(Cover);
 
         var paletteObject = World.CreateObject("Palette");
         paletteObject.SetActive(false);

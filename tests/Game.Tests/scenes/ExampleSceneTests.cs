@@ -95,7 +95,7 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CountedVideoButton", true, UncountedVideo.Hint)]
+    [InlineData("CountedVideoButton", true, "不计数、不冷却（加时视频的路径）")]
     [InlineData("ReliveVideoButton", false, "已获得奖励 · 10:00:00")]
     public void AVideoButtonGoesThroughItsPathOfTheLedger(string button, bool counted, string reliveLine)
     {
@@ -143,7 +143,7 @@ public sealed class ExampleSceneTests : IDisposable
     [InlineData(0, "00:00:30")]
     [InlineData(5, "00:00:25")]
     [InlineData(29, "00:00:01")]
-    [InlineData(31, HarnessDiagnostics.NoCoolDown)]
+    [InlineData(31, "无冷却，可以观看")]
     public void TheCoolDownLineCountsDownAsTheClockRuns(int seconds, string shown)
     {
         page.Open();
@@ -158,9 +158,9 @@ public sealed class ExampleSceneTests : IDisposable
 
     [Theory]
     [InlineData(EchoAnswer.Address, "203.0.113.7")]
-    [InlineData(EchoAnswer.Page, HarnessDiagnostics.NotAnAddress)]
-    [InlineData(EchoAnswer.ServerError, HarnessDiagnostics.NoAnswer)]
-    [InlineData(EchoAnswer.Unreachable, HarnessDiagnostics.NoAnswer)]
+    [InlineData(EchoAnswer.Page, "应答不是 IP 地址")]
+    [InlineData(EchoAnswer.ServerError, "无应答")]
+    [InlineData(EchoAnswer.Unreachable, "无应答")]
     public void ThePublicAddressIsAskedOnlyOnThePressAndFillsInWhileFramesRun(EchoAnswer answer, string shown)
     {
         UseEcho(answer);
@@ -197,7 +197,7 @@ public sealed class ExampleSceneTests : IDisposable
 
     [Theory]
     [InlineData(true, "2026-12-17 10:01:30.000\n偏差 +90.000 秒（网络 − 本机）")]
-    [InlineData(false, HarnessDiagnostics.NoTimeServerAnswer)]
+    [InlineData(false, "无应答：没有一个时间服务器回复")]
     public void NetworkTimeIsAskedOnlyOnThePressAndFillsInWhileFramesRun(bool answers, string shown)
     {
         var ahead = HarnessFixture.TenOClock.AddSeconds(90).ToUniversalTime();

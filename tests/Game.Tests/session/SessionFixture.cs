@@ -30,6 +30,8 @@ public sealed class SessionFixture : IDisposable
         World.Screen.Width = 540;
         World.Screen.Height = 960;
         BoardContent.Register(World);
+        // A returning player: the how-to page does not open over the menu the tests press on.
+        World.Settings.SetInt(SettingKeys.HelpSeen(GameScene.Name), 1);
         World.Scenes.Load(GameScene.Name);
         Step();
         Ui = UIController.instance;

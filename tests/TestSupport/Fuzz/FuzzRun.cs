@@ -39,6 +39,7 @@ public sealed class FuzzRun : IDisposable
     private int switches;
     private int awayPlans;
     private int videos;
+    private bool lettingGo;
 
     public FuzzRun(FuzzedGame game, int seed)
     {
@@ -64,6 +65,8 @@ public sealed class FuzzRun : IDisposable
         for (var i = 0L; i < count; i++)
             RunFrame(Steps[choices.Next(Steps.Length)]);
         gesture.Clear();
+        // Hands off from here: no gesture is planned any more, or a late tap would hold the lock at the end.
+        lettingGo = true;
         for (var t = 0f; t < LockRelease + 1f; t += Frame)
             RunFrame(Frame);
         if (game == FuzzedGame.Collapse && World.Scenes.Active.Name == MenuScene.Name && CollapseSettledCheck.Controller(World) is { IsIdle: false })
@@ -78,7 +81,7 @@ public sealed class FuzzRun : IDisposable
 
     private void RunFrame(float seconds)
     {
-        if (gesture.Count == 0)
+        if (gesture.Count == 0 && !lettingGo)
             Plan();
         var (position, held, fingers) = gesture.Count > 0 ? gesture.Dequeue() : (pointer, false, 1);
         pointer = position;

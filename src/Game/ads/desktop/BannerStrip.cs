@@ -15,7 +15,7 @@ public static class BannerStrip
     /// <summary>Height in canvas units.</summary>
     public const float Height = 48f;
 
-    public const string Text = "星光花园 · 全新三消冒险  免费试玩";
+    public static string Text => Texts.Get(TextKey.BannerText);
 
     private static readonly Color Face = Color.FromBytes(255, 244, 214);
     private static readonly Color Ink = Color.FromBytes(44, 26, 96);
@@ -41,7 +41,7 @@ public static class BannerStrip
         var tagPanel = tag.AddComponent<Panel>();
         tagPanel.Color = Ink.WithAlpha(0.15f);
         tagPanel.CornerRadius = 13f;
-        UiKit.Label(tag, "AdTagText", "广告", 16f, Ink, new Vector2(0.5f), new Vector2(64f, 26f), Vector2.Zero);
+        UiKit.Label(tag, "AdTagText", Texts.Get(TextKey.BannerTag), 16f, Ink, new Vector2(0.5f), new Vector2(64f, 26f), Vector2.Zero);
         return root;
     }
 }

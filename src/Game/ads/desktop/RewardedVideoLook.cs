@@ -96,9 +96,9 @@ public static class RewardedVideoLook
     /// <summary>The film: the advertised game's name over a row of hopping pieces and its tag line.</summary>
     private static void AddFilm(SceneObject root, RewardedVideo video)
     {
-        UiKit.Label(root, "Headline", "星光花园", 80f, UiKit.TitleColor, Top, new Vector2(500f, 110f), new Vector2(0f, -250f));
+        UiKit.Label(root, "Headline", Texts.Get(TextKey.VideoHeadline), 80f, UiKit.TitleColor, Top, new Vector2(500f, 110f), new Vector2(0f, -250f));
         video.pieces = AddPieces(root);
-        UiKit.Label(root, "Tagline", "Star Garden · 每天新关卡 · 免费试玩", 28f, Gold, Top, new Vector2(500f, 44f), new Vector2(0f, -640f));
+        UiKit.Label(root, "Tagline", Texts.Get(TextKey.VideoTagline), 28f, Gold, Top, new Vector2(500f, 44f), new Vector2(0f, -640f));
     }
 
     private static UiRect[] AddPieces(SceneObject root)

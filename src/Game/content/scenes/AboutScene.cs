@@ -6,7 +6,7 @@ public static class AboutScene
 {
     public const string Name = "AboutScene";
 
-    public const string Caption = "关于 · About";
+    public static string Caption => Texts.Get(TextKey.AboutEntry);
 
     private const float CardWidth = 480f;
 
@@ -16,18 +16,18 @@ public static class AboutScene
         UiKit.Background(scene, camera);
         var canvas = UiKit.CanvasRoot(scene);
         canvas.AddComponent<ScreenFadeIn>();
-        UiKit.Title(canvas, "关于 About", -150f, 60f);
+        UiKit.Title(canvas, Texts.Get(TextKey.AboutTitle), -150f, 60f);
         var card = UiKit.Card(canvas, "Card", new Vector2(0.5f, 1f), new Vector2(CardWidth, 380f), new Vector2(0f, -440f)).Object;
         var platform = scene.World.Platform;
         var y = -48f;
         y = AddLine(card, "Product", platform.ProductName, 38f, UiKit.TitleColor, y);
-        y = AddLine(card, "Summary", "两款益智小游戏：三消与消方块。", 24f, UiKit.TextColor, y - 6f);
-        y = AddLine(card, "EnglishSummary", "Two little puzzle games: match-3 and block collapse.", 19f, UiKit.DimTextColor, y);
-        y = AddLine(card, "Device", "设备 Device: " + platform.DeviceName, 21f, UiKit.TextColor, y - 26f);
+        y = AddLine(card, "Summary", Texts.Get(TextKey.AboutSummary), 24f, UiKit.TextColor, y - 6f);
+        y = AddLine(card, "EnglishSummary", Texts.Get(TextKey.AboutSecondSummary), 19f, UiKit.DimTextColor, y);
+        y = AddLine(card, "Device", Texts.Format(TextKey.AboutDevice, platform.DeviceName), 21f, UiKit.TextColor, y - 26f);
         y = AddLine(card, "Model", platform.DeviceModel, 19f, UiKit.DimTextColor, y);
-        y = AddLine(card, "Font", "字体 Font: Noto Sans CJK SC", 21f, UiKit.TextColor, y - 26f);
-        AddLine(card, "Licence", "SIL Open Font License 1.1", 19f, UiKit.DimTextColor, y);
-        UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 130f),
+        y = AddLine(card, "Font", Texts.Get(TextKey.AboutFont), 21f, UiKit.TextColor, y - 26f);
+        AddLine(card, "Licence", Texts.Get(TextKey.AboutLicence), 19f, UiKit.DimTextColor, y);
+        UiKit.BigButton(canvas, "BackButton", Texts.Get(TextKey.Back), UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 130f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
     }
 

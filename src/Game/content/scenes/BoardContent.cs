@@ -6,7 +6,7 @@ public static class BoardContent
 {
     public const string BlenderTemplatePath = "Prefabs/Gems/blenderPrefab";
 
-    private static readonly string[] ComboMessages = ["Nice!", "Great!", "Super!", "Awesome!", "Fantastic!", "Legendary!"];
+    private static readonly TextKey[] ComboMessages = [TextKey.Combo1, TextKey.Combo2, TextKey.Combo3, TextKey.Combo4, TextKey.Combo5, TextKey.Combo6];
 
     // Made once per process, rendered on worker threads when first needed; clips are only read.
     private static readonly Lazy<AudioClipInfo[]> Sounds = new(() =>
@@ -40,7 +40,7 @@ public static class BoardContent
         gems = OrdinaryGems(),
         specialGems = [new SpecialGemData { name = "Blender", template = blender }],
         audioClipInfos = [.. Sounds.Value],
-        comboMessages = [.. ComboMessages],
+        comboMessages = [.. ComboMessages.Select(Texts.Get)],
     };
 
     private static List<GemData> OrdinaryGems()

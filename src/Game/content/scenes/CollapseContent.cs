@@ -7,7 +7,7 @@ public static class CollapseContent
     public const string BlockTemplatePath = "Prefabs/Blocks/blockPrefab";
 
     /// <summary>The home screen's button for the game.</summary>
-    public const string HomeCaption = "消方块 · Blocks";
+    public static string HomeCaption => Texts.Get(TextKey.BlocksEntry);
 
     /// <summary>Number of palette entries a scene can copy.</summary>
     public static int PaletteSize => BlockPictures.KindCount;

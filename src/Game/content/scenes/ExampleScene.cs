@@ -11,7 +11,7 @@ public static class ExampleScene
 {
     public const string Name = "Example";
 
-    public const string Caption = "广告测试 · Example";
+    public static string Caption => Texts.Get(TextKey.HarnessCaption);
 
     private const float PageTop = 106f;
     private const float Gap = 12f;

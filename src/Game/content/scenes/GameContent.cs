@@ -12,7 +12,8 @@ public static class GameContent
 {
     public const string StartUpObjectName = "StartSdk";
 
-    private static readonly HomeEntry[] HomeEntries =
+    // Made for each showing of the home screen, in the language chosen by then.
+    private static HomeEntry[] HomeEntries =>
     [
         new(GameScene.Caption, GameScene.Name, IsGame: true),
         new(CollapseContent.HomeCaption, MenuScene.Name, IsGame: true),

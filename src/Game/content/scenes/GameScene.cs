@@ -11,7 +11,7 @@ public static class GameScene
     public const string Name = "GameScene";
 
     /// <summary>The caption of the home screen's button for this game.</summary>
-    public const string Caption = "宝石三消 · Gems";
+    public static string Caption => Texts.Get(TextKey.GemsEntry);
 
     /// <summary>Swaps take a ninth of a second and a gem falls eleven cells a second: quick, yet every cascade can be followed.</summary>
     public const float SwapSpeed = 9f;

@@ -10,11 +10,11 @@ public static class HomeScene
 {
     public const string Name = "HomeScene";
 
-    public const string Subtitle = "两款益智小游戏，轻松一刻";
+    public static string Subtitle => Texts.Get(TextKey.HomeSubtitle);
 
-    public const string EnglishSubtitle = "Two little puzzle games for a quiet moment";
+    public static string EnglishSubtitle => Texts.Get(TextKey.HomeSecondSubtitle);
 
-    public const string Footer = "F1 日志 Log · F11 全屏 Full screen · M 静音 Mute";
+    public static string Footer => Texts.Get(TextKey.HomeFooter);
 
     private static readonly AnimationGraph TitlePulse = new AnimationGraph()
         .State("pulse", new AnimationClip("pulse", 2.4f, loop: true)
@@ -32,7 +32,35 @@ public static class HomeScene
         AddButtons(canvas, startUp, entries);
         // Over the title: the column of buttons takes the space under it.
         SoundSwitchesView.Build(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -88f));
+        AddLanguageChoice(canvas);
         UiKit.Label(canvas, "Footer", Footer, 18f, UiKit.DimTextColor, new Vector2(0.5f, 0f), new Vector2(400f, 30f), new Vector2(0f, 34f));
+    }
+
+    /// <summary>Each language named in its own words, the chosen one lit; a choice says the home screen and the panel anew.</summary>
+    private static void AddLanguageChoice(SceneObject canvas)
+    {
+        // Between the column of buttons and the banner along the bottom edge.
+        var size = new Vector2(150f, 40f);
+        var row = UiKit.Place(canvas, "LanguageChoice", new Vector2(0.5f, 0f), new Vector2(2f * size.X + 20f, size.Y), new Vector2(0f, 77f));
+        AddLanguageButton(row, Language.Chinese, TextKey.LanguageChinese, new Vector2(0f, 0.5f), new Vector2(size.X / 2f, 0f), size);
+        AddLanguageButton(row, Language.English, TextKey.LanguageEnglish, new Vector2(1f, 0.5f), new Vector2(-size.X / 2f, 0f), size);
+    }
+
+    private static void AddLanguageButton(SceneObject row, Language language, TextKey name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var chosen = Texts.Current == language;
+        var color = chosen ? UiKit.ButtonColors[2] : Color.FromBytes(72, 68, 140);
+        UiKit.PillButton(row, LanguageCodes.Of(language) + "Button", color, anchor, size, position, () => Choose(language), out var caption);
+        caption.Text = Texts.Get(name);
+    }
+
+    private static void Choose(Language language)
+    {
+        if (language == Texts.Current)
+            return;
+        Texts.Choose(language);
+        VipPanel.instance?.UpdateUI();
+        SceneCtroller.Instance.LoadHomeScene();
     }
 
     private static void AddHeader(Scene scene, SceneObject canvas)
@@ -62,7 +90,7 @@ public static class HomeScene
     /// <summary>The buttons as a column centred in the space under the header.</summary>
     private static void AddButtons(SceneObject canvas, StartSdk startUp, IReadOnlyList<HomeEntry> entries)
     {
-        const float centre = -660f, spacing = 122f;
+        const float centre = -640f, spacing = 110f;
         var first = centre + (entries.Count - 1) * spacing / 2f;
         for (var i = 0; i < entries.Count; i++)
         {

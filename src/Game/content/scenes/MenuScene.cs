@@ -4,16 +4,17 @@ using Utilities;
 
 /// <summary>
 /// The block-collapse scene: the camera over the grid, a tray under it, the controller with its
-/// template and palette, the highlight of the group under the pointer, the level caption and the
-/// way back home.
+/// template and palette, the highlight of the group under the pointer, the level caption with the
+/// goal under it, the player's moves under the board (undo, a new board, the best runs, how to
+/// play) and the way back home.
 /// </summary>
 public static class MenuScene
 {
     public const string Name = "MenuScene";
 
-    public const string NewBoardCaption = "新棋盘 · New board";
+    public static string NewBoardCaption => Texts.Get(TextKey.NewBoard);
 
-    public const string DeadEndCaption = "无路可走 · No moves left";
+    public static string DeadEndCaption => Texts.Get(TextKey.DeadEnd);
 
     /// <summary>
     /// Four kinds: with two every board is won whatever one taps; with four, random taps win about
@@ -34,8 +35,9 @@ public static class MenuScene
         AddHighlight(scene, controller);
         AddCaption(canvas);
         AddBoardMessages(canvas, controller);
-        UiKit.BigButton(canvas, "BackButton", "返回 · Back", UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
+        UiKit.BigButton(canvas, "BackButton", Texts.Get(TextKey.Back), UiKit.ButtonColors[1], new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
+        AddMoves(canvas, controller);
         var screen = canvas.AddComponent<ScreenGroup>();
         canvas.AddComponent<ScreenFadeIn>();
         var fade = controller.Object.AddComponent<BoardFadeIn>();
@@ -126,8 +128,52 @@ public static class MenuScene
 
     private static void AddCaption(SceneObject canvas)
     {
-        var card = UiKit.Card(canvas, "CaptionCard", new Vector2(0.5f, 1f), new Vector2(360f, 84f), new Vector2(0f, -120f)).Object;
-        var caption = UiKit.Label(card, "levelText", "", 40f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(360f, 84f), Vector2.Zero);
-        canvas.GetComponent<UIManager>()!.levelText = caption;
+        var manager = canvas.GetComponent<UIManager>()!;
+        var card = UiKit.Card(canvas, "CaptionCard", new Vector2(0.5f, 1f), new Vector2(360f, 64f), new Vector2(0f, -92f)).Object;
+        manager.levelText = UiKit.Label(card, "levelText", "", 36f, UiKit.TitleColor, new Vector2(0.5f), new Vector2(360f, 64f), Vector2.Zero);
+        var top = new Vector2(0.5f, 1f);
+        manager.goalText = UiKit.Label(canvas, "goalText", "", 19f, UiKit.TextColor, top, new Vector2(530f, 26f), new Vector2(0f, -144f));
+        manager.leftText = UiKit.Label(canvas, "leftText", "", 19f, Gold, top, new Vector2(530f, 26f), new Vector2(0f, -172f));
+    }
+
+    private static readonly Color Gold = Color.FromBytes(255, 214, 102);
+    private static readonly Color MoveFace = Color.FromBytes(72, 68, 140);
+
+    /// <summary>Under the board: undo, a new board (asked first when it would lose something), the longest runs and how to play; the pages they open come last, so they draw over everything.</summary>
+    private static void AddMoves(SceneObject canvas, CollapseController controller)
+    {
+        InfoPage question = null!, scores = null!, help = null!;
+        var row = UiKit.Place(canvas, "Moves", new Vector2(0.5f, 0f), new Vector2(520f, 44f), new Vector2(0f, 192f));
+        var undo = Move(row, "UndoButton", TextKey.Undo, 120f, 0f, controller.Undo);
+        var availability = row.AddComponent<UndoAvailability>();
+        availability.controller = controller;
+        availability.button = undo;
+        Move(row, "NewBoardPlayButton", TextKey.NewBoard, 170f, 132f, () =>
+        {
+            if (controller.NewBoardNeedsAsking)
+                question.Open();
+            else
+                controller.DealNewBoard();
+        });
+        Move(row, "ScoresButton", TextKey.ScoresButton, 140f, 314f, () => scores.Open());
+        Move(row, "HelpButton", TextKey.HelpButton, 54f, 466f, () => help.Open());
+
+        var settings = canvas.World.Settings;
+        question = InfoPageView.Build(canvas, "NewBoardQuestion", TextKey.NewBoard, 26f,
+            new InfoPageView.PageButton(TextKey.Yes, controller.DealNewBoard), new InfoPageView.PageButton(TextKey.No, () => { }));
+        question.fill = () => Texts.Get(TextKey.NewBoardQuestion);
+        scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.BlocksScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        scores.fill = () => Texts.Format(TextKey.BlocksStreak, LevelStreak.Current(settings)) + "\n\n" + InfoPageView.Rows(LevelStreak.Table(settings));
+        help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        help.fill = () => Texts.Format(TextKey.BlocksHelp, Math.Max(controller.typeCount, 1));
+        help.onceKey = SettingKeys.HelpSeen(Name);
+        canvas.GetComponent<UIManager>()!.covers.AddRange([question.page, scores.page, help.page]);
+    }
+
+    private static Runtime.Button Move(SceneObject row, string name, TextKey caption, float width, float left, Action onClick)
+    {
+        var button = UiKit.PillButton(row, name, MoveFace, new Vector2(0f, 0.5f), new Vector2(width, 44f), new Vector2(left + width / 2f, 0f), onClick, out var label);
+        label.Text = Texts.Get(caption);
+        return button;
     }
 }

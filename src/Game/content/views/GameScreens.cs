@@ -8,9 +8,9 @@ using Runtime;
 /// </summary>
 public static class GameScreens
 {
-    public const string StartCaption = "开始 · Start";
-    public const string BackCaption = "返回 · Back";
-    public const string EndCaption = "结束 · End";
+    public static string StartCaption => Texts.Get(TextKey.Start);
+    public static string BackCaption => Texts.Get(TextKey.Back);
+    public static string EndCaption => Texts.Get(TextKey.End);
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -31,8 +31,30 @@ public static class GameScreens
         BuildGame(ui, session);
         AddRoundEnd(ui, session);
         AddMessage(ui);
+        AddPages(canvas, ui.mainScreen.Object, scene.Name);
         ui.gameScreen.Opacity = 0f;
         ui.gameScreen.Object.SetActive(false);
+    }
+
+    /// <summary>How to play, shown by itself on the first start, and the ten best rounds, both opened from the main screen; over both screens.</summary>
+    private static void AddPages(SceneObject canvas, SceneObject main, string game)
+    {
+        var scores = InfoPageView.Build(canvas, "ScoresPage", TextKey.ScoresTitle, 24f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        var settings = canvas.World.Settings;
+        scores.fill = () => InfoPageView.Rows(RoundResults.Table(settings));
+        var help = InfoPageView.Build(canvas, "HelpPage", TextKey.HelpTitle, 22f, new InfoPageView.PageButton(TextKey.HelpClose, () => { }));
+        help.fill = () => Texts.Get(TextKey.GemsHelp);
+        help.onceKey = SettingKeys.HelpSeen(game);
+        var row = UiKit.Place(main, "Pages", new Vector2(0.5f, 0f), new Vector2(240f, 40f), new Vector2(0f, 78f));
+        PageButton(row, "ScoresButton", TextKey.ScoresButton, 170f, 0f, scores.Open);
+        PageButton(row, "HelpButton", TextKey.HelpButton, 54f, 186f, help.Open);
+    }
+
+    private static void PageButton(SceneObject row, string name, TextKey caption, float width, float left, Action onClick)
+    {
+        UiKit.PillButton(row, name, Color.FromBytes(72, 68, 140), new Vector2(0f, 0.5f), new Vector2(width, 40f), new Vector2(left + width / 2f, 0f), onClick,
+            out var label);
+        label.Text = Texts.Get(caption);
     }
 
     private static ScreenGroup AddScreen(SceneObject canvas, string name)
@@ -42,21 +64,22 @@ public static class GameScreens
         return screen.AddComponent<ScreenGroup>();
     }
 
-    /// <summary>Title and subtitle above the decorative gem; the best score, Start and Back below it; a how-to line at the foot.</summary>
+    /// <summary>Title and subtitle above the decorative gem; a how-to line, the best and last scores, Start and Back below it; the pages at the foot.</summary>
     private static void BuildMain(UIController ui, GameController session, Scene scene)
     {
         var main = ui.mainScreen.Object;
-        UiKit.Title(main, "Gem Match", -130f);
-        UiKit.Label(main, "Subtitle", "宝石三消 · 与时间赛跑", 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
-        var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 70f), new Vector2(0f, -560f)).Object;
-        ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 70f), Vector2.Zero);
+        UiKit.Title(main, Texts.Get(TextKey.GemsTitle), -130f);
+        UiKit.Label(main, "Subtitle", Texts.Get(TextKey.GemsSubtitle), 26f, UiKit.TextColor, Top, new Vector2(500f, 40f), new Vector2(0f, -205f));
+        var card = UiKit.Card(main, "HighScoreCard", Top, new Vector2(360f, 92f), new Vector2(0f, -560f)).Object;
+        ui.highscoreText = UiKit.Label(card, "highscoreText", "", 32f, Gold, Centre, new Vector2(360f, 44f), new Vector2(0f, 16f));
+        ui.lastScoreText = UiKit.Label(card, "lastScoreText", "", 21f, UiKit.TextColor, Centre, new Vector2(360f, 30f), new Vector2(0f, -24f));
         AddButton(main, "StartButton", StartCaption, UiKit.ButtonColors[0], new Vector2(0f, -670f), session.StartGame);
         AddButton(main, "BackButton", BackCaption, UiKit.ButtonColors[1], new Vector2(0f, -790f),
             () => SceneCtroller.Instance.LoadHomeScene()).AnswersEscape = true;
-        UiKit.Label(main, "HowTo", "拖动宝石与邻居交换，三个连成一线即可消除", 19f, UiKit.DimTextColor, new Vector2(0.5f, 0f),
-            new Vector2(520f, 28f), new Vector2(0f, 96f));
-        UiKit.Label(main, "HowToEnglish", "Swap neighbours to line up three of a kind before time runs out", 16f, UiKit.DimTextColor,
-            new Vector2(0.5f, 0f), new Vector2(520f, 24f), new Vector2(0f, 68f));
+        // Over the best score, so the page buttons under Back come last as Tab goes down the screen.
+        UiKit.Label(main, "HowTo", Texts.Get(TextKey.GemsHowTo), 19f, UiKit.DimTextColor, Top, new Vector2(520f, 28f), new Vector2(0f, -458f));
+        UiKit.Label(main, "HowToEnglish", Texts.Get(TextKey.GemsHowToSecond), 16f, UiKit.DimTextColor, Top, new Vector2(520f, 24f),
+            new Vector2(0f, -486f));
     }
 
     /// <summary>Score and clock cards over the board, the combo points just above it.</summary>
@@ -100,7 +123,7 @@ public static class GameScreens
     private static void AddScoreCard(SceneObject game, UIController ui)
     {
         var card = UiKit.Card(game, "ScoreCard", Top, CardSize, new Vector2(-132f, CardY)).Object;
-        UiKit.Label(card, "ScoreCaption", "SCORE · 得分", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        UiKit.Label(card, "ScoreCaption", Texts.Get(TextKey.ScoreCaption), CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         ui.bestScoreText = UiKit.Label(card, "bestScoreText", "", CaptionSize, Gold, new Vector2(0.5f, 0f), new Vector2(244f, 26f),
             new Vector2(0f, 20f));
         var pair = UiKit.Place(card, "Score", Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
@@ -116,7 +139,7 @@ public static class GameScreens
     private static void AddClockCard(SceneObject game, UIController ui)
     {
         var card = UiKit.Card(game, "ClockCard", Top, CardSize, new Vector2(132f, CardY)).Object;
-        UiKit.Label(card, "ClockCaption", "TIME · 时间", CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
+        UiKit.Label(card, "ClockCaption", Texts.Get(TextKey.ClockCaption), CaptionSize, UiKit.DimTextColor, Top, new Vector2(244f, 30f), new Vector2(0f, -26f));
         ui.timeLeftText = UiKit.Label(card, "timeLeftText", "", 50f, UiKit.TitleColor, Centre, new Vector2(244f, 64f), new Vector2(0f, -8f));
         Animate(ui.timeLeftText, HudAnimations.Swell);
         var tint = ui.timeLeftText.Object.AddComponent<LowTimeColour>();

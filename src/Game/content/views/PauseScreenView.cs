@@ -4,10 +4,10 @@ using Runtime;
 /// <summary>The pause screen over a match-3 round: a dim backdrop that keeps the pointer off the board, the title, the three ways on and the sound switches.</summary>
 public static class PauseScreenView
 {
-    public const string Title = "暂停 · Paused";
-    public const string ResumeCaption = "继续 · Resume";
-    public const string RestartCaption = "重新开始 · Restart";
-    public const string HomeCaption = "主页 · Home";
+    public static string Title => Texts.Get(TextKey.PauseTitle);
+    public static string ResumeCaption => Texts.Get(TextKey.Resume);
+    public static string RestartCaption => Texts.Get(TextKey.Restart);
+    public static string HomeCaption => Texts.Get(TextKey.PauseHome);
 
     public static RoundPause Build(SceneObject canvas)
     {
@@ -25,18 +25,10 @@ public static class PauseScreenView
         UiKit.BigButton(root, "RestartButton", RestartCaption, UiKit.ButtonColors[2], centre, new Vector2(0f, -4f), pause.Restart);
         UiKit.BigButton(root, "HomeButton", HomeCaption, UiKit.ButtonColors[0], centre, new Vector2(0f, -128f), pause.Home);
         SoundSwitchesView.Build(root, centre, new Vector2(0f, -240f));
-        UiKit.Label(root, "Keys", "P / Esc 继续 · M 静音 Mute", 20f, UiKit.DimTextColor, centre, new Vector2(500f, 30f), new Vector2(0f, -310f));
+        UiKit.Label(root, "Keys", Texts.Get(TextKey.PauseKeys), 20f, UiKit.DimTextColor, centre, new Vector2(500f, 30f), new Vector2(0f, -310f));
         return pause;
     }
 
     /// <summary>Covers the whole canvas and takes every press that no button on the screen takes.</summary>
-    private static void AddBackdrop(SceneObject root)
-    {
-        var backdrop = UiKit.Place(root, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        backdrop.GetComponent<UiRect>()!.Stretch();
-        backdrop.AddComponent<Panel>();
-        var dim = backdrop.AddComponent<Button>();
-        dim.NormalColor = dim.HoveredColor = dim.PressedColor = UiKit.Backdrop.WithAlpha(0.82f);
-        dim.Focusable = false;
-    }
+    private static void AddBackdrop(SceneObject root) => UiKit.DimBackdrop(root);
 }

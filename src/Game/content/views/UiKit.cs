@@ -145,6 +145,18 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A dim cover over the whole canvas that takes every press no control over it takes; Tab passes it by.</summary>
+    public static Button DimBackdrop(SceneObject root)
+    {
+        var backdrop = Place(root, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        backdrop.GetComponent<UiRect>()!.Stretch();
+        backdrop.AddComponent<Panel>();
+        var dim = backdrop.AddComponent<Button>();
+        dim.NormalColor = dim.HoveredColor = dim.PressedColor = Backdrop.WithAlpha(0.82f);
+        dim.Focusable = false;
+        return dim;
+    }
+
     /// <summary>The colour darkened by a factor, for bases and pressed faces.</summary>
     public static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 

@@ -11,7 +11,6 @@ public static class VipPanelView
 {
     public const string ObjectName = "VipPanel";
 
-    public const string AdButtonCaption = "看视频";
 
     /// <summary>Canvas units of the top edge the strip takes; scenes keep their controls below it.</summary>
     public const float StripHeight = 32f;
@@ -58,7 +57,7 @@ public static class VipPanelView
     private static void AddStripElements(SceneObject root, SceneObject list, PanelSheet sheet)
     {
         StripLabel(root, "adStatusText", "", 8f, 184f, UiKit.TitleColor);
-        StripLabel(list, "adCountText", "今日视频：0", 196f, 134f, Gold);
+        StripLabel(list, "adCountText", Texts.Format(TextKey.TodayViews, 0), 196f, 134f, Gold);
         AddAdButton(root);
         sheet.hint = StripLabel(root, "Hint", PanelSheet.ExpandCaption, 442f, 92f, UiKit.DimTextColor);
     }
@@ -77,7 +76,7 @@ public static class VipPanelView
         button.NormalColor = color;
         button.HoveredColor = UiKit.Lighten(color, 0.18f);
         button.PressedColor = UiKit.Shade(color, 0.8f);
-        UiKit.Label(face, "Caption", AdButtonCaption, 17f, Color.White, new Vector2(0.5f), size, Vector2.Zero);
+        TranslatedLabel.Keep(UiKit.Label(face, "Caption", "", 17f, Color.White, new Vector2(0.5f), size, Vector2.Zero), TextKey.WatchVideo);
     }
 
     /// <summary>The dim backdrop, which closes the panel when tapped, and the card of the whole panel; both folded away with it.</summary>
@@ -104,27 +103,28 @@ public static class VipPanelView
     /// <summary>Every row of the whole panel, each folded away with it.</summary>
     private static void AddRows(SceneObject root, SceneObject list, PanelSheet sheet)
     {
-        Fold(sheet, Row(root, "Caption", "收益面板 · Earnings", 26f, UiKit.TitleColor, 78f, 36f, RowWidth / 2f));
+        Fold(sheet, TranslatedLabel.Keep(Row(root, "Caption", "", 26f, UiKit.TitleColor, 78f, 36f, RowWidth / 2f), TextKey.PanelTitle));
         Fold(sheet, Row(list, "currentTimeText", "", 18f, UiKit.DimTextColor, 78f, 36f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
-        Fold(sheet, Row(list, "adCountMonthText", "本月视频：0", 22f, UiKit.TextColor, 124f, 32f));
+        Fold(sheet, Row(list, "adCountMonthText", Texts.Format(TextKey.MonthViews, 0), 22f, UiKit.TextColor, 124f, 32f));
         Fold(sheet, Row(root, "reportQueueText", "", 20f, Gold, 124f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
-        Fold(sheet, Row(list, "ecpmText", "当前单价：0.00", 22f, UiKit.TextColor, 158f, 32f));
-        Fold(sheet, Row(list, "ecpmTotalText", "本月总价：0.00", 22f, Gold, 192f, 32f));
-        Fold(sheet, Row(list, "finishTimeText", "完成时间：\n", 20f, UiKit.TextColor, 242f, 60f));
+        Fold(sheet, Row(list, "ecpmText", Texts.Format(TextKey.UnitPrice, TextFormats.ToMoney(0d)), 22f, UiKit.TextColor, 158f, 32f));
+        Fold(sheet, Row(list, "ecpmTotalText", Texts.Format(TextKey.MonthTotal, TextFormats.ToMoney(0d)), 22f, Gold, 192f, 32f));
+        Fold(sheet, Row(list, "finishTimeText", Texts.Format(TextKey.FinishTime, ""), 20f, UiKit.TextColor, 242f, 60f));
         // Named, since the harness page shows a user id made from it that looks alike.
-        Fold(sheet, Row(root, "DeviceIdCaption", "设备ID · Device id", 18f, UiKit.DimTextColor, 298f, 28f, 150f));
+        Fold(sheet, TranslatedLabel.Keep(Row(root, "DeviceIdCaption", "", 18f, UiKit.DimTextColor, 298f, 28f, 150f), TextKey.DeviceIdCaption));
         var userId = Row(root, "userIdText", "", 17f, UiKit.DimTextColor, 306f, 56f, RowWidth - 150f, TextAlign.Left, 150f);
         userId.Wrap = true;
         Fold(sheet, userId);
-        Fold(sheet, Row(root, "AdIdCaption", "广告ID · Ad id", 18f, UiKit.DimTextColor, 356f, 28f, 150f));
+        Fold(sheet, TranslatedLabel.Keep(Row(root, "AdIdCaption", "", 18f, UiKit.DimTextColor, 356f, 28f, 150f), TextKey.AdIdCaption));
         Fold(sheet, Row(root, "adIndexText", "", 18f, UiKit.TextColor, 356f, 28f, RowWidth - 150f, TextAlign.Left, 150f));
-        Fold(sheet, Input(root, "adInput", "自定义激励视频ID · Custom ad id", 398f));
-        Fold(sheet, Input(root, "channelInput", "子渠道 · Sub-channel", 450f));
+        Fold(sheet, Input(root, "adInput", TextKey.AdIdInput, 398f));
+        Fold(sheet, Input(root, "channelInput", TextKey.ChannelInput, 450f));
         Fold(sheet, Row(root, "adMessageText", "", 16f, UiKit.DimTextColor, 486f, 20f));
-        Fold(sheet, Row(root, "ChartCaption", "近14天观看 · Views, last 14 days", 18f, UiKit.DimTextColor, 510f, 28f));
+        Fold(sheet, TranslatedLabel.Keep(Row(root, "ChartCaption", "", 18f, UiKit.DimTextColor, 510f, 28f), TextKey.ChartCaption));
         sheet.chart = AddChart(root, sheet);
-        var close = UiKit.BigButton(root, "CloseButton", "收起 · Close", UiKit.ButtonColors[1], new Vector2(0.5f, 1f), new Vector2(0f, -780f),
+        var close = UiKit.BigButton(root, "CloseButton", Texts.Get(TextKey.PanelClose), UiKit.ButtonColors[1], new Vector2(0.5f, 1f), new Vector2(0f, -780f),
             () => sheet.Show(false));
+        TranslatedLabel.KeepAll(close.Object, TextKey.PanelClose);
         Fold(sheet, close.Object.Parent!);
     }
 
@@ -133,13 +133,13 @@ public static class VipPanelView
         float width = RowWidth, TextAlign alignment = TextAlign.Left, float indent = 0f) =>
         UiKit.Label(parent, name, text, fontSize, color, TopLeft, new Vector2(width, height), new Vector2(Left + indent + width / 2f, -y), alignment);
 
-    private static SceneObject Input(SceneObject root, string name, string placeholder, float y)
+    private static SceneObject Input(SceneObject root, string name, TextKey placeholder, float y)
     {
         var field = UiKit.Place(root, name, TopLeft, new Vector2(RowWidth, 42f), new Vector2(Left + RowWidth / 2f, -y));
         var back = field.AddComponent<Panel>();
         back.Color = FieldColor;
         back.CornerRadius = 12f;
-        field.AddComponent<TextInput>().Placeholder = placeholder;
+        TranslatedLabel.KeepPlaceholder(field.AddComponent<TextInput>(), placeholder);
         return field;
     }
 

@@ -15,12 +15,12 @@ public sealed record AttemptOutcome(OutboxEntry Entry, HttpResult Result, Attemp
     /// <summary>The failure in a word, for the earnings panel; empty for a success.</summary>
     public string FailureWord => Verdict == AttemptVerdict.Accepted ? "" : Result.StatusCode switch
     {
-        0 when Result.Error.Contains("timed out", StringComparison.OrdinalIgnoreCase) => "超时",
-        0 => "连不上",
-        408 => "超时",
-        429 => "限流",
-        >= 500 => "服务器错误",
-        _ when Verdict == AttemptVerdict.Rejected => "被拒",
-        _ => "失败",
+        0 when Result.Error.Contains("timed out", StringComparison.OrdinalIgnoreCase) => Texts.Get(TextKey.FailureTimedOut),
+        0 => Texts.Get(TextKey.FailureUnreachable),
+        408 => Texts.Get(TextKey.FailureTimedOut),
+        429 => Texts.Get(TextKey.FailureThrottled),
+        >= 500 => Texts.Get(TextKey.FailureServer),
+        _ when Verdict == AttemptVerdict.Rejected => Texts.Get(TextKey.FailureRefused),
+        _ => Texts.Get(TextKey.FailureOther),
     };
 }
