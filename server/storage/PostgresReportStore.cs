@@ -4,9 +4,16 @@ using Npgsql;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
-/// <summary>Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file.</summary>
-public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds) : SqlReportStore
+/// <summary>
+/// Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file. A few writers each
+/// send their batch in one round trip and commit it, so that one batch is written while another waits for its sync.
+/// </summary>
+public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds)
+    : SqlReportStore(Writers, MostPerCommit)
 {
+    private const int Writers = 4;
+    private const int MostPerCommit = 256;
+
     // The pool stays below the cluster's connection limit, so a burst of reports waits for a connection here
     // (and past the wait is answered 503) instead of being refused by the cluster.
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
@@ -16,6 +23,8 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     });
 
     protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    protected override string HasIndex => "SELECT COUNT(*) FROM pg_indexes WHERE schemaname = current_schema() AND indexname = @name";
 
     // Servers that start together on one database would otherwise race on CREATE ... IF NOT EXISTS and ALTER TABLE.
     protected override string LockSchema => $"SELECT pg_advisory_xact_lock(hashtext('{ReportSql.Table} schema'))";
@@ -32,5 +41,44 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel);
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    /// <summary>
+    /// The whole batch in one round trip, each keyed report as one statement that stores it only where its key was
+    /// free; then, for the keys found used, what was kept with them.
+    /// </summary>
+    protected override async Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch)
+    {
+        // Every batch takes its keys in one order, so that batches of two servers never wait on each other in a circle.
+        var order = Enumerable.Range(0, batch.Count)
+            .OrderBy(i => batch[i].Report.DeviceId, StringComparer.Ordinal)
+            .ThenBy(i => batch[i].Key?.Value, StringComparer.Ordinal)
+            .ToArray();
+        await using var statements = new NpgsqlBatch((NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        foreach (var i in order)
+            statements.BatchCommands.Add(Statement(batch[i]));
+        await statements.ExecuteNonQueryAsync();
+        var outcomes = new AddOutcome[batch.Count];
+        await using var fingerprint = ReportCommand(connection, transaction, ReportSql.KeyFingerprint);
+        for (var n = 0; n < order.Length; n++)
+        {
+            var pending = batch[order[n]];
+            outcomes[order[n]] = statements.BatchCommands[n].RecordsAffected == 1
+                ? AddOutcome.Stored
+                : await UsedKeyOutcomeAsync(fingerprint, pending);
+        }
+        return outcomes;
+    }
+
+    private static NpgsqlBatchCommand Statement(PendingReport pending)
+    {
+        var statement = new NpgsqlBatchCommand(pending.Key is null ? ReportSql.Insert : ReportSql.ClaimKeyAndInsert);
+        AddReportParameters(statement.Parameters, () => new NpgsqlParameter());
+        SetReportParameters(statement.Parameters, pending);
+        return statement;
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await base.DisposeAsync();
+        await source.DisposeAsync();
+    }
 }

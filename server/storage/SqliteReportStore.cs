@@ -1,40 +1,29 @@
 using System.Data.Common;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
 /// Reports in one SQLite file. The journal is a write-ahead log and every commit is synced, so a report that was
 /// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
-/// commit waits for the disk, so one writer takes the reports that arrive together into one transaction and
-/// answers each sender once that commit is on disk.
+/// commit waits for the disk, so one writer takes the reports that arrive together into one transaction.
 /// </summary>
-public sealed class SqliteReportStore : SqlReportStore
+public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit)
 {
     private const int MostPerCommit = 512;
 
-    private readonly string path;
-    private readonly string connectionString;
-    private readonly Channel<PendingReport> pending = Channel.CreateUnbounded<PendingReport>(new() { SingleReader = true });
-    private readonly Task writer;
+    // SQLite's own wait for the file's write lock polls within a millisecond or two; the provider's retry after a
+    // busy answer sleeps 150 ms, which a report held up behind the console's fold would feel.
+    private const int BusyTimeoutMilliseconds = 30_000;
 
-    public SqliteReportStore(string path)
-    {
-        this.path = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        writer = Task.Run(WriteAsync);
-    }
+    private readonly string connectionString =
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
 
     public override string Description => $"SQLite file {Path.GetFullPath(path)}";
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
+
+    protected override string HasIndex => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name = @name";
 
     public override async Task CreateSchemaAsync(CancellationToken cancel)
     {
@@ -49,66 +38,40 @@ public sealed class SqliteReportStore : SqlReportStore
         await base.CreateSchemaAsync(cancel);
     }
 
-    public override Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
-    {
-        var entry = new PendingReport(report, idempotencyKey, arrivedAt);
-        if (!pending.Writer.TryWrite(entry))
-            throw new ObjectDisposedException(nameof(SqliteReportStore));
-        return entry.Stored.Task;
-    }
-
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
-        // The sync level belongs to the connection, not to the file, so every connection sets it.
-        await using var synchronous = Command(connection, "PRAGMA synchronous = FULL");
-        await synchronous.ExecuteNonQueryAsync(cancel);
+        // These belong to the connection, not to the file, so every connection sets them.
+        await using var settings = Command(connection, $"PRAGMA synchronous = FULL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+        await settings.ExecuteNonQueryAsync(cancel);
         return connection;
+    }
+
+    /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
+    protected override async Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch)
+    {
+        await using var claim = ReportCommand(connection, transaction, ReportSql.ClaimKey);
+        await using var insert = ReportCommand(connection, transaction, ReportSql.Insert);
+        await using var fingerprint = ReportCommand(connection, transaction, ReportSql.KeyFingerprint);
+        var outcomes = new AddOutcome[batch.Count];
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var pending = batch[i];
+            if (pending.Key is not null && await Bind(claim, pending).ExecuteNonQueryAsync() == 0)
+            {
+                outcomes[i] = await UsedKeyOutcomeAsync(fingerprint, pending);
+                continue;
+            }
+            await Bind(insert, pending).ExecuteNonQueryAsync();
+            outcomes[i] = AddOutcome.Stored;
+        }
+        return outcomes;
     }
 
     public override async ValueTask DisposeAsync()
     {
-        pending.Writer.Complete();
-        await writer;
+        await base.DisposeAsync();
         SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-    }
-
-    private async Task WriteAsync()
-    {
-        var batch = new List<PendingReport>(MostPerCommit);
-        while (await pending.Reader.WaitToReadAsync())
-        {
-            while (batch.Count < MostPerCommit && pending.Reader.TryRead(out var entry))
-                batch.Add(entry);
-            try
-            {
-                var stored = await CommitAsync(batch);
-                for (var i = 0; i < batch.Count; i++)
-                    batch[i].Stored.SetResult(stored[i]);
-            }
-            catch (Exception e)
-            {
-                batch.ForEach(entry => entry.Stored.SetException(e));
-            }
-            batch.Clear();
-        }
-    }
-
-    /// <summary>Whether each report of the batch was stored; one whose key came earlier in the batch is not.</summary>
-    private async Task<bool[]> CommitAsync(List<PendingReport> batch)
-    {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync();
-        var stored = new bool[batch.Count];
-        for (var i = 0; i < batch.Count; i++)
-            stored[i] = await InsertAsync(connection, transaction, batch[i].Report, batch[i].IdempotencyKey, batch[i].ArrivedAt);
-        await transaction.CommitAsync();
-        return stored;
-    }
-
-    private sealed record PendingReport(AdReport Report, string? IdempotencyKey, DateTimeOffset ArrivedAt)
-    {
-        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }
