@@ -74,7 +74,8 @@ public abstract class SqlReportStore : IReportStore
             row.IsDBNull(3) ? "" : row.GetString(3));
     }
 
-    private async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
+    /// <summary>Writes a batch in a transaction of its own and commits it.</summary>
+    protected virtual async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
     {
         await using var connection = await OpenAsync(CancellationToken.None);
         await using var transaction = await connection.BeginTransactionAsync();

@@ -48,6 +48,12 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
         return connection;
     }
 
+    protected override async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
+    {
+        using var turn = await SqliteWriteTurn.TakeAsync(path, CancellationToken.None);
+        return await base.CommitAsync(batch);
+    }
+
     /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
     protected override async Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch)
     {
