@@ -5,13 +5,15 @@ using Npgsql;
 namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
-/// Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file. A few writers each
-/// send their batch in one round trip and commit it, so that one batch is written while another waits for its sync.
+/// Reports in a PostgreSQL database, for an operator whose devices outgrow one machine's file. Several writers each
+/// send their batch in one round trip, so that batches are written while others wait for their sync; PostgreSQL
+/// syncs the commits that meet there together.
 /// </summary>
 public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds)
-    : SqlReportStore(Writers, MostPerCommit)
+    : SqlReportStore(writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit)
 {
-    private const int Writers = 4;
+    // Half the pool at most, so that the statistics find connections while every writer holds one.
+    private const int MostWriters = 16;
     private const int MostPerCommit = 256;
 
     // The pool stays below the cluster's connection limit, so a burst of reports waits for a connection here
@@ -42,22 +44,23 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
         await source.OpenConnectionAsync(cancel);
 
     /// <summary>
-    /// The whole batch in one round trip, each keyed report as one statement that stores it only where its key was
-    /// free; then, for the keys found used, what was kept with them.
+    /// The whole batch in one round trip, which PostgreSQL runs as one transaction, each keyed report as one
+    /// statement that stores it only where its key was free; then, for the keys found used, what was kept with them.
     /// </summary>
-    protected override async Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch)
+    protected override async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
     {
         // Every batch takes its keys in one order, so that batches of two servers never wait on each other in a circle.
         var order = Enumerable.Range(0, batch.Count)
             .OrderBy(i => batch[i].Report.DeviceId, StringComparer.Ordinal)
             .ThenBy(i => batch[i].Key?.Value, StringComparer.Ordinal)
             .ToArray();
-        await using var statements = new NpgsqlBatch((NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        await using var connection = (NpgsqlConnection)await OpenAsync(CancellationToken.None);
+        await using var statements = new NpgsqlBatch(connection);
         foreach (var i in order)
             statements.BatchCommands.Add(Statement(batch[i]));
         await statements.ExecuteNonQueryAsync();
         var outcomes = new AddOutcome[batch.Count];
-        await using var fingerprint = ReportCommand(connection, transaction, ReportSql.KeyFingerprint);
+        await using var fingerprint = ReportCommand(connection, null, ReportSql.KeyFingerprint);
         for (var n = 0; n < order.Length; n++)
         {
             var pending = batch[order[n]];

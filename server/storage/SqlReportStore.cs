@@ -24,8 +24,8 @@ public abstract class SqlReportStore : IReportStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
-    /// <summary>Writes the batch inside the open transaction, giving each report's outcome in order.</summary>
-    protected abstract Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch);
+    /// <summary>Writes the batch in one transaction and commits it, giving each report's outcome in order.</summary>
+    protected abstract Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch);
 
     /// <summary>A statement that keeps other servers out of the schema until this one's transaction ends, or null where the transaction does that already.</summary>
     protected virtual string? LockSchema => null;
@@ -74,18 +74,8 @@ public abstract class SqlReportStore : IReportStore
             row.IsDBNull(3) ? "" : row.GetString(3));
     }
 
-    /// <summary>Writes a batch in a transaction of its own and commits it.</summary>
-    protected virtual async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
-    {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync();
-        var outcomes = await WriteAsync(connection, transaction, batch);
-        await transaction.CommitAsync();
-        return outcomes;
-    }
-
-    /// <summary>A command on the batch's transaction whose parameters <see cref="Bind"/> sets.</summary>
-    protected static DbCommand ReportCommand(DbConnection connection, DbTransaction transaction, string sql)
+    /// <summary>A command, on the batch's transaction where there is one, whose parameters <see cref="Bind"/> sets.</summary>
+    protected static DbCommand ReportCommand(DbConnection connection, DbTransaction? transaction, string sql)
     {
         var command = Command(connection, sql);
         command.Transaction = transaction;

@@ -48,15 +48,12 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
         return connection;
     }
 
+    /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
     protected override async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
     {
         using var turn = await SqliteWriteTurn.TakeAsync(path, CancellationToken.None);
-        return await base.CommitAsync(batch);
-    }
-
-    /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
-    protected override async Task<AddOutcome[]> WriteAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingReport> batch)
-    {
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync();
         await using var claim = ReportCommand(connection, transaction, ReportSql.ClaimKey);
         await using var insert = ReportCommand(connection, transaction, ReportSql.Insert);
         await using var fingerprint = ReportCommand(connection, transaction, ReportSql.KeyFingerprint);
@@ -72,6 +69,7 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
             await Bind(insert, pending).ExecuteNonQueryAsync();
             outcomes[i] = AddOutcome.Stored;
         }
+        await transaction.CommitAsync();
         return outcomes;
     }
 
