@@ -13,7 +13,8 @@ public abstract class SqlReportStore : IReportStore
 {
     private readonly GroupCommit writes;
 
-    protected SqlReportStore(int writers, int mostPerCommit) => writes = new GroupCommit(writers, mostPerCommit, CommitAsync);
+    /// <param name="mostWait">How long a report may wait for a writer before its sender is told the database is busy.</param>
+    protected SqlReportStore(int writers, int mostPerCommit, TimeSpan mostWait) => writes = new GroupCommit(writers, mostPerCommit, mostWait, CommitAsync);
 
     public abstract string Description { get; }
 

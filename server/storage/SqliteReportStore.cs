@@ -8,7 +8,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
 /// commit waits for the disk, so one writer takes the reports that arrive together into one transaction.
 /// </summary>
-public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit)
+public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan)
 {
     private const int MostPerCommit = 512;
 

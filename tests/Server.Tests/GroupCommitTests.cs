@@ -38,12 +38,30 @@ public sealed class GroupCommitTests
         Assert.Equal(written, commits.SelectMany(batch => batch));
     }
 
+    [Fact]
+    public async Task AReportNoWriterTookInTimeIsGivenUpAndNeverWritten()
+    {
+        var (writes, gate, commits) = GatedWrites(_ => null, mostWait: TimeSpan.FromMilliseconds(100));
+        Task<AddOutcome> late;
+        await using (writes)
+        {
+            var first = writes.AddAsync(Pending("first"));
+            await gate.Reached.Task;
+            late = writes.AddAsync(Pending("late"));
+            await Assert.ThrowsAsync<TimeoutException>(() => late);
+            gate.Open.SetResult();
+            Assert.Equal(AddOutcome.Stored, await first);
+        }
+
+        Assert.Equal(["first"], commits.SelectMany(batch => batch));
+    }
+
     /// <summary>A group commit whose first commit waits for the gate, so that the reports queued meanwhile make up the second batch.</summary>
-    private static (GroupCommit Writes, Gate Gate, List<string[]> Commits) GatedWrites(Func<string[], Exception?> fault)
+    private static (GroupCommit Writes, Gate Gate, List<string[]> Commits) GatedWrites(Func<string[], Exception?> fault, TimeSpan? mostWait = null)
     {
         var gate = new Gate();
         var commits = new List<string[]>();
-        var writes = new GroupCommit(writerCount: 1, mostPerCommit: 16, async batch =>
+        var writes = new GroupCommit(writerCount: 1, mostPerCommit: 16, mostWait ?? Timeout.InfiniteTimeSpan, async batch =>
         {
             var names = batch.Select(pending => pending.Key!.Value).ToArray();
             lock (commits)
