@@ -8,7 +8,8 @@ namespace ServerLoad;
 /// <summary>
 /// The storage's own limit on SQLite: the server's statements on a report (take its key, store it), on the same
 /// tables and indexes, WAL and every commit synced, looped with no HTTP, as many reports to a commit as there are
-/// connections, each from a device drawn from 10,000 under a fresh key.
+/// connections, each from a device drawn from 10,000 under a fresh key. The log is copied into the file beside
+/// the loop every 500 ms, as the server does, not by the commit that passes SQLite's limit.
 /// </summary>
 public static class SqliteInsertLoop
 {
@@ -16,7 +17,9 @@ public static class SqliteInsertLoop
     {
         await using var connection = new SqliteConnection($"Data Source={path}");
         await connection.OpenAsync();
-        await ExecuteAsync(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL");
+        await ExecuteAsync(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 0");
+        using var stop = new CancellationTokenSource();
+        var checkpoints = CheckpointAsync(path, stop.Token);
         await using var claim = Prepared(connection, ReportSql.ClaimKey);
         await using var insert = Prepared(connection, ReportSql.Insert);
         var random = new Random();
@@ -38,8 +41,21 @@ public static class SqliteInsertLoop
             await transaction.CommitAsync();
             commits.Add(commit.Elapsed.TotalMilliseconds);
         }
+        await stop.CancelAsync();
+        await checkpoints;
         commits.Sort();
         return new LoadFigures(stored / run.Elapsed.TotalSeconds, commits[commits.Count / 2], commits[commits.Count * 99 / 100], 0);
+    }
+
+    private static async Task CheckpointAsync(string path, CancellationToken stop)
+    {
+        await using var connection = new SqliteConnection($"Data Source={path}");
+        await connection.OpenAsync(CancellationToken.None);
+        while (!stop.IsCancellationRequested)
+        {
+            await Task.Delay(500, CancellationToken.None);
+            await ExecuteAsync(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
     }
 
     private static SqliteCommand Prepared(SqliteConnection connection, string sql)

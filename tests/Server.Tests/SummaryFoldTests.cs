@@ -10,6 +10,7 @@ public sealed class SummaryFoldTests(StoreFixture stores)
 {
     private const int Reports = (int)SummaryFold.MostPerSqliteSlice * 2 + 137;
     private const int Devices = 40;
+    private const int Clients = 16;
 
     [Theory]
     [InStore(StoreKind.Sqlite)]
@@ -17,10 +18,13 @@ public sealed class SummaryFoldTests(StoreFixture stores)
     public async Task AFoldOfManySlicesCountsEveryReportOnce(StoreKind kind)
     {
         await using var server = await ConsoleHost.StartAsync(stores, kind);
-        var posting = Task.WhenAll(Enumerable.Range(0, Reports).Select(async i =>
+        var posting = Task.WhenAll(Enumerable.Range(0, Clients).Select(async client =>
         {
-            using var answer = await server.PostAsync(ServerHost.Report(string.Create(CultureInfo.InvariantCulture, $"fold-{i % Devices}")));
-            Assert.Equal(200, (int)answer.StatusCode);
+            for (var i = client; i < Reports; i += Clients)
+            {
+                using var answer = await server.PostAsync(ServerHost.Report(string.Create(CultureInfo.InvariantCulture, $"fold-{i % Devices}")));
+                Assert.Equal(200, (int)answer.StatusCode);
+            }
         }));
         while (!posting.IsCompleted)
             await ConsoleHost.FoldAsync(server);

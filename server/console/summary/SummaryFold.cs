@@ -17,11 +17,12 @@ public static class SummaryFold
     public const long MostPerFold = 50_000;
 
     /// <summary>
-    /// Most report ids passed in one transaction on SQLite, where the transaction holds the file's only writer: a
-    /// slice's sums are added in a few milliseconds, and the reports' writer takes its turn between slices.
+    /// Most report ids passed in one transaction on SQLite, where the transaction holds the file's only writer, and
+    /// the reports' writer takes its turn between slices. Reports from many devices touch most pages of the counts
+    /// in any slice of some thousands, so slices much smaller would rewrite those pages many times over.
     /// PostgreSQL folds a whole batch in one transaction, which blocks no insert, and so rewrites each count row once.
     /// </summary>
-    public const long MostPerSqliteSlice = 500;
+    public const long MostPerSqliteSlice = 5_000;
 
     private const string Boundaries = "console_days";
     private const string Sums = "console_sums";
@@ -52,7 +53,13 @@ public static class SummaryFold
         }
     }
 
-    /// <summary>Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] and moves the watermark to <paramref name="to"/>; false when another folder moved it from <paramref name="from"/> first.</summary>
+    /// <summary>
+    /// Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] and moves the watermark to
+    /// <paramref name="to"/>; false when another folder moved it from <paramref name="from"/> first. On SQLite the
+    /// slice's commit is not synced by itself (the reports' next commit syncs it): one lost in a crash takes its
+    /// watermark with it, and is folded again. Nor does it copy the log into the file while the reports' writer
+    /// waits for its turn: the store's checkpoints do that.
+    /// </summary>
     private static async Task<bool> FoldSliceAsync(
         ConsoleDatabase database, DbConnection connection, long from, long to, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
     {
@@ -60,6 +67,8 @@ public static class SummaryFold
         {
             var any = await SumRangeAsync(connection, null, from, to, zone, cancel);
             using var turn = database.IsPostgres ? null : await SqliteWriteTurn.TakeAsync(((SqliteConnection)connection).DataSource, cancel);
+            if (!database.IsPostgres)
+                await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0", cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
             if (await WatermarkAsync(database, connection, transaction, cancel) != from)
                 return false;
@@ -72,6 +81,8 @@ public static class SummaryFold
         finally
         {
             await DropScratchAsync(connection, null, CancellationToken.None);
+            if (!database.IsPostgres)
+                await ExecuteAsync(connection, null, "PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 1000", CancellationToken.None);
         }
     }
 
