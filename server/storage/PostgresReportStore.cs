@@ -22,6 +22,8 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     {
         MaxPoolSize = poolSize,
         Timeout = waitSeconds,
+        // The few statements on a report are parsed and planned once a connection, not once a report.
+        MaxAutoPrepare = 16,
     });
 
     protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
