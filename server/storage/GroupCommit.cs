@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace PuzzleDuo.ReportServer.Storage;
@@ -7,7 +6,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// <summary>
 /// Takes the reports that arrive together into one transaction, so that they share one commit and one sync of the
 /// disk, and answers each only once that transaction has committed. Writers take what is queued, up to a batch,
-/// as soon as they are free, and may wait a moment for as many as the last batch held; a report no writer took within the wait for the database is answered as the
+/// as soon as they are free; a report no writer took within the wait for the database is answered as the
 /// database being busy, and never written. A batch that fails for something other than the database being out of reach is
 /// written again report by report, so that one bad report cannot fail the others.
 /// </summary>
@@ -16,16 +15,13 @@ public sealed class GroupCommit : IAsyncDisposable
     private readonly Channel<PendingReport> queue;
     private readonly int mostPerCommit;
     private readonly TimeSpan mostWait;
-    private readonly TimeSpan gatherFor;
     private readonly Func<IReadOnlyList<PendingReport>, Task<AddOutcome[]>> commit;
     private readonly Task[] writers;
 
-    /// <param name="gatherFor">How long a writer may wait for reports to fill its batch to the last one's size; zero where the database groups commits itself.</param>
     /// <param name="commit">Writes a batch in one transaction and commits it, giving each report's outcome in order.</param>
-    public GroupCommit(int writerCount, int mostPerCommit, TimeSpan mostWait, TimeSpan gatherFor, Func<IReadOnlyList<PendingReport>, Task<AddOutcome[]>> commit)
+    public GroupCommit(int writerCount, int mostPerCommit, TimeSpan mostWait, Func<IReadOnlyList<PendingReport>, Task<AddOutcome[]>> commit)
     {
         this.mostWait = mostWait;
-        this.gatherFor = gatherFor;
         queue = Channel.CreateUnbounded<PendingReport>(new() { SingleReader = writerCount == 1 });
         this.mostPerCommit = mostPerCommit;
         this.commit = commit;
@@ -60,40 +56,17 @@ public sealed class GroupCommit : IAsyncDisposable
     private async Task WriteAsync()
     {
         var batch = new List<PendingReport>(mostPerCommit);
-        var last = 1;
         while (await queue.Reader.WaitToReadAsync())
         {
-            Take(batch, mostPerCommit);
-            if (batch.Count < last && gatherFor > TimeSpan.Zero)
-                Gather(batch, Math.Min(last, mostPerCommit));
+            while (batch.Count < mostPerCommit && queue.Reader.TryRead(out var report))
+            {
+                if (report.TryTake())
+                    batch.Add(report);
+            }
             if (batch.Count == 0)
                 continue;
-            last = batch.Count;
             await CommitAsync(batch);
             batch.Clear();
-        }
-    }
-
-    private void Take(List<PendingReport> batch, int most)
-    {
-        while (batch.Count < most && queue.Reader.TryRead(out var report))
-        {
-            if (report.TryTake())
-                batch.Add(report);
-        }
-    }
-
-    /// <summary>
-    /// Waits a moment for the senders the last commit answered, who are about to send again: without it, a commit
-    /// taken the instant the last one ends holds only the first of them, and the next holds the rest, each half full.
-    /// </summary>
-    private void Gather(List<PendingReport> batch, int expected)
-    {
-        var waited = Stopwatch.StartNew();
-        while (batch.Count < expected && waited.Elapsed < gatherFor)
-        {
-            Thread.SpinWait(32);
-            Take(batch, expected);
         }
     }
 

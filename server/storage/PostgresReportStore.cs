@@ -10,7 +10,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// syncs the commits that meet there together.
 /// </summary>
 public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds)
-    : SqlReportStore(writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds), gatherFor: TimeSpan.Zero)
+    : SqlReportStore(writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds))
 {
     // Half the pool at most, so that the statistics find connections while every writer holds one.
     private const int MostWriters = 16;

@@ -14,9 +14,7 @@ public abstract class SqlReportStore : IReportStore
     private readonly GroupCommit writes;
 
     /// <param name="mostWait">How long a report may wait for a writer before its sender is told the database is busy.</param>
-    /// <param name="gatherFor">How long a writer may wait to fill its batch (see <see cref="GroupCommit"/>).</param>
-    protected SqlReportStore(int writers, int mostPerCommit, TimeSpan mostWait, TimeSpan gatherFor) =>
-        writes = new GroupCommit(writers, mostPerCommit, mostWait, gatherFor, CommitAsync);
+    protected SqlReportStore(int writers, int mostPerCommit, TimeSpan mostWait) => writes = new GroupCommit(writers, mostPerCommit, mostWait, CommitAsync);
 
     public abstract string Description { get; }
 
@@ -108,7 +106,6 @@ public abstract class SqlReportStore : IReportStore
             parameters[FirstValueParameter + i].Value = pending.Report.Values[i];
     }
 
-    /// <summary>The command with its parameters set to the report's, ready to run.</summary>
     protected static DbCommand Bind(DbCommand command, PendingReport pending)
     {
         SetReportParameters(command.Parameters, pending);

@@ -8,12 +8,9 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
 /// commit waits for the disk, so one writer takes the reports that arrive together into one transaction.
 /// </summary>
-public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan, GatherFor)
+public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan)
 {
     private const int MostPerCommit = 512;
-
-    // Far below a synced commit, and long enough for an answered sender's next report to arrive on loopback or a LAN.
-    private static readonly TimeSpan GatherFor = TimeSpan.FromMicroseconds(200);
 
     // SQLite's own wait for the file's write lock polls within a millisecond or two; the provider's retry after a
     // busy answer sleeps 150 ms, which a report held up behind the console's fold would feel.

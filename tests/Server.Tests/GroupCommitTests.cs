@@ -61,7 +61,7 @@ public sealed class GroupCommitTests
     {
         var gate = new Gate();
         var commits = new List<string[]>();
-        var writes = new GroupCommit(writerCount: 1, mostPerCommit: 16, mostWait ?? Timeout.InfiniteTimeSpan, TimeSpan.Zero, async batch =>
+        var writes = new GroupCommit(writerCount: 1, mostPerCommit: 16, mostWait ?? Timeout.InfiniteTimeSpan, async batch =>
         {
             var names = batch.Select(pending => pending.Key!.Value).ToArray();
             lock (commits)
