@@ -7,8 +7,8 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// Takes the reports that arrive together into one transaction, so that they share one commit and one sync of the
 /// disk, and answers each only once that transaction has committed. Writers take what is queued, up to a batch,
 /// as soon as they are free; a report no writer took within the wait for the database is answered as the
-/// database being busy, and never written. A batch that fails for something other than the database being out of reach is
-/// written again report by report, so that one bad report cannot fail the others.
+/// database being busy, and never written. A batch that fails for something other than the database being out of
+/// reach is written again report by report, so that one bad report cannot fail the others.
 /// </summary>
 public sealed class GroupCommit : IAsyncDisposable
 {
@@ -21,9 +21,9 @@ public sealed class GroupCommit : IAsyncDisposable
     /// <param name="commit">Writes a batch in one transaction and commits it, giving each report's outcome in order.</param>
     public GroupCommit(int writerCount, int mostPerCommit, TimeSpan mostWait, Func<IReadOnlyList<PendingReport>, Task<AddOutcome[]>> commit)
     {
-        this.mostWait = mostWait;
         queue = Channel.CreateUnbounded<PendingReport>(new() { SingleReader = writerCount == 1 });
         this.mostPerCommit = mostPerCommit;
+        this.mostWait = mostWait;
         this.commit = commit;
         writers = [.. Enumerable.Range(0, writerCount).Select(_ => Task.Run(WriteAsync))];
     }

@@ -12,8 +12,8 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
 {
     private const int MostPerCommit = 512;
 
-    // SQLite's own wait for the file's write lock polls within a millisecond or two; the provider's retry after a
-    // busy answer sleeps 150 ms, which a report held up behind the console's fold would feel.
+    // Writers of this process take turns (SqliteWriteTurn); one of another program is waited for by SQLite's own
+    // handler, which polls within milliseconds, where the provider's retry after a busy answer sleeps 150 ms.
     private const int BusyTimeoutMilliseconds = 30_000;
 
     private readonly string connectionString =
