@@ -12,10 +12,10 @@ public static class KillRun
 {
     private const int Clients = 64;
 
-    public static async Task<int> RunAsync(int kills)
+    public static async Task<int> RunAsync(int kills, IReadOnlyList<StoreKind> kinds)
     {
         var failures = 0;
-        foreach (var kind in new[] { StoreKind.Sqlite, StoreKind.Postgres })
+        foreach (var kind in kinds)
             failures += await RunOnAsync(kind, kills) ? 0 : 1;
         return failures == 0 ? 0 : 1;
     }

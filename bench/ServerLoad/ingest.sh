@@ -21,4 +21,5 @@ echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 # shellcheck disable=SC2086
 dotnet "$dll" ingest "$seconds" "$rounds" $stores
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
-dotnet "$dll" kills "$kills"
+# shellcheck disable=SC2086
+dotnet "$dll" kills "$kills" $stores
