@@ -33,6 +33,9 @@ public sealed class BenchStore : IAsyncDisposable
         return new BenchStore(kind, folder, cluster, new($"ConnectionStrings:{ReportServerOptions.PostgresConnectionName}", connection));
     }
 
+    /// <summary>Another empty database on this store's PostgreSQL cluster, for an anchor beside the server.</summary>
+    public Task<string> CreateDatabaseAsync() => cluster!.CreateDatabaseAsync();
+
     public IReportStore OpenStore() =>
         Kind == StoreKind.Sqlite ? new SqliteReportStore(Setting.Value!) : new PostgresReportStore(Setting.Value!, ReportServerOptions.DefaultPostgresPoolSize, ReportServerOptions.DefaultDatabaseWaitSeconds);
 

@@ -28,7 +28,7 @@ public static class ExactlyOnceRun
         using var client = new HttpClient { BaseAddress = new Uri(server.Urls.Single()) };
         client.DefaultRequestHeaders.Add(AccessTokenFilter.Header, token);
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-        var (stream, running) = ReportStream.Start(client, Clients, Report, stop.Token, keyed);
+        var (stream, running) = ReportStream.Start(client, Clients, BenchReport.Body, stop.Token, keyed);
         await running;
         await server.StopAsync();
 
@@ -51,7 +51,4 @@ public static class ExactlyOnceRun
             ids.Add(reader.GetString(0));
         return ids;
     }
-
-    private static string Report(string adId) =>
-        $$"""{"ecpm":"12.34","status":"success","deviceId":"dev-1-0123456789abcdef0123456789","adId":"{{adId}}","userId":"0123456789ABCDEF0123456789ABCDEF","channel":"Main","sonChannel":"sarveno","appName":"Puzzle Duo","appPlatform":"NetworkA","adType":"instenctive_ad","phoneBrand":"Desktop PC","phoneType":"DESKTOP-ABC123","ip":"203.0.113.7","startTime":"2026-12-23 12:00:00"}""";
 }

@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace PuzzleDuo.ReportServer.Http;
 
 /// <summary>
-/// The "Idempotency-Key" a client sends so that a retried report is stored once: any printable ASCII text up to
-/// <see cref="MaxLength"/> characters, which covers a UUID, hex or base64 of random bits, quoted or not.
+/// The "Idempotency-Key" a client sends so that a retried report is stored once: a quoted string as structured
+/// header fields write it (<c>"8e03978e-40d5-43e8-bc93-6894a57f9324"</c>, with <c>\"</c> and <c>\\</c> escaped), or the
+/// same text bare, as older clients send it; both are the same key. The key is printable ASCII up to
+/// <see cref="MaxLength"/> characters, which covers a UUID, hex or base64 of random bits.
 /// </summary>
 public static class IdempotencyKey
 {
@@ -22,12 +25,38 @@ public static class IdempotencyKey
             return true;
         if (sent.Count > 1 || sent[0] is not { Length: > 0 } value)
             problem = $"Give one {Header}.";
-        else if (value.Length > MaxLength)
+        else if (Unquote(value) is not { } text)
+            problem = $"The {Header} begins with a quote but is not one quoted string.";
+        else if (text.Length == 0)
+            problem = $"The {Header} is empty.";
+        else if (text.Length > MaxLength)
             problem = string.Create(CultureInfo.InvariantCulture, $"The {Header} is longer than {MaxLength} characters.");
-        else if (!value.All(c => c is >= ' ' and <= '~'))
+        else if (!text.All(c => c is >= ' ' and <= '~'))
             problem = $"The {Header} holds a character that is not printable ASCII.";
         else
-            key = value;
+            key = text;
         return key is not null;
+    }
+
+    /// <summary>A bare value as it is; a quoted one without its quotes and escapes, or null when it is not one whole quoted string.</summary>
+    private static string? Unquote(string value)
+    {
+        if (value[0] != '"')
+            return value;
+        var text = new StringBuilder(value.Length);
+        for (var i = 1; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (c == '"')
+                return i == value.Length - 1 ? text.ToString() : null;
+            if (c == '\\')
+            {
+                if (++i == value.Length || value[i] is not ('"' or '\\'))
+                    return null;
+                c = value[i];
+            }
+            text.Append(c);
+        }
+        return null;
     }
 }

@@ -41,9 +41,11 @@ public static class ReportEndpoints
             logs.CreateLogger(nameof(ReportEndpoints)).LogDebug("Refused a report: {Problem}", problem);
             return ServerAnswer.Send(StatusCodes.Status400BadRequest, problem, clock);
         }
-        // A key already stored is a retry of a report that was taken: it is answered as the first attempt was.
-        await store.AddAsync(report, key, arrivedAt);
-        return ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
+        var outcome = await store.AddAsync(report, key is null ? null : ReportKey.Of(key, body), arrivedAt);
+        // A key its device used before with this body is a retry of a report that was taken: it is answered as the first attempt was.
+        return outcome == AddOutcome.KeyReused
+            ? ServerAnswer.Send(StatusCodes.Status422UnprocessableEntity, $"This device sent another report under this {IdempotencyKey.Header} before.", clock)
+            : ServerAnswer.Send(StatusCodes.Status200OK, "Report stored.", clock);
     }
 
     private static async Task<IResult> ReportAsync(HttpContext context, IReportStore store, TimeProvider clock)

@@ -12,15 +12,17 @@ public sealed class MeteredReportStore(IReportStore inner, ReportMetrics metrics
 
     public Task CreateSchemaAsync(CancellationToken cancel) => inner.CreateSchemaAsync(cancel);
 
-    public async Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
+    public async Task<AddOutcome> AddAsync(AdReport report, ReportKey? key, DateTimeOffset arrivedAt)
     {
         var started = Stopwatch.GetTimestamp();
-        var stored = await inner.AddAsync(report, idempotencyKey, arrivedAt);
+        var outcome = await inner.AddAsync(report, key, arrivedAt);
         metrics.StoreTook("add", Stopwatch.GetElapsedTime(started));
-        metrics.Stored(stored);
-        if (stored)
+        // A key reused with another body is answered 422 and counted among the refusals.
+        if (outcome != AddOutcome.KeyReused)
+            metrics.Stored(outcome == AddOutcome.Stored);
+        if (outcome == AddOutcome.Stored)
             activity.Stored(clock.GetUtcNow());
-        return stored;
+        return outcome;
     }
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)

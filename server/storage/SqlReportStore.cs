@@ -1,18 +1,31 @@
 using System.Data.Common;
+using System.Globalization;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
-/// <summary>The store on an ADO.NET database: the subclasses say how to open a connection and how the key column is declared.</summary>
+/// <summary>
+/// The store on an ADO.NET database: the subclasses say how to open a connection, how the id column is declared and
+/// how a batch of reports is written. Reports are written through <see cref="GroupCommit"/>, many to a transaction.
+/// </summary>
 public abstract class SqlReportStore : IReportStore
 {
+    private readonly GroupCommit writes;
+
+    /// <param name="mostWait">How long a report may wait for a writer before its sender is told the database is busy.</param>
+    protected SqlReportStore(int writers, int mostPerCommit, TimeSpan mostWait) => writes = new GroupCommit(writers, mostPerCommit, mostWait, CommitAsync);
+
     public abstract string Description { get; }
 
     protected abstract string IdColumn { get; }
 
+    /// <summary>A query of one number, above 0 where the index named by the parameter @name exists.</summary>
+    protected abstract string HasIndex { get; }
+
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
-    public abstract ValueTask DisposeAsync();
+    /// <summary>Writes the batch in one transaction and commits it, giving each report's outcome in order.</summary>
+    protected abstract Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch);
 
     /// <summary>A statement that keeps other servers out of the schema until this one's transaction ends, or null where the transaction does that already.</summary>
     protected virtual string? LockSchema => null;
@@ -27,17 +40,22 @@ public abstract class SqlReportStore : IReportStore
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+        await ExecuteAsync(connection, transaction, ReportSql.CreateKeyTable, cancel);
+        if (await HasOldKeyIndexAsync(connection, transaction, cancel))
+            await ExecuteAsync(connection, transaction, ReportSql.MoveOldKeys, cancel);
         await transaction.CommitAsync(cancel);
     }
 
-    public virtual async Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
-    {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync();
-        var stored = await InsertAsync(connection, transaction, report, idempotencyKey, arrivedAt);
-        await transaction.CommitAsync();
-        return stored;
-    }
+    public Task<AddOutcome> AddAsync(AdReport report, ReportKey? key, DateTimeOffset arrivedAt) =>
+        writes.AddAsync(new PendingReport(report, key, arrivedAt));
+
+    private const int FirstValueParameter = 4;
+
+    private static readonly string[] ReportParameters =
+        ["arrivedAt", "ecpmValue", "key", "bodySha256", .. ReportField.All.Select((_, i) => ReportSql.ValueParameter(i))];
+
+    /// <summary>Writes what is queued, then lets the subclass close its connections.</summary>
+    public virtual ValueTask DisposeAsync() => writes.DisposeAsync();
 
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
     {
@@ -55,18 +73,56 @@ public abstract class SqlReportStore : IReportStore
             row.IsDBNull(3) ? "" : row.GetString(3));
     }
 
-    /// <summary>True when the report was stored, false when a report with its key already was.</summary>
-    protected static async Task<bool> InsertAsync(
-        DbConnection connection, DbTransaction? transaction, AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
+    /// <summary>A command, on the batch's transaction where there is one, whose parameters <see cref="Bind"/> sets.</summary>
+    protected static DbCommand ReportCommand(DbConnection connection, DbTransaction? transaction, string sql)
     {
-        await using var insert = Command(connection, ReportSql.Insert);
-        insert.Transaction = transaction;
-        Bind(insert, "arrivedAt", arrivedAt.ToUnixTimeMilliseconds());
-        Bind(insert, "ecpmValue", report.EcpmValue);
-        Bind(insert, "key", (object?)idempotencyKey ?? DBNull.Value);
-        for (var i = 0; i < report.Values.Count; i++)
-            Bind(insert, ReportSql.ValueParameter(i), report.Values[i]);
-        return await insert.ExecuteNonQueryAsync() == 1;
+        var command = Command(connection, sql);
+        command.Transaction = transaction;
+        AddReportParameters(command.Parameters, command.CreateParameter);
+        return command;
+    }
+
+    /// <summary>The parameters that <see cref="ReportSql"/>'s statements on a report share, without values yet.</summary>
+    protected static void AddReportParameters(DbParameterCollection parameters, Func<DbParameter> create)
+    {
+        foreach (var name in ReportParameters)
+        {
+            var parameter = create();
+            parameter.ParameterName = name;
+            parameters.Add(parameter);
+        }
+    }
+
+    /// <summary>Sets the parameters of a statement on a report to this report's.</summary>
+    protected static void SetReportParameters(DbParameterCollection parameters, PendingReport pending)
+    {
+        parameters[0].Value = pending.ArrivedAt.ToUnixTimeMilliseconds();
+        parameters[1].Value = pending.Report.EcpmValue;
+        parameters[2].Value = (object?)pending.Key?.Value ?? DBNull.Value;
+        parameters[3].Value = (object?)pending.Key?.BodySha256 ?? DBNull.Value;
+        for (var i = 0; i < pending.Report.Values.Count; i++)
+            parameters[FirstValueParameter + i].Value = pending.Report.Values[i];
+    }
+
+    protected static DbCommand Bind(DbCommand command, PendingReport pending)
+    {
+        SetReportParameters(command.Parameters, pending);
+        return command;
+    }
+
+    /// <summary>A used key's outcome: a retry where the body is the one kept with it (or none was kept), else a reuse.</summary>
+    protected static async Task<AddOutcome> UsedKeyOutcomeAsync(DbCommand fingerprint, PendingReport pending)
+    {
+        var kept = await Bind(fingerprint, pending).ExecuteScalarAsync();
+        return kept is string sha && !string.Equals(sha, pending.Key!.BodySha256, StringComparison.Ordinal) ? AddOutcome.KeyReused : AddOutcome.AlreadyStored;
+    }
+
+    private async Task<bool> HasOldKeyIndexAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
+    {
+        await using var query = Command(connection, HasIndex);
+        query.Transaction = transaction;
+        Bind(query, "name", ReportSql.OldKeyIndex);
+        return Convert.ToInt64(await query.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture) > 0;
     }
 
     private static async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction transaction, string column, CancellationToken cancel)

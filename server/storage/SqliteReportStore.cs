@@ -1,40 +1,38 @@
 using System.Data.Common;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
 /// Reports in one SQLite file. The journal is a write-ahead log and every commit is synced, so a report that was
 /// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
-/// commit waits for the disk, so one writer takes the reports that arrive together into one transaction and
-/// answers each sender once that commit is on disk.
+/// commit waits for the disk, so one writer takes the reports that arrive together into one transaction.
 /// </summary>
-public sealed class SqliteReportStore : SqlReportStore
+public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan)
 {
     private const int MostPerCommit = 512;
 
-    private readonly string path;
-    private readonly string connectionString;
-    private readonly Channel<PendingReport> pending = Channel.CreateUnbounded<PendingReport>(new() { SingleReader = true });
-    private readonly Task writer;
+    // Writers of this process take turns (SqliteWriteTurn); one of another program is waited for by SQLite's own
+    // handler, which polls within milliseconds, where the provider's retry after a busy answer sleeps 150 ms.
+    private const int BusyTimeoutMilliseconds = 30_000;
 
-    public SqliteReportStore(string path)
-    {
-        this.path = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        writer = Task.Run(WriteAsync);
-    }
+    private readonly string connectionString =
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+
+    // Often enough that the log stays near SQLite's own checkpoint size of 1000 pages at the rates one file takes.
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
+
+    private readonly CancellationTokenSource stopping = new();
+    private Task checkpoints = Task.CompletedTask;
+
+    // Used by the one writer only, between turns.
+    private SqliteWriter? writer;
 
     public override string Description => $"SQLite file {Path.GetFullPath(path)}";
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
+
+    protected override string HasIndex => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name = @name";
 
     public override async Task CreateSchemaAsync(CancellationToken cancel)
     {
@@ -47,68 +45,93 @@ public sealed class SqliteReportStore : SqlReportStore
             await wal.ExecuteNonQueryAsync(cancel);
         }
         await base.CreateSchemaAsync(cancel);
-    }
-
-    public override Task<bool> AddAsync(AdReport report, string? idempotencyKey, DateTimeOffset arrivedAt)
-    {
-        var entry = new PendingReport(report, idempotencyKey, arrivedAt);
-        if (!pending.Writer.TryWrite(entry))
-            throw new ObjectDisposedException(nameof(SqliteReportStore));
-        return entry.Stored.Task;
+        checkpoints = CheckpointAsync(stopping.Token);
     }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
-        // The sync level belongs to the connection, not to the file, so every connection sets it.
-        await using var synchronous = Command(connection, "PRAGMA synchronous = FULL");
-        await synchronous.ExecuteNonQueryAsync(cancel);
+        // These belong to the connection, not to the file, so every connection sets them.
+        await using var settings = Command(connection, $"PRAGMA synchronous = FULL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+        await settings.ExecuteNonQueryAsync(cancel);
         return connection;
+    }
+
+    /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
+    protected override async Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch)
+    {
+        using var turn = await SqliteWriteTurn.TakeAsync(path, CancellationToken.None);
+        var statements = writer ??= await OpenWriterAsync();
+        try
+        {
+            await using var transaction = await statements.Connection.BeginTransactionAsync();
+            statements.Enlist(transaction);
+            var outcomes = new AddOutcome[batch.Count];
+            for (var i = 0; i < batch.Count; i++)
+                outcomes[i] = await WriteAsync(statements, batch[i]);
+            await transaction.CommitAsync();
+            return outcomes;
+        }
+        catch
+        {
+            // A connection that failed is not trusted with the next batch.
+            writer = null;
+            await statements.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<AddOutcome> WriteAsync(SqliteWriter statements, PendingReport pending)
+    {
+        if (pending.Key is not null && await Bind(statements.Claim, pending).ExecuteNonQueryAsync() == 0)
+            return await UsedKeyOutcomeAsync(statements.Fingerprint, pending);
+        await Bind(statements.Insert, pending).ExecuteNonQueryAsync();
+        return AddOutcome.Stored;
+    }
+
+    private async Task<SqliteWriter> OpenWriterAsync()
+    {
+        var connection = await OpenAsync(CancellationToken.None);
+        // The log is copied into the file by the checkpoints below, not by the commit that happens to pass its limit.
+        await using (var manual = Command(connection, "PRAGMA wal_autocheckpoint = 0"))
+            await manual.ExecuteNonQueryAsync();
+        return new SqliteWriter(connection,
+            ReportCommand(connection, null, ReportSql.ClaimKey),
+            ReportCommand(connection, null, ReportSql.Insert),
+            ReportCommand(connection, null, ReportSql.KeyFingerprint));
+    }
+
+    /// <summary>
+    /// Copies the log into the file beside the writers instead of inside one commit (a passive checkpoint takes no
+    /// writer's lock), so that no report's answer waits for the copy and its sync.
+    /// </summary>
+    private async Task CheckpointAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                await using var connection = await OpenAsync(stop);
+                await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                await checkpoint.ExecuteNonQueryAsync(stop);
+            }
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // Stopped with the store; SQLite checkpoints the rest when the last connection closes.
+        }
     }
 
     public override async ValueTask DisposeAsync()
     {
-        pending.Writer.Complete();
-        await writer;
+        await stopping.CancelAsync();
+        await checkpoints;
+        stopping.Dispose();
+        await base.DisposeAsync();
+        if (writer is not null)
+            await writer.DisposeAsync();
         SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-    }
-
-    private async Task WriteAsync()
-    {
-        var batch = new List<PendingReport>(MostPerCommit);
-        while (await pending.Reader.WaitToReadAsync())
-        {
-            while (batch.Count < MostPerCommit && pending.Reader.TryRead(out var entry))
-                batch.Add(entry);
-            try
-            {
-                var stored = await CommitAsync(batch);
-                for (var i = 0; i < batch.Count; i++)
-                    batch[i].Stored.SetResult(stored[i]);
-            }
-            catch (Exception e)
-            {
-                batch.ForEach(entry => entry.Stored.SetException(e));
-            }
-            batch.Clear();
-        }
-    }
-
-    /// <summary>Whether each report of the batch was stored; one whose key came earlier in the batch is not.</summary>
-    private async Task<bool[]> CommitAsync(List<PendingReport> batch)
-    {
-        await using var connection = await OpenAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync();
-        var stored = new bool[batch.Count];
-        for (var i = 0; i < batch.Count; i++)
-            stored[i] = await InsertAsync(connection, transaction, batch[i].Report, batch[i].IdempotencyKey, batch[i].ArrivedAt);
-        await transaction.CommitAsync();
-        return stored;
-    }
-
-    private sealed record PendingReport(AdReport Report, string? IdempotencyKey, DateTimeOffset ArrivedAt)
-    {
-        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -47,6 +47,7 @@ public sealed class BadRequestTests(StoreFixture stores)
         { "eCPM with exponent", Utf8(ServerHost.Report(ecpm: "1e308")) },
         { "eCPM with a comma", Utf8(ServerHost.Report(ecpm: "7,00")) },
         { "eCPM beyond any real one", Utf8(ServerHost.Report(ecpm: "1" + new string('0', 300))) },
+        { "eCPM a cent over the maximum", Utf8(ServerHost.Report(ecpm: "1000000.01")) },
     };
 
     [Theory]
@@ -95,6 +96,17 @@ public sealed class BadRequestTests(StoreFixture stores)
         Assert.Equal(200, (int)atLimit.StatusCode);
         Assert.Equal(413, (int)overLimit.StatusCode);
         Assert.Single(await server.StoredRowsAsync());
+    }
+
+    [Fact]
+    public async Task AnEcpmOfExactlyTheMaximumIsTaken()
+    {
+        await using var server = await ServerHost.StartAsync(stores, StoreKind.Sqlite);
+
+        using var answer = await server.PostAsync(ServerHost.Report(ecpm: "1000000.00"));
+
+        Assert.Equal(200, (int)answer.StatusCode);
+        Assert.Equal(AdReport.MaxEcpm, (double)Assert.Single(await server.StoredRowsAsync())["ecpm_value"]);
     }
 
     [Theory]

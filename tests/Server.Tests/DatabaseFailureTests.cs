@@ -100,6 +100,35 @@ public sealed partial class DatabaseFailureTests(ITestOutputHelper output) : IAs
         Assert.True(int.Parse(CountOf().Match(summary).Groups[1].Value, CultureInfo.InvariantCulture) > 1, summary);
     }
 
+    [Fact]
+    public async Task FailureOtherThanTheDatabaseBeingOutOfReachIsAnswered500InTheProtocolShapeWithoutRetryAfter()
+    {
+        var folder = Directory.CreateTempSubdirectory("reports-failure.");
+        try
+        {
+            var store = new KeyValuePair<string, string?>("ReportServer:SqlitePath", Path.Combine(folder.FullName, "reports.db"));
+            await using var server = await ServerHost.StartOnAsync(store);
+            await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.Value}"))
+            {
+                await connection.OpenAsync();
+                await using var drop = connection.CreateCommand();
+                drop.CommandText = $"DROP TABLE {ReportSql.Table}";
+                await drop.ExecuteNonQueryAsync();
+            }
+
+            using var answer = await server.PostAsync(ServerHost.Report());
+
+            Assert.Equal(500, (int)answer.StatusCode);
+            Assert.Null(answer.Headers.RetryAfter);
+            await AssertProtocolShapeAsync(answer, 500);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            folder.Delete(recursive: true);
+        }
+    }
+
     public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()

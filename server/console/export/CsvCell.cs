@@ -2,12 +2,13 @@ namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
 /// One CSV cell from text a device sent. A cell a spreadsheet would read as a formula (starting with =, +, -, @, tab
-/// or CR) gets a leading apostrophe; a cell holding a quote, comma or line break is quoted, its quotes doubled.
+/// or CR) gets a leading apostrophe; a cell holding a quote, a line break or a separator a spreadsheet may split on (comma, semicolon, tab) is
+/// quoted, its quotes doubled.
 /// </summary>
 public static class CsvCell
 {
     private static readonly char[] FormulaStarts = ['=', '+', '-', '@', '\t', '\r'];
-    private static readonly char[] NeedQuotes = ['"', ',', '\r', '\n'];
+    private static readonly char[] NeedQuotes = ['"', ',', ';', '\t', '\r', '\n'];
 
     public static string Escape(string text)
     {

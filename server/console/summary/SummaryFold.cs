@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
@@ -12,8 +13,16 @@ namespace PuzzleDuo.ReportServer.Console;
 /// </summary>
 public static class SummaryFold
 {
-    /// <summary>Most report ids passed in one transaction, so that no fold holds the watermark for long.</summary>
+    /// <summary>Most report ids passed in one fold.</summary>
     public const long MostPerFold = 50_000;
+
+    /// <summary>
+    /// Most report ids passed in one transaction on SQLite, where the transaction holds the file's only writer, and
+    /// the reports' writer takes its turn between slices. Reports from many devices touch most pages of the counts
+    /// in any slice of some thousands, so slices much smaller would rewrite those pages many times over.
+    /// PostgreSQL folds a whole batch in one transaction, which blocks no insert, and so rewrites each count row once.
+    /// </summary>
+    public const long MostPerSqliteSlice = 5_000;
 
     private const string Boundaries = "console_days";
     private const string Sums = "console_sums";
@@ -21,8 +30,8 @@ public static class SummaryFold
     /// <summary>
     /// Folds the next batch; true when the counts then hold every report stored before the call, false when there is
     /// more to fold (or, on PostgreSQL, inserts in flight kept it from starting; or another folder moved the
-    /// watermark first). The batch is summed before the watermark is locked, so the lock is held only while the
-    /// sums are added: on SQLite that lock is the one the reports' writer waits for.
+    /// watermark first). Each slice is summed before the watermark is locked, so the lock is held only while the
+    /// sums are added.
     /// </summary>
     public static async Task<bool> FoldAsync(ConsoleDatabase database, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
     {
@@ -33,9 +42,33 @@ public static class SummaryFold
         var from = await ScalarAsync(connection, null, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1", cancel);
         var newest = Math.Min(bound, await ScalarAsync(connection, null, $"SELECT COALESCE(MAX(id), 0) FROM {ReportSql.Table}", cancel));
         var to = Math.Max(from, Math.Min(newest, from + MostPerFold));
+        var slice = database.IsPostgres ? MostPerFold : MostPerSqliteSlice;
+        for (var at = from; ; at += slice)
+        {
+            var sliceTo = Math.Min(to, at + slice);
+            if (!await FoldSliceAsync(database, connection, at, sliceTo, zone, now, cancel))
+                return false;
+            if (sliceTo == to)
+                return to >= newest;
+        }
+    }
+
+    /// <summary>
+    /// Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] and moves the watermark to
+    /// <paramref name="to"/>; false when another folder moved it from <paramref name="from"/> first. On SQLite the
+    /// slice's commit is not synced by itself (the reports' next commit syncs it): one lost in a crash takes its
+    /// watermark with it, and is folded again. Nor does it copy the log into the file while the reports' writer
+    /// waits for its turn: the store's checkpoints do that.
+    /// </summary>
+    private static async Task<bool> FoldSliceAsync(
+        ConsoleDatabase database, DbConnection connection, long from, long to, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
+    {
         try
         {
             var any = await SumRangeAsync(connection, null, from, to, zone, cancel);
+            using var turn = database.IsPostgres ? null : await SqliteWriteTurn.TakeAsync(((SqliteConnection)connection).DataSource, cancel);
+            if (!database.IsPostgres)
+                await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0", cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
             if (await WatermarkAsync(database, connection, transaction, cancel) != from)
                 return false;
@@ -43,11 +76,13 @@ public static class SummaryFold
                 await AddSumsAsync(connection, transaction, cancel);
             await SetWatermarkAsync(connection, transaction, to, now, cancel);
             await transaction.CommitAsync(cancel);
-            return to >= newest;
+            return true;
         }
         finally
         {
             await DropScratchAsync(connection, null, CancellationToken.None);
+            if (!database.IsPostgres)
+                await ExecuteAsync(connection, null, "PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 1000", CancellationToken.None);
         }
     }
 
