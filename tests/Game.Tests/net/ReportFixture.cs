@@ -54,7 +54,7 @@ public sealed class ReportFixture : IDisposable
     public AdData ClosedVideo(string ecpm = "7.00")
     {
         var record = new AdData();
-        StepUntil(() => !record.IsLookingUpIp);
+        StepUntil(() => !Manager.PublicAddress.IsLookingUp);
         record.ecpm = ecpm;
         record.appPlatform = "gromore";
         record.adId = "slot-9";

@@ -1,26 +1,32 @@
 using Runtime;
 
-/// <summary>How one attempt to send a report ended, handed from the sender to the main thread.</summary>
+/// <summary>How one attempt to send a report ended.</summary>
 public sealed record AttemptOutcome(OutboxEntry Entry, HttpResult Result, AttemptVerdict Verdict)
 {
-    /// <summary>Statuses that no repeat of the same report can change.</summary>
-    private static readonly int[] Final = [400, 401, 403, 413];
-
-    public static AttemptVerdict Judge(HttpResult result) =>
-        result.Succeeded ? AttemptVerdict.Accepted
-        : Array.IndexOf(Final, result.StatusCode) >= 0 ? AttemptVerdict.Rejected
-        // A refused connection, a time-out, 408, 429 and 5xx are passing; so is any other answer, since giving up would lose the report.
-        : AttemptVerdict.Retried;
+    /// <summary>
+    /// Taken: any 2xx, even one whose answer was too long to read. Passing: no answer (refused,
+    /// reset, timed out), 408, 425, 429, 5xx, and 409, which says the same key is still being stored.
+    /// Every other answer is one no repeat of the same bytes can change, 3xx included, since a
+    /// redirect is never followed with the token.
+    /// </summary>
+    public static AttemptVerdict Judge(HttpResult result) => result.StatusCode switch
+    {
+        >= 200 and < 300 => AttemptVerdict.Accepted,
+        0 or 408 or 409 or 425 or 429 or >= 500 => AttemptVerdict.Retried,
+        _ => AttemptVerdict.Rejected,
+    };
 
     /// <summary>The failure in a word, for the earnings panel; empty for a success.</summary>
-    public string FailureWord => Verdict == AttemptVerdict.Accepted ? "" : Result.StatusCode switch
+    public string FailureWord => Word(Result, Verdict);
+
+    public static string Word(HttpResult result, AttemptVerdict verdict) => verdict == AttemptVerdict.Accepted ? "" : result.StatusCode switch
     {
-        0 when Result.Error.Contains("timed out", StringComparison.OrdinalIgnoreCase) => "超时",
+        0 when result.Error.Contains("timed out", StringComparison.OrdinalIgnoreCase) => "超时",
         0 => "连不上",
         408 => "超时",
         429 => "限流",
         >= 500 => "服务器错误",
-        _ when Verdict == AttemptVerdict.Rejected => "被拒",
+        _ when verdict == AttemptVerdict.Rejected => "被拒",
         _ => "失败",
     };
 }
