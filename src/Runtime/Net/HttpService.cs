@@ -141,7 +141,7 @@ public sealed class HttpService
         if (text is null)
             return new HttpResult(status, "", string.Create(CultureInfo.InvariantCulture, $"{statusLine}: the answer is larger than {MaxAnswerBytes(request)} bytes; not read")) { RetryAfter = retryAfter };
         if (status is >= 300 and < 400 && !request.FollowsRedirects)
-            return new HttpResult(status, "", $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
+            return new HttpResult(status, text, $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
         return new HttpResult(status, text, status < 400 ? "" : statusLine) { RetryAfter = retryAfter };
     }
 

@@ -4,15 +4,15 @@ using Runtime;
 public sealed record AttemptOutcome(OutboxEntry Entry, HttpResult Result, AttemptVerdict Verdict)
 {
     /// <summary>
-    /// Taken: any 2xx, even one whose answer was too long to read. Passing: no answer (refused,
-    /// reset, timed out), 408, 425, 429, 5xx, and 409, which says the same key is still being stored.
-    /// Every other answer is one no repeat of the same bytes can change, 3xx included, since a
-    /// redirect is never followed with the token.
+    /// Taken: a 2xx read whole. Passing: no answer (refused, reset, timed out), a 2xx that could not
+    /// be read, 408, 425, 429, 5xx, and 409, which says the same key is still being stored; the key
+    /// makes a repeat harmless. Every other answer is one no repeat of the same bytes can change,
+    /// 3xx included, since a redirect is never followed with the token.
     /// </summary>
     public static AttemptVerdict Judge(HttpResult result) => result.StatusCode switch
     {
-        >= 200 and < 300 => AttemptVerdict.Accepted,
-        0 or 408 or 409 or 425 or 429 or >= 500 => AttemptVerdict.Retried,
+        >= 200 and < 300 when result.Succeeded => AttemptVerdict.Accepted,
+        0 or (>= 200 and < 300) or 408 or 409 or 425 or 429 or >= 500 => AttemptVerdict.Retried,
         _ => AttemptVerdict.Rejected,
     };
 
