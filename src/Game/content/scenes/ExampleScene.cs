@@ -99,9 +99,10 @@ public static class ExampleScene
         var card = UiKit.Card(page, "Reports", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
         var reports = card.Object.AddComponent<ReportQueueCard>();
         var y = 20f;
-        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · last answer)", ReportQueueCard.Shown + 1, ref y);
-        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused (made · answer)", ReportQueueCard.Shown + 1, ref y);
+        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · eCPM · ad · next try / last answer)", 2 * ReportQueueCard.Shown + 1, ref y);
+        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused (made · eCPM · ad / answer)", 2 * ReportQueueCard.Shown + 1, ref y);
         y = AddButton(card.Object, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
+        y = AddButton(card.Object, "SendAgainButton", "重新发送 · Send again", 2, y, reports.SendAgain);
         var rect = card.GetComponent<UiRect>()!;
         rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
         return top + y + 8f;
