@@ -70,6 +70,7 @@ public sealed class OutboxJournalTests : IDisposable
             Assert.True(j.ShouldCompact(11));
             j.Compact([.. Enumerable.Range(4990, 10).Select(i => Entry(i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture)))], [refused]);
             Assert.False(j.ShouldCompact(11));
+            Assert.Equal(11, File.ReadAllLines(Path, Encoding.UTF8).Length);
         });
 
         var contents = Reopen();
