@@ -39,6 +39,22 @@ public sealed class DeliveryRulesTests
         Assert.Equal((verdict, word), (judged, AttemptOutcome.Word(result, judged)));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(408, true)]
+    [InlineData(429, true)]
+    [InlineData(502, true)]
+    [InlineData(503, true)]
+    [InlineData(504, true)]
+    [InlineData(200, false)]
+    [InlineData(409, false)]
+    [InlineData(425, false)]
+    [InlineData(500, false)]
+    [InlineData(501, false)]
+    [InlineData(505, false)]
+    public void APassingFailureConcernsTheServerOrTheOneReport(int status, bool serverWide) =>
+        Assert.Equal(serverWide, AttemptOutcome.IsServerWide(new HttpResult(status, "", "failed")));
+
     /// <summary>A random source that always draws the same fraction.</summary>
     private sealed class Fixed(double draw) : Random
     {

@@ -184,8 +184,9 @@ public sealed class ReportOutboxTests : IDisposable
 
     [Theory]
     [InlineData(409)]
-    [InlineData(503)]
-    public void AHeadTheServerAlwaysAnswersWithAPassingFailureHoldsBackNoneBehindIt(int status)
+    [InlineData(425)]
+    [InlineData(500)]
+    public void AHeadTheServerAlwaysAnswersWithAPassingFailureOfItsOwnHoldsBackNoneBehindIt(int status)
     {
         f.Server.ReportReplyFor = r => Number(r) == 1 ? new Reply(status, "still storing") : null;
 

@@ -16,6 +16,12 @@ public sealed record AttemptOutcome(OutboxEntry Entry, HttpResult Result, Attemp
         _ => AttemptVerdict.Rejected,
     };
 
+    /// <summary>
+    /// Whether a passing failure says the server, or the way to it, is in trouble (no answer, 408,
+    /// 429, 502, 503, 504) rather than this one report (409, 425, a 2xx not read, other 5xx).
+    /// </summary>
+    public static bool IsServerWide(HttpResult result) => result.StatusCode is 0 or 408 or 429 or (>= 502 and <= 504);
+
     /// <summary>The failure in a word, for the earnings panel; empty for a success.</summary>
     public string FailureWord => Word(Result, Verdict);
 

@@ -5,10 +5,11 @@ using Runtime;
 
 /// <summary>
 /// Sends the outbox's reports one at a time, oldest first, each with its idempotency key. A
-/// passing failure of one report alone backs that report off and lets the ones behind it go on,
-/// so none holds the others back longer than its back-off; a second report failing in a row, or
-/// a server asking for a pause (Retry-After), backs the whole server off, and after that pause the
-/// oldest goes first. What the server refuses for good is set aside and the rest go on.
+/// passing failure that concerns one report alone (409, 425, a 500) backs that report off and lets
+/// the ones behind it go on, so none holds the others back longer than its back-off; a failure that
+/// concerns the server (no answer, 408, 429, 502-504, a Retry-After), or a second report failing
+/// right after the first, backs the whole server off, and after that pause the oldest goes first,
+/// so the order holds. What the server refuses for good is set aside and the rest go on.
 /// </summary>
 internal sealed class ReportSender
 {
@@ -86,8 +87,9 @@ internal sealed class ReportSender
 
     private void BackOff(OutboxEntry entry, HttpResult result)
     {
-        // The same report failing again is that report's trouble; another one failing right after is the server's.
-        var serverWide = result.RetryAfter is not null || (lastFailed is not null && lastFailed != entry);
+        // An answer about the server pauses it all, keeping the order; one about this report backs it off alone,
+        // unless another report fails right after it, which makes it the server's trouble after all.
+        var serverWide = result.RetryAfter is not null || AttemptOutcome.IsServerWide(result) || (lastFailed is not null && lastFailed != entry);
         lastFailed = entry;
         oldestFirst = serverWide;
         if (!serverWide)
