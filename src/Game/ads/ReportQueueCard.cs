@@ -5,7 +5,7 @@ using Runtime;
 
 /// <summary>
 /// The harness page's view of the report outbox: the reports waiting, each with when it was made,
-/// its eCPM and ad id, the time of its next try and, on a second line, the server's last answer;
+/// its eCPM and ad id, the time of its next try and the server's last answer;
 /// the reports the server refused (newest first) with its answer; a button that sends now and one
 /// that sends the refused ones again. The texts are built only when an attempt ended or the count changed.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed class ReportQueueCard : Component
 
     public Label? rejectedText;
 
+    /// <summary>Shown only while some report is refused.</summary>
+    public Button? sendAgainButton;
+
     private int shownPending = -1;
     private int shownOutcomes = -1;
 
@@ -38,6 +41,7 @@ public sealed class ReportQueueCard : Component
 
     protected override void OnStart()
     {
+        sendAgainButton?.Object.SetActive(false);
         if (Client is null)
             Show(pendingText, ReportingOff);
     }
@@ -51,9 +55,10 @@ public sealed class ReportQueueCard : Component
             return;
         shownPending = outbox.PendingCount;
         shownOutcomes = client.Outcomes;
-        Show(pendingText, List(outbox.Pending(Shown), shownPending, e => Short(Facts(e.Made, e.Json) + NextTry(e.NextTry)) + "\n  " + Short(e.LastAnswer.Length == 0 ? NotTried : e.LastAnswer)));
+        Show(pendingText, List(outbox.Pending(Shown), shownPending, e => Short(Facts(e.Made, e.Json) + NextTry(e.NextTry) + " · " + (e.LastAnswer.Length == 0 ? NotTried : e.LastAnswer))));
         var rejected = outbox.Rejected();
-        Show(rejectedText, List(rejected.TakeLast(Shown).Reverse().ToList(), rejected.Count, r => Short(Facts(r.Made, r.Json)) + "\n  " + Short($"{r.Status} {r.Answer}")));
+        sendAgainButton?.Object.SetActive(rejected.Count > 0);
+        Show(rejectedText, List(rejected.TakeLast(Shown).Reverse().ToList(), rejected.Count, r => Short($"{Facts(r.Made, r.Json)} · {r.Status} {r.Answer}")));
     }
 
     /// <summary>When the report was made, its eCPM and its ad id, as its body holds them.</summary>
@@ -62,13 +67,16 @@ public sealed class ReportQueueCard : Component
         try
         {
             using var body = JsonDocument.Parse(json);
-            return $"{made} · eCPM {Text(body, "ecpm")} · {Text(body, "adId")}";
+            return $"{Clock(made)} · {Text(body, "ecpm")} · {Text(body, "adId")}";
         }
         catch (JsonException)
         {
             return made;
         }
     }
+
+    // The time of day tells a session's reports apart and leaves the line room for the answer.
+    private static string Clock(string made) => made.Length > 11 ? made[11..] : made;
 
     private static string Text(JsonDocument body, string name) =>
         body.RootElement.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";

@@ -18,7 +18,7 @@ public sealed class NetManager : Component
     private string url = "";
     private ReportOutbox? outbox;
     private StatisticsFetcher? statistics;
-    private DeliveryStatus? shown;
+    private DeliveryStatus shown = null!;
     private ResultData? stored;
 
     /// <summary>Raised on the main thread after new statistics were stored; the earnings panel shows them.</summary>
@@ -31,10 +31,10 @@ public sealed class NetManager : Component
     public PublicAddress PublicAddress { get; private set; } = null!;
 
     /// <summary>"待上报 N" and the last failure in a word until the next success; empty while nothing waits and nothing failed.</summary>
-    public string QueueLine => (shown ?? outbox?.Status)?.Line ?? "";
+    public string QueueLine => shown.Line;
 
     /// <summary>Attempts whose outcome has come back so far; a view redraws when it moves.</summary>
-    public int Outcomes => shown?.Outcomes ?? 0;
+    public int Outcomes => shown.Outcomes;
 
     protected override void OnCreated()
     {
@@ -48,6 +48,7 @@ public sealed class NetManager : Component
         outbox = new ReportOutbox(path, World.Http, World.Log, World.Settings.GetInt(SettingKeys.ReportOutboxLimit, ReportOutbox.DefaultLimit),
             ReportSettings.Backoff(World.Settings), clock: () => clock.Now, failureWord: World.Settings.GetString(SettingKeys.ReportFailureWord))
         { Target = Target() };
+        shown = outbox.Status;
         statistics = new StatisticsFetcher(World.Http, World.Log);
         // Each success asks for the statistics, on the sender's thread; the fetcher folds the asks of a drain.
         outbox.AttemptEnded += outcome =>
@@ -69,9 +70,9 @@ public sealed class NetManager : Component
         if (statistics!.Latest is { } latest && latest != stored)
             Store(stored = latest);
         var status = outbox!.Status;
-        if (status == shown)
+        if (ReferenceEquals(status, shown))
             return;
-        var before = shown ?? status with { Accepted = 0, Retried = 0 };
+        var before = shown;
         shown = status;
         if (status.AcceptedAt != before.AcceptedAt)
             World.Settings.SetString(SettingKeys.FinishTime, status.AcceptedAt);

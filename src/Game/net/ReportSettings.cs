@@ -17,19 +17,11 @@ public static class ReportSettings
 
     public static string AccessToken(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportAccessToken, AccessTokenVariable, "");
 
-    /// <summary>The first pause after a passing failure, in seconds, unless set.</summary>
-    public const float DefaultRetryFirstSeconds = 1f;
-
-    /// <summary>The longest pause, in seconds, unless set.</summary>
-    public const float DefaultRetryLongestSeconds = 300f;
-
-    public static RetryBackoff DefaultBackoff() => new(TimeSpan.FromSeconds(DefaultRetryFirstSeconds), TimeSpan.FromSeconds(DefaultRetryLongestSeconds));
-
     /// <summary>The back-off's bounds as set; a first pause under 10 ms, or a longest one under the first, is taken as the nearest sound value.</summary>
     public static RetryBackoff Backoff(ISettingsStore settings)
     {
-        var first = Math.Max(0.01f, settings.GetFloat(SettingKeys.ReportRetryFirstSeconds, DefaultRetryFirstSeconds));
-        var longest = Math.Max(first, settings.GetFloat(SettingKeys.ReportRetryLongestSeconds, DefaultRetryLongestSeconds));
+        var first = Math.Max(0.01f, settings.GetFloat(SettingKeys.ReportRetryFirstSeconds, RetryBackoff.DefaultFirstSeconds));
+        var longest = Math.Max(first, settings.GetFloat(SettingKeys.ReportRetryLongestSeconds, RetryBackoff.DefaultLongestSeconds));
         return new RetryBackoff(TimeSpan.FromSeconds(first), TimeSpan.FromSeconds(longest));
     }
 }

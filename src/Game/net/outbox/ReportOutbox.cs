@@ -38,7 +38,7 @@ public sealed class ReportOutbox : IDisposable
         Limit = Math.Max(1, limit);
         status = DeliveryStatus.Start(failureWord, 0);
         writer = new JournalWriter(this, path, disk ?? JournalDisk.Real, log);
-        sender = new ReportSender(this, http, log, backoff ?? ReportSettings.DefaultBackoff());
+        sender = new ReportSender(this, http, log, backoff ?? RetryBackoff.Default());
         writer.Start();
         sender.Start(loaded.Task);
         NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailability;

@@ -5,6 +5,14 @@
 /// </summary>
 public sealed class RetryBackoff(TimeSpan first, TimeSpan longest)
 {
+    /// <summary>The first pause after a passing failure, in seconds, unless set.</summary>
+    public const float DefaultFirstSeconds = 1f;
+
+    /// <summary>The longest pause, in seconds, unless set.</summary>
+    public const float DefaultLongestSeconds = 300f;
+
+    public static RetryBackoff Default() => new(TimeSpan.FromSeconds(DefaultFirstSeconds), TimeSpan.FromSeconds(DefaultLongestSeconds));
+
     public TimeSpan First { get; internal set; } = first;
 
     public TimeSpan Longest { get; internal set; } = longest;
