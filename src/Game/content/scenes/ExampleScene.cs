@@ -102,7 +102,7 @@ public static class ExampleScene
         var y = 20f;
         reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · eCPM · ad · next try · last answer)", ReportQueueCard.Shown + 1, ref y);
         var refusedTop = y;
-        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused (made · eCPM · ad · answer)", ReportQueueCard.Shown + 1, ref y);
+        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused", ReportQueueCard.Shown + 1, ref y);
         // Small, on the caption's line, and shown only while there is a refused report to send.
         reports.sendAgainButton = UiKit.PillButton(card.Object, "SendAgainButton", UiKit.ButtonColors[2], new Vector2(0.5f, 1f), SendAgainSize,
             new Vector2((TextWidth - SendAgainSize.X) / 2f, -refusedTop - CaptionHeight / 2f), reports.SendAgain, out var sendAgain);

@@ -41,8 +41,11 @@ public sealed class OutboxEntry(string key, string made, string json)
     {
         Failures++;
         NotBefore = Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency);
-        Interlocked.Exchange(ref nextTryTicks, (DateTime.Now + delay).Ticks);
+        WaitsFor(delay);
     }
+
+    /// <summary>Says when it is tried next, as while the whole server is paused, without a back-off of its own.</summary>
+    internal void WaitsFor(TimeSpan delay) => Interlocked.Exchange(ref nextTryTicks, (DateTime.Now + delay).Ticks);
 
     internal void ClearBackOff()
     {

@@ -100,6 +100,7 @@ internal sealed class ReportSender
         serverFailures++;
         var pause = Backoff.Delay(serverFailures, result.RetryAfter, Random.Shared);
         pauseUntil = Stopwatch.GetTimestamp() + (long)(pause.TotalSeconds * Stopwatch.Frequency);
+        entry.WaitsFor(pause);
     }
 
     private void TakeWakes()
