@@ -226,6 +226,19 @@ public sealed class ReportOutboxTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheLastHundredRefusedReportsAreKeptAside()
+    {
+        f.Server.ReportReply = new(400, "bad");
+
+        Close(f.ClosedVideo(), 1, OutboxJournal.RejectedKept + 1);
+        f.StepUntil(() => f.Manager.Outcomes == OutboxJournal.RejectedKept + 1);
+
+        var kept = f.Manager.Outbox.Rejected();
+        Assert.Equal(OutboxJournal.RejectedKept, kept.Count);
+        Assert.Equal(f.Server.Reports.Skip(1).Select(Key), kept.Select(r => r.Key));
+    }
+
+    [Fact]
     public void AHeadDroppedForRoomWhileInFlightTakesNoUnsentReportWithItWhenItsAnswerComes()
     {
         using var answer = new ManualResetEventSlim();
