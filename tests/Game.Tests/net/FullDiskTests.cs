@@ -58,8 +58,12 @@ public sealed class FullDiskTests : IDisposable
             Assert.Equal(serverUp ? 5 : 0, Stored().Length);
 
             disk.Full = false;
+            // With nothing waiting there is nothing to write until the next report.
+            if (serverUp)
+                Make(outbox, 6, 1);
             Until(() => !outbox.IsDiskFailing);
-            Make(outbox, 6, 1);
+            if (!serverUp)
+                Make(outbox, 6, 1);
             Until(() => serverUp ? outbox.PendingCount == 0 : outbox.Pending(10).All(e => e.IsDurable));
         }
 

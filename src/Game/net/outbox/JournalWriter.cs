@@ -19,6 +19,8 @@ internal sealed class JournalWriter
     private Task<bool>? waiting;
     // The file was read, so the live state in memory is the whole of it and may replace it.
     private bool recoverable;
+    // A failure was logged and no line has reached the disk since.
+    private volatile bool failing;
 
     public JournalWriter(ReportOutbox outbox, string? path, JournalDisk disk, Log log)
     {
@@ -32,8 +34,11 @@ internal sealed class JournalWriter
     /// <summary>How long a failed disk is left before it is tried again when nothing new comes.</summary>
     public TimeSpan RetryPause { get; set; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>True while the journal cannot be written and reports wait in memory.</summary>
-    public bool IsFailing => journal is null && recoverable;
+    /// <summary>True from a failed write until a line reaches the disk again; reports meanwhile wait in memory.</summary>
+    public bool IsFailing => failing;
+
+    // No file open: what is live is written anew as soon as that works.
+    private bool Broken => journal is null && recoverable;
 
     public void Start() => thread.Start();
 
@@ -53,19 +58,23 @@ internal sealed class JournalWriter
         var made = new List<OutboxEntry>();
         while (WaitForMessages(reader))
         {
+            var lines = 0;
             while (reader.TryRead(out var message))
             {
                 if (message.Made is { } entry)
                     made.Add(entry);
                 Write(message.WriteTo);
+                lines++;
             }
             Write(journal => journal.Commit(toDisk: made.Count > 0));
             made.ForEach(entry => entry.MarkDurable());
             if (made.Count > 0)
                 outbox.Written();
             made.Clear();
-            if (IsFailing)
+            if (Broken)
                 Recover();
+            else if (failing && lines > 0)
+                Recovered();
             else if (journal is not null && journal.ShouldCompact(outbox.LiveCount))
                 Write(journal => journal.Compact(outbox.WrittenPending(), outbox.Rejected()));
         }
@@ -77,7 +86,7 @@ internal sealed class JournalWriter
     {
         // A wait cut short by the pause goes on, so one wait on the channel is open at a time.
         waiting ??= reader.WaitToReadAsync().AsTask();
-        if (IsFailing && !waiting.Wait(RetryPause))
+        if (Broken && !waiting.Wait(RetryPause))
             return true;
         var more = waiting.GetAwaiter().GetResult();
         waiting = null;
@@ -128,19 +137,36 @@ internal sealed class JournalWriter
         }
     }
 
-    private void Failed(Exception e) =>
+    private void Failed(Exception e)
+    {
+        // One line for a spell of failures, however many writes fail in it.
+        if (failing)
+            return;
+        failing = true;
         log.Error($"Report outbox {path} could not be written ({e.Message}); reports wait in memory, are sent all the same, and are written when there is room again.");
+    }
 
     private void Recover()
     {
+        var pending = outbox.WrittenPending();
+        var rejected = outbox.Rejected();
         try
         {
-            journal = OutboxJournal.Recreate(path!, disk, outbox.WrittenPending(), outbox.Rejected());
-            log.Info($"Report outbox {path} is written again: {outbox.PendingCount} pending.");
+            journal = OutboxJournal.Recreate(path!, disk, pending, rejected);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Still no room; the next message or pause tries again.
+            return;
         }
+        // An empty file needs no room, so only lines written tell that there is room again.
+        if (pending.Count + rejected.Count > 0)
+            Recovered();
+    }
+
+    private void Recovered()
+    {
+        failing = false;
+        log.Info($"Report outbox {path} is written again: {outbox.PendingCount} pending.");
     }
 }
