@@ -16,4 +16,12 @@ public static class ReportSettings
     public static ReportServerAddress Server(ISettingsStore settings) => ReportServerAddress.Check(ServerUrl(settings));
 
     public static string AccessToken(ISettingsStore settings) => OverriddenSetting.Read(settings, SettingKeys.ReportAccessToken, AccessTokenVariable, "");
+
+    /// <summary>The back-off's bounds as set; a first pause under 10 ms, or a longest one under the first, is taken as the nearest sound value.</summary>
+    public static RetryBackoff Backoff(ISettingsStore settings)
+    {
+        var first = Math.Max(0.01f, settings.GetFloat(SettingKeys.ReportRetryFirstSeconds, RetryBackoff.DefaultFirstSeconds));
+        var longest = Math.Max(first, settings.GetFloat(SettingKeys.ReportRetryLongestSeconds, RetryBackoff.DefaultLongestSeconds));
+        return new RetryBackoff(TimeSpan.FromSeconds(first), TimeSpan.FromSeconds(longest));
+    }
 }

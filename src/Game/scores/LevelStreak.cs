@@ -16,7 +16,7 @@ public static class LevelStreak
     {
         var streak = Current(settings) + 1;
         if (streak == 1 || !TryBegan(settings, out _))
-            settings.SetString(SettingKeys.StreakStart, now.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture));
+            settings.SetString(SettingKeys.StreakStart, now.ToString(SaveTime.TimeFormat, CultureInfo.InvariantCulture));
         settings.SetInt(SettingKeys.Streak, streak);
         TryBegan(settings, out var began);
         var table = Table(settings);
@@ -27,5 +27,5 @@ public static class LevelStreak
     public static void GaveUp(ISettingsStore settings) => settings.SetInt(SettingKeys.Streak, 0);
 
     private static bool TryBegan(ISettingsStore settings, out DateTime began) =>
-        DateTime.TryParseExact(settings.GetString(SettingKeys.StreakStart, ""), TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out began);
+        DateTime.TryParseExact(settings.GetString(SettingKeys.StreakStart, ""), SaveTime.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out began);
 }

@@ -47,14 +47,14 @@ public sealed class ScoreTable
         all.OrderByDescending(e => e.Score).ThenBy(e => e.When).Take(Size).ToList();
 
     private static string Format(ScoreEntry entry) =>
-        entry.Score.ToString(CultureInfo.InvariantCulture) + FieldSeparator + entry.When.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture);
+        entry.Score.ToString(CultureInfo.InvariantCulture) + FieldSeparator + entry.When.ToString(SaveTime.TimeFormat, CultureInfo.InvariantCulture);
 
     private static ScoreEntry? Parse(string text)
     {
         var parts = text.Split(FieldSeparator);
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var score)
-            && DateTime.TryParseExact(parts[1], TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when)
+            && DateTime.TryParseExact(parts[1], SaveTime.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when)
                 ? new ScoreEntry(score, when)
                 : null;
     }

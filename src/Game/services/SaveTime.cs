@@ -8,6 +8,9 @@ using Runtime;
 /// </summary>
 public static partial class SaveTime
 {
+    /// <summary>The form of the stored moment: a moment to the second in 14 digits, no separators.</summary>
+    public const string TimeFormat = "yyyyMMddHHmmss";
+
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from the device clock.</summary>
     public static void SaveTimes(float secondsToAdd) => StoreEnd(GameWorld.Current.DeviceClock.Now, secondsToAdd);
 
@@ -30,7 +33,7 @@ public static partial class SaveTime
     private static void StoreEnd(DateTime start, float secondsToAdd)
     {
         var end = start.AddMilliseconds(Math.Round(secondsToAdd * 1000.0));
-        var text = end.ToString(TextFormats.Stamp, CultureInfo.InvariantCulture);
+        var text = end.ToString(TimeFormat, CultureInfo.InvariantCulture);
         GameWorld.Current.Settings.SetString(SettingKeys.SavedTime, text);
         GameWorld.Current.Log.Info(text);
     }
@@ -42,7 +45,7 @@ public static partial class SaveTime
         var text = settings.GetString(SettingKeys.SavedTime, "");
         if (text.Length == 0)
             return 0f;
-        if (!DateTime.TryParseExact(text, TextFormats.Stamp, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
+        if (!DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
         {
             GameWorld.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
             return 0f;

@@ -34,7 +34,7 @@ public static class SettingKeys
     /// <summary>A tester's number of block kinds dealt; one kind makes a board the first press clears.</summary>
     public const string BlocksKinds = "BlocksKinds";
 
-    /// <summary>The end of the ad cool-down, as <see cref="TextFormats.Stamp"/>.</summary>
+    /// <summary>The end of the ad cool-down, as <see cref="SaveTime.TimeFormat"/>.</summary>
     public const string SavedTime = "SavedTime";
 
     /// <summary>Counted views; followed by the day or the month, see <see cref="DayAdCount"/> and <see cref="MonthAdCount"/>.</summary>
@@ -65,6 +65,12 @@ public static class SettingKeys
     public const string ReportAccessToken = "ReportAccessToken";
     /// <summary>The most reports the outbox keeps waiting; past it the oldest are dropped.</summary>
     public const string ReportOutboxLimit = "ReportOutboxLimit";
+    /// <summary>The report back-off's first pause in seconds (a float; 1 unless set).</summary>
+    public const string ReportRetryFirstSeconds = "ReportRetryFirstSeconds";
+    /// <summary>The report back-off's longest pause in seconds (a float; 300 unless set).</summary>
+    public const string ReportRetryLongestSeconds = "ReportRetryLongestSeconds";
+    /// <summary>The last failure of a report in a word, kept across a restart for the panel.</summary>
+    public const string ReportFailureWord = "ReportFailureWord";
 
     public const string EchoServiceUrl = "EchoServiceUrl";
 

@@ -12,9 +12,6 @@ public static class TextFormats
     /// <summary>A month in dated keys.</summary>
     public const string Month = "yyyyMM";
 
-    /// <summary>A moment to the second in 14 digits.</summary>
-    public const string Stamp = "yyyyMMddHHmmss";
-
     /// <summary>Money: fixed point with exactly two decimals.</summary>
     public const string Money = "F2";
 

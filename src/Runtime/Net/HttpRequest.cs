@@ -66,10 +66,10 @@ public sealed class HttpRequest(string method, string url) : ISignalWait, IDispo
             release.Cancel();
     }
 
-    internal void Begin(Task<HttpResult> running)
+    internal void Begin(Func<Task<HttpResult>> start)
     {
         if (exchange is not null)
             throw new InvalidOperationException($"The request to {Url} was already sent.");
-        exchange = running;
+        exchange = start();
     }
 }

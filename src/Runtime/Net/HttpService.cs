@@ -6,9 +6,10 @@ namespace Runtime;
 
 /// <summary>
 /// The program's HTTP: every request goes through one of two shared clients, one that follows
-/// redirects and one that does not, and reads a bounded answer. Requests sent here run in the
-/// background and are waited on by routines; <see cref="GetBlocking"/> serves callers that may
-/// block their own thread. Nothing here throws: every failure ends in a result with an error text.
+/// redirects and one that does not, and reads a bounded answer. <see cref="SendAsync"/> is the
+/// exchange; <see cref="Send"/> hands its task to a routine to wait on, and <see cref="GetBlocking"/>
+/// serves callers that may block their own thread. Nothing here throws: every failure ends in a
+/// result with an error text.
 /// </summary>
 public sealed class HttpService
 {
@@ -33,12 +34,33 @@ public sealed class HttpService
     /// <summary>The most answer bytes a request reads when it does not say; a longer answer fails.</summary>
     public int DefaultMaxAnswerBytes { get; set; } = 64 * 1024;
 
-    /// <summary>Starts the exchange on a worker thread and returns the request, which a routine can yield on.</summary>
+    /// <summary>Starts the exchange and returns the request, which a routine can yield on; disposing the request abandons it.</summary>
     public HttpRequest Send(HttpRequest request)
     {
-        var timeout = request.Timeout ?? DefaultTimeout;
-        request.Begin(Task.Run(() => ExchangeAsync(request, timeout)));
+        request.Begin(() => SendAsync(request, request.Released));
         return request;
+    }
+
+    /// <summary>
+    /// The exchange: ends with the answer, a failure, the request's time-out, or, once
+    /// <paramref name="cancel"/> fires, as abandoned. Its continuations run on the thread pool.
+    /// </summary>
+    public async Task<HttpResult> SendAsync(HttpRequest request, CancellationToken cancel)
+    {
+        var timeout = request.Timeout ?? DefaultTimeout;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(timeout);
+        try
+        {
+            using var message = ToMessage(request);
+            using var response = await ClientFor(request).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            return ToResult(request, response, await ReadAnswerAsync(body, MaxAnswerBytes(request), deadline.Token).ConfigureAwait(false));
+        }
+        catch (Exception e)
+        {
+            return Failure(e, cancel, deadline.Token, timeout);
+        }
     }
 
     /// <summary>A GET that blocks the calling thread until the answer has arrived, failed, timed out or grown past the limit.</summary>
@@ -57,7 +79,7 @@ public sealed class HttpService
         }
         catch (Exception e)
         {
-            return Failure(e, request, deadline.Token, limit);
+            return Failure(e, CancellationToken.None, deadline.Token, limit);
         }
     }
 
@@ -71,23 +93,6 @@ public sealed class HttpService
         // Each request carries its own time-out.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
-
-    private async Task<HttpResult> ExchangeAsync(HttpRequest request, TimeSpan timeout)
-    {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(request.Released);
-        deadline.CancelAfter(timeout);
-        try
-        {
-            using var message = ToMessage(request);
-            using var response = await ClientFor(request).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
-            return ToResult(request, response, await ReadAnswerAsync(body, MaxAnswerBytes(request), deadline.Token).ConfigureAwait(false));
-        }
-        catch (Exception e)
-        {
-            return Failure(e, request, deadline.Token, timeout);
-        }
-    }
 
     private HttpClient ClientFor(HttpRequest request) => request.FollowsRedirects ? following : notFollowing;
 
@@ -136,16 +141,16 @@ public sealed class HttpService
         if (text is null)
             return new HttpResult(status, "", string.Create(CultureInfo.InvariantCulture, $"{statusLine}: the answer is larger than {MaxAnswerBytes(request)} bytes; not read")) { RetryAfter = retryAfter };
         if (status is >= 300 and < 400 && !request.FollowsRedirects)
-            return new HttpResult(status, "", $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
+            return new HttpResult(status, text, $"{statusLine}: redirect to {response.Headers.Location?.ToString() ?? "nowhere"} not followed");
         return new HttpResult(status, text, status < 400 ? "" : statusLine) { RetryAfter = retryAfter };
     }
 
     private static TimeSpan? RetryAfter(System.Net.Http.Headers.RetryConditionHeaderValue? header) =>
         header?.Delta ?? (header?.Date is { } date ? date - DateTimeOffset.UtcNow : null);
 
-    private static HttpResult Failure(Exception e, HttpRequest request, CancellationToken deadline, TimeSpan timeout)
+    private static HttpResult Failure(Exception e, CancellationToken abandoned, CancellationToken deadline, TimeSpan timeout)
     {
-        if (e is OperationCanceledException && request.Released.IsCancellationRequested)
+        if (e is OperationCanceledException && abandoned.IsCancellationRequested)
             return HttpResult.Failed("Request abandoned before it finished");
         if (e is OperationCanceledException && deadline.IsCancellationRequested)
             return HttpResult.Failed($"Request timed out after {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");

@@ -61,7 +61,7 @@ public static class PngCrop
         BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
         file.Write(number);
         file.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.Of(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(number, System.IO.Hashing.Crc32.HashToUInt32(typed));
         file.Write(number);
     }
 }

@@ -53,11 +53,14 @@ public sealed class NetManagerTests : IDisposable
     public void AReportSentBeforeTheEchoServiceAnswersCarriesAnEmptyAddressAndALaterOneTheAddress()
     {
         f.Server.HangEcho = true;
+        // The client asks the echo service when it is made.
+        using var started = f.Restarted();
         var record = new AdData();
 
-        f.Manager.SendJSONRequest(record);
-        f.StepUntil(() => f.Server.Reports.Count() == 1);
+        started.Manager.SendJSONRequest(record);
+        started.StepUntil(() => f.Server.Reports.Count() == 1);
 
+        Assert.True(started.Manager.PublicAddress.IsLookingUp);
         Assert.Contains("\"ip\":\"\"", f.Server.Reports.Single().BodyText);
     }
 

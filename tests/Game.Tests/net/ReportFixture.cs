@@ -15,15 +15,20 @@ public sealed class ReportFixture : IDisposable
     public const string Token = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiJwdXp6bGUtZHVvLXRlc3QiLCJyb2xlIjoicmVwb3J0ZXIiLCJzY29wZSI6ImFkIn0.c2lnbmF0dXJlLW9mLXRoZS10ZXN0LXRva2VuLW9ubHkteHl6";
     public static readonly DateTime Start = new(2026, 12, 23, 10, 0, 0);
 
-    public ReportFixture() : this(new ReportTestServer(), Directory.CreateTempSubdirectory("outbox-").FullName, owns: true) { }
+    public ReportFixture() : this(new ReportTestServer(), Directory.CreateTempSubdirectory("outbox-").FullName, owns: true, carried: null) { }
 
-    private ReportFixture(ReportTestServer server, string dataFolder, bool owns)
+    private ReportFixture(ReportTestServer server, string dataFolder, bool owns, Runtime.ISettingsStore? carried)
     {
         Server = server;
         DataFolder = dataFolder;
         ownsServerAndFolder = owns;
         Settings.SetString(SettingKeys.ReportServerUrl, Server.BaseUrl + "/");
-        Settings.SetString(SettingKeys.ReportAccessToken, Token);
+        Settings.SetString(SettingKeys.ReportAccessToken, carried?.GetString(SettingKeys.ReportAccessToken, Token) ?? Token);
+        // What the program keeps in its settings file across a restart.
+        if (carried?.HasKey(SettingKeys.ReportFailureWord) == true)
+            Settings.SetString(SettingKeys.ReportFailureWord, carried.GetString(SettingKeys.ReportFailureWord));
+        if (carried?.HasKey(SettingKeys.ReportOutboxLimit) == true)
+            Settings.SetInt(SettingKeys.ReportOutboxLimit, carried.GetInt(SettingKeys.ReportOutboxLimit));
         Settings.SetString(SettingKeys.EchoServiceUrl, Server.EchoUrl);
         var world = Test.World;
         world.Platform.DeviceId = "abc";
@@ -54,7 +59,7 @@ public sealed class ReportFixture : IDisposable
     public AdData ClosedVideo(string ecpm = "7.00")
     {
         var record = new AdData();
-        StepUntil(() => !record.IsLookingUpIp);
+        StepUntil(() => !Manager.PublicAddress.IsLookingUp);
         record.ecpm = ecpm;
         record.appPlatform = "gromore";
         record.adId = "slot-9";
@@ -74,11 +79,11 @@ public sealed class ReportFixture : IDisposable
         Assert.True(done(), "the exchange did not end in time: " + string.Join(" | ", Test.Log.Lines.Select(l => l.Text)));
     }
 
-    /// <summary>The program started again on the same data folder and server; this one is closed first.</summary>
+    /// <summary>The program started again on the same data folder, server and settings; this one is closed first.</summary>
     public ReportFixture Restarted()
     {
         Close();
-        return new ReportFixture(Server, DataFolder, owns: false);
+        return new ReportFixture(Server, DataFolder, owns: false, carried: Settings);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using Assets.Scripts;
 using TestServers;
 
 namespace Game.Tests.Proof;
@@ -35,11 +34,9 @@ public sealed class EchoFaultTests : IDisposable
         echo = new LoopbackHttpServer(_ => new Reply(200, body));
         test.Settings.SetString(SettingKeys.ReportServerUrl, echo.BaseUrl + "/");
         test.Settings.SetString(SettingKeys.EchoServiceUrl, echo.BaseUrl + "/ip");
-        var record = new AdData();
-        SpinWait.SpinUntil(() => !record.IsLookingUpIp, TimeSpan.FromSeconds(10));
+        var address = PublicAddress.LookUp(test.World);
+        SpinWait.SpinUntil(() => !address.IsLookingUp, TimeSpan.FromSeconds(10));
 
-        record.TakeArrivedIp();
-
-        Assert.Equal(ip, record.ip);
+        Assert.Equal(ip, address.Current);
     }
 }

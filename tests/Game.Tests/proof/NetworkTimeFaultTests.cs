@@ -54,7 +54,7 @@ public sealed class NetworkTimeFaultTests : IDisposable
 
         SaveTime.SaveNetTimes(30f);
 
-        Assert.Equal(NtpLoopbackFixture.DeviceNow.AddSeconds(30).ToString(TextFormats.Stamp, CultureInfo.InvariantCulture),
+        Assert.Equal(NtpLoopbackFixture.DeviceNow.AddSeconds(30).ToString(SaveTime.TimeFormat, CultureInfo.InvariantCulture),
             ntp.Test.Settings.GetString("SavedTime"));
     }
 

@@ -19,6 +19,7 @@ public sealed class OutboxToRealServersTests : IAsyncLifetime
     private readonly List<ServerProcess> servers = [];
     private PostgresCluster? cluster;
     private ReportOutbox? outbox;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<AttemptOutcome> outcomes = new();
 
     private static string AdId(int n) => "r-" + n.ToString("D4", CultureInfo.InvariantCulture);
 
@@ -101,31 +102,35 @@ public sealed class OutboxToRealServersTests : IAsyncLifetime
     }
 
     // The program waits from 1 s up; short waits keep the test quick and the order of events the same.
-    private ReportOutbox Open(ReportTarget target) =>
+    private ReportOutbox Open(ReportTarget target)
+    {
         outbox = new ReportOutbox(Path.Combine(folder, OutboxJournal.FileName), new HttpService(), new Log(), backoff: new RetryBackoff(TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(200)))
         {
             Target = target,
         };
+        outbox.AttemptEnded += outcomes.Enqueue;
+        return outbox;
+    }
 
     /// <summary>Makes reports a few milliseconds apart, as closes come, handing each outcome to <paramref name="seen"/> meanwhile.</summary>
-    private static async Task MakeAsync(ReportOutbox sender, int from, int count, Action<AttemptOutcome>? seen = null)
+    private async Task MakeAsync(ReportOutbox sender, int from, int count, Action<AttemptOutcome>? seen = null)
     {
         for (var n = from; n < from + count; n++)
         {
             sender.Enqueue(Body(n), "2026-12-23 10:00:00");
             await Task.Delay(3);
-            while (sender.TryTakeOutcome(out var outcome))
+            while (outcomes.TryDequeue(out var outcome))
                 seen?.Invoke(outcome);
         }
     }
 
-    private static async Task DrainAsync(ReportOutbox sender, Action<AttemptOutcome> seen)
+    private async Task DrainAsync(ReportOutbox sender, Action<AttemptOutcome> seen)
     {
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(90));
         while (sender.PendingCount > 0)
         {
             await Task.Delay(5, patience.Token);
-            while (sender.TryTakeOutcome(out var outcome))
+            while (outcomes.TryDequeue(out var outcome))
                 seen(outcome);
         }
     }

@@ -99,7 +99,7 @@ public class SaveTimeNetworkPoolTests : IDisposable
 
         SaveTime.SaveNetTimes(30f);
 
-        Assert.Equal(First.ToLocalTime().AddSeconds(30).ToString(TextFormats.Stamp, System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(First.ToLocalTime().AddSeconds(30).ToString(SaveTime.TimeFormat, System.Globalization.CultureInfo.InvariantCulture),
             ntp.Test.Settings.GetString("SavedTime"));
         Assert.InRange(SaveTime.LoadNetTime(), 29f, 30f);
         Assert.True(SaveTime.LoadTime() < -1e8f, "the device clock lies years after the stored end");

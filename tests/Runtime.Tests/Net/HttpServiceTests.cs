@@ -171,6 +171,23 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("Request abandoned before it finished", request.Result.Error);
     }
 
+    [Fact]
+    public async Task SendAsyncEndsWithTheAnswerWithoutARoutineAndAsAbandonedOnceItsTokenFires()
+    {
+        var answering = Serve(_ => new Reply(200, "ok"));
+        var answer = await t.World.Http.SendAsync(HttpRequest.Get(answering.BaseUrl + "/"), CancellationToken.None);
+        using var silent = new LoopbackHttpServer((_, stopping) => LoopbackHttpServer.Never(stopping));
+        using var cancel = new CancellationTokenSource();
+
+        var waiting = t.World.Http.SendAsync(HttpRequest.Get(silent.BaseUrl + "/"), cancel.Token);
+        Assert.True(SpinWait.SpinUntil(() => silent.Received.Count == 1, Patience));
+        cancel.Cancel();
+        var abandoned = await waiting.WaitAsync(Patience);
+
+        Assert.Equal(new HttpResult(200, "ok", ""), answer);
+        Assert.Equal("Request abandoned before it finished", abandoned.Error);
+    }
+
     public static TheoryData<string> Unreachable => new() { ClosedPortUrl(), "not a url", "" };
 
     [Theory]

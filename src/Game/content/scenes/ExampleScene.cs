@@ -22,6 +22,7 @@ public static class ExampleScene
     private const float CardWidth = 500f;
     private const float TextWidth = CardWidth - 40f;
     private const float CaptionHeight = 26f;
+    private static readonly Vector2 SendAgainSize = new(190f, 34f);
     private const float ResultHeight = 28f;
     private const float ValueFontSize = 21f;
     private const float ValueLineHeight = 28f;
@@ -99,8 +100,13 @@ public static class ExampleScene
         var card = UiKit.Card(page, "Reports", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
         var reports = card.Object.AddComponent<ReportQueueCard>();
         var y = 20f;
-        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · last answer)", ReportQueueCard.Shown + 1, ref y);
-        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused (made · answer)", ReportQueueCard.Shown + 1, ref y);
+        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · eCPM · ad · next try · last answer)", ReportQueueCard.Shown + 1, ref y);
+        var refusedTop = y;
+        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused", ReportQueueCard.Shown + 1, ref y);
+        // Small, on the caption's line, and shown only while there is a refused report to send.
+        reports.sendAgainButton = UiKit.PillButton(card.Object, "SendAgainButton", UiKit.ButtonColors[2], new Vector2(0.5f, 1f), SendAgainSize,
+            new Vector2((TextWidth - SendAgainSize.X) / 2f, -refusedTop - CaptionHeight / 2f), reports.SendAgain, out var sendAgain);
+        sendAgain.Text = "重新发送 · Send again";
         y = AddButton(card.Object, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
         var rect = card.GetComponent<UiRect>()!;
         rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));

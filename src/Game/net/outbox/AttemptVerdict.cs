@@ -4,9 +4,9 @@ public enum AttemptVerdict
     /// <summary>The server took it; it leaves the outbox.</summary>
     Accepted,
 
-    /// <summary>No answer, or one that may change (time-out, 408, 429, 5xx): tried again later.</summary>
+    /// <summary>No answer, or one that may change (time-out, 408, 409, 425, 429, 5xx): tried again after a back-off.</summary>
     Retried,
 
-    /// <summary>The server refused it for good (400, 401, 403, 413): kept aside, never sent again.</summary>
+    /// <summary>Any other answer: kept aside with it, sent again only when a tester asks.</summary>
     Rejected,
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
-using Runtime;
 
 /// <summary>
 /// The outbox on disk: an append-only file of lines, one per event — a report made ("M"), settled
@@ -20,28 +20,51 @@ public sealed class OutboxJournal : IDisposable
     private const int CompactionFloor = 4096;
 
     private readonly string path;
-    private FileStream stream;
+    private readonly JournalDisk disk;
+    private Stream stream;
     private int lines;
 
-    private OutboxJournal(string path, FileStream stream, int lines)
+    private OutboxJournal(string path, JournalDisk disk, Stream stream, int lines)
     {
         this.path = path;
+        this.disk = disk;
         this.stream = stream;
         this.lines = lines;
     }
 
     /// <summary>Replays the file (none yet is an empty outbox) and opens it for appending.</summary>
-    public static OutboxJournal Open(string path, out JournalContents contents)
+    public static OutboxJournal Open(string path, out JournalContents contents) => Open(path, JournalDisk.Real, out contents);
+
+    public static OutboxJournal Open(string path, JournalDisk disk, out JournalContents contents)
     {
-        var (pending, rejected, damaged, lineCount) = Replay(File.Exists(path) ? File.ReadAllBytes(path) : []);
-        contents = new JournalContents(pending, rejected, damaged);
-        var live = pending.Count + rejected.Count;
-        if (damaged > 0 || lineCount != live)
-        {
-            Rewrite(path, pending, rejected);
-            lineCount = live;
-        }
-        return new OutboxJournal(path, OpenForAppend(path), lineCount);
+        contents = Read(path, disk);
+        return Open(path, disk, contents);
+    }
+
+    /// <summary>Replays the file; none yet is an empty outbox.</summary>
+    public static JournalContents Read(string path, JournalDisk disk)
+    {
+        var (pending, rejected, damaged, lines) = Replay(disk.ReadAll(path));
+        return new JournalContents(pending, rejected, damaged, lines);
+    }
+
+    /// <summary>Opens the file read into <paramref name="contents"/> for appending, first writing it anew when it holds damaged or dead lines.</summary>
+    public static OutboxJournal Open(string path, JournalDisk disk, JournalContents contents)
+    {
+        var live = contents.Pending.Count + contents.Rejected.Count;
+        if (contents.Damaged == 0 && contents.Lines == live)
+            return new OutboxJournal(path, disk, disk.OpenForAppend(path), live);
+        return Recreate(path, disk, contents.Pending, contents.Rejected);
+    }
+
+    /// <summary>
+    /// A journal made anew from the live state alone, through the crash-safe replace: after a
+    /// failed write, whatever part of it reached the file is replaced whole.
+    /// </summary>
+    public static OutboxJournal Recreate(string path, JournalDisk disk, IReadOnlyList<OutboxEntry> pending, IReadOnlyList<RejectedReport> rejected)
+    {
+        Rewrite(path, disk, pending, rejected);
+        return new OutboxJournal(path, disk, disk.OpenForAppend(path), pending.Count + rejected.Count);
     }
 
     public void Made(OutboxEntry entry) => Append("M", entry.Key, entry.Made, entry.Json);
@@ -52,7 +75,7 @@ public sealed class OutboxJournal : IDisposable
         Append("R", report.Key, report.Made, report.RejectedAt, report.Status.ToString(CultureInfo.InvariantCulture), OneLine(report.Answer), report.Json);
 
     /// <summary>Hands what was appended to the system; with <paramref name="toDisk"/>, waits until it is on the disk.</summary>
-    public void Commit(bool toDisk) => stream.Flush(toDisk);
+    public void Commit(bool toDisk) => disk.Commit(stream, toDisk);
 
     /// <summary>True when the file has grown well past what it holds alive.</summary>
     public bool ShouldCompact(int live) => lines > CompactionFloor && lines > 2 * live;
@@ -61,17 +84,26 @@ public sealed class OutboxJournal : IDisposable
     public void Compact(IReadOnlyList<OutboxEntry> pending, IReadOnlyList<RejectedReport> rejected)
     {
         stream.Dispose();
-        Rewrite(path, pending, rejected);
-        stream = OpenForAppend(path);
+        Rewrite(path, disk, pending, rejected);
+        stream = disk.OpenForAppend(path);
         lines = pending.Count + rejected.Count;
     }
 
-    public void Dispose() => stream.Dispose();
+    /// <summary>Closes the file; after a failed write, what is still buffered may fail again and is given up.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines it held are still in memory and go into the file made anew.
+        }
+    }
 
-    private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-
-    private static void Rewrite(string path, IReadOnlyList<OutboxEntry> pending, IReadOnlyList<RejectedReport> rejected) =>
-        DurableFile.Replace(path, stream =>
+    private static void Rewrite(string path, JournalDisk disk, IReadOnlyList<OutboxEntry> pending, IReadOnlyList<RejectedReport> rejected) =>
+        disk.Replace(path, stream =>
         {
             foreach (var report in rejected)
                 stream.Write(Line("R", report.Key, report.Made, report.RejectedAt, report.Status.ToString(CultureInfo.InvariantCulture), OneLine(report.Answer), report.Json));
@@ -89,7 +121,7 @@ public sealed class OutboxJournal : IDisposable
     {
         var text = string.Join(Separator, fields);
         var bytes = Encoding.UTF8.GetBytes(text);
-        return Encoding.UTF8.GetBytes(text + Separator + Crc32.Of(bytes).ToString("x8", CultureInfo.InvariantCulture) + "\n");
+        return Encoding.UTF8.GetBytes(text + Separator + Crc32.HashToUInt32(bytes).ToString("x8", CultureInfo.InvariantCulture) + "\n");
     }
 
     // Answers are kept on one line of the journal; JSON bodies already are.
@@ -120,7 +152,7 @@ public sealed class OutboxJournal : IDisposable
     private static string[]? Fields(ReadOnlySpan<byte> line)
     {
         var last = line.LastIndexOf((byte)Separator);
-        if (last < 0 || !uint.TryParse(line[(last + 1)..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var crc) || crc != Crc32.Of(line[..last]))
+        if (last < 0 || !uint.TryParse(line[(last + 1)..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var crc) || crc != Crc32.HashToUInt32(line[..last]))
             return null;
         return Encoding.UTF8.GetString(line[..last]).Split(Separator);
     }
@@ -130,6 +162,8 @@ public sealed class OutboxJournal : IDisposable
         switch (fields)
         {
             case ["M", var key, var made, var json]:
+                // A rejected report made again is one a tester sent again under its key.
+                rejected.RemoveAll(r => r.Key == key);
                 pending.TryAdd(key, (order, new OutboxEntry(key, made, json)));
                 return true;
             case ["A", var key]:
