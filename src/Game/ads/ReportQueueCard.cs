@@ -81,7 +81,7 @@ public sealed class ReportQueueCard : Component
     private static string Text(JsonDocument body, string name) =>
         body.RootElement.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
 
-    private static string NextTry(DateTime? at) => at is { } next ? " · 下次 " + next.ToString("HH:mm:ss", CultureInfo.InvariantCulture) : "";
+    private static string NextTry(DateTime? at) => at is { } next ? " · " + Texts.Format(TextKey.QueueNextTry, next.ToString("HH:mm:ss", CultureInfo.InvariantCulture)) : "";
 
     private static string List<T>(IReadOnlyList<T> shown, int total, Func<T, string> line) =>
         shown.Count == 0 ? NoneWaiting

@@ -128,6 +128,7 @@ public static class ChineseTexts
         [TextKey.QueueNone] = "无",
         [TextKey.QueueNotTried] = "未发送",
         [TextKey.QueueMore] = "… 共 {0} 条",
+        [TextKey.QueueNextTry] = "下次 {0}",
         [TextKey.Asking] = "查询中…",
         [TextKey.NoAnswer] = "无应答",
         [TextKey.NotAsked] = "未查询，按下方按钮",

@@ -128,6 +128,7 @@ public static class EnglishTexts
         [TextKey.QueueNone] = "None",
         [TextKey.QueueNotTried] = "not sent yet",
         [TextKey.QueueMore] = "… {0} in all",
+        [TextKey.QueueNextTry] = "next {0}",
         [TextKey.Asking] = "Asking…",
         [TextKey.NoAnswer] = "No answer",
         [TextKey.NotAsked] = "Not asked; press the button below",

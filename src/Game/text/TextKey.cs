@@ -134,6 +134,7 @@ public enum TextKey
     QueueNone,
     QueueNotTried,
     QueueMore,
+    QueueNextTry,
     Asking,
     NoAnswer,
     NotAsked,
