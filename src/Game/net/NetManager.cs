@@ -31,6 +31,9 @@ public sealed class NetManager : Component
     /// <summary>Raised on the main thread after new statistics were stored; the earnings panel shows them.</summary>
     public static event Action<NetManager>? StatisticsStored;
 
+    /// <summary>Raised on the main thread for each attempt whose outcome came back; the ad timeline marks it.</summary>
+    public static event Action<AttemptOutcome>? AttemptEnded;
+
     /// <summary>The reports on their way to the server.</summary>
     public ReportOutbox Outbox => outbox ?? throw new InvalidOperationException("The report client has not been created yet.");
 
@@ -58,6 +61,7 @@ public sealed class NetManager : Component
         while (outbox!.TryTakeOutcome(out var outcome))
         {
             Outcomes++;
+            AttemptEnded?.Invoke(outcome);
             failureWord = outcome.FailureWord;
             accepted |= outcome.Verdict == AttemptVerdict.Accepted;
             retried |= outcome.Verdict == AttemptVerdict.Retried;
@@ -78,14 +82,14 @@ public sealed class NetManager : Component
 
     protected override void OnDestroyed() => outbox?.Dispose();
 
-    /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once.</summary>
-    public void SendJSONRequest(AdData adData)
+    /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once with the outbox's entry.</summary>
+    public OutboxEntry SendJSONRequest(AdData adData)
     {
         adData.startTime = AdData.Now();
         adData.TakeArrivedIp();
         var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
-        Outbox.Enqueue(json, adData.startTime);
+        return Outbox.Enqueue(json, adData.startTime);
     }
 
     /// <summary>Sends what is pending now, to the server the settings name now.</summary>

@@ -57,6 +57,12 @@ public static class SettingKeys
     /// <summary>Seconds a desktop video plays before it grants its reward.</summary>
     public const string AdNetworkVideoSeconds = "AdNetworkVideoSeconds";
 
+    /// <summary>A tester's cool-down after every closed video, in seconds.</summary>
+    public const string AdCoolDownSeconds = "AdCoolDownSeconds";
+
+    /// <summary>A tester's daily limit of counted views.</summary>
+    public const string AdDailyLimit = "AdDailyLimit";
+
     public static string DayAdCount(DateTime day) => PlayAdCount + day.ToString(TextFormats.Day, CultureInfo.InvariantCulture);
 
     public static string MonthAdCount(DateTime month) => PlayAdCount + month.ToString(TextFormats.Month, CultureInfo.InvariantCulture);

@@ -6,7 +6,9 @@ using Runtime;
 /// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
-/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>.
+/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>, and force
+/// how the next ad ends (<see cref="forced"/>), which it reports as a real network reports its failures.
+/// Every load, show, reward and close is marked on the ad timeline beside it, when there is one.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
 {
@@ -19,6 +21,12 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     public const string NotLoadedError = "1002";
 
     public const string AlreadyShowingError = "1003";
+
+    public const string NoFillError = "1004";
+
+    public const string LoadFailedError = "1005";
+
+    public const string PlaybackError = "1006";
 
     /// <summary>Real seconds from a load request to the ad being ready.</summary>
     public float loadSeconds = 1.5f;
@@ -34,10 +42,16 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>The network every close is reported as served by (22 names "gromore").</summary>
     public int networkCode = 22;
 
+    /// <summary>The tester's forced outcome of the next ad; normal unless chosen on the harness page.</summary>
+    public readonly ForcedOutcomes forced = new();
+
     private Routine? rewardLoad;
     private string loadingAdid = "";
     private string? loadedAdid;
     private string showingAdid = "";
+    private AdLife? loadingAd;
+    private AdLife? loadedAd;
+    private AdLife? showingAd;
     private float scaleBeforeVideo = 1f;
     private DesktopBanner? banner;
 
@@ -50,6 +64,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private DesktopBanner Banner => banner ??= new DesktopBanner(this);
 
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
+
+    private AdTimeline? Timeline => GetComponent<AdTimeline>();
 
     /// <summary>A load takes no time at the least and as long as the longest video at the most.</summary>
     private float LoadTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkLoadSeconds, loadSeconds), 0f, MaxVideoSeconds);
@@ -69,14 +85,19 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         }
         if (RewardedAdid.Length == 0)
         {
-            Reports?.OnAdError(NoSlotError, "广告位为空");
+            FailLoad(Timeline?.Begin(""), NoSlotError, "广告位为空");
             return;
         }
         if (rewardLoad is { IsRunning: true } && loadingAdid == RewardedAdid)
             return;
+        if (rewardLoad is { IsRunning: true } && loadingAd is { } replaced)
+            Timeline?.Mark(replaced, AdStep.LoadFailed, HarnessTexts.LoadReplaced);
         StopRoutine(rewardLoad);
         loadingAdid = RewardedAdid;
-        rewardLoad = StartRoutine(LoadVideo(loadingAdid, LoadTime));
+        loadingAd = Timeline?.Begin(loadingAdid);
+        var outcome = forced.TakeForLoad();
+        var seconds = outcome == ForcedOutcome.SlowLoad ? forced.Seconds : LoadTime;
+        rewardLoad = StartRoutine(LoadVideo(loadingAdid, seconds, outcome, loadingAd));
     }
 
     public override void LoadAutoRewardAd() => LoadRewardAd();
@@ -119,11 +140,31 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         banner?.Remove();
     }
 
-    private IEnumerator LoadVideo(string adid, float seconds)
+    /// <summary>A load of real seconds; a forced no-fill or load error ends it with the error report a network sends instead of the load report.</summary>
+    private IEnumerator LoadVideo(string adid, float seconds, ForcedOutcome outcome, AdLife? ad)
     {
         yield return Wait.RealSeconds(seconds);
+        switch (outcome)
+        {
+            case ForcedOutcome.NoFill:
+                FailLoad(ad, NoFillError, HarnessTexts.NoFillMessage);
+                yield break;
+            case ForcedOutcome.LoadError:
+                FailLoad(ad, LoadFailedError, HarnessTexts.LoadErrorMessage);
+                yield break;
+        }
         loadedAdid = adid;
+        loadedAd = ad;
+        if (ad is not null)
+            Timeline?.Mark(ad, AdStep.Loaded, HarnessTexts.Latency(seconds));
         Reports?.OnAdLoadCallBack();
+    }
+
+    private void FailLoad(AdLife? ad, string code, string message)
+    {
+        if (ad is not null)
+            Timeline?.Mark(ad, AdStep.LoadFailed, $"({code}) {message}");
+        Reports?.OnAdError(code, message);
     }
 
     /// <summary>Shows the loaded video; a video already on screen or none loaded refuses with an error report and no close.</summary>
@@ -141,6 +182,9 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         }
         showingAdid = RewardedAdid;
         loadedAdid = null;
+        showingAd = loadedAd;
+        loadedAd = null;
+        var outcome = forced.TakeForShow();
         // The game waits behind the video, as a phone pauses it while an ad is in front.
         scaleBeforeVideo = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
@@ -148,9 +192,42 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         actionCallback = callBack;
         // Typing must not go on into a field hidden behind the video.
         World.Ui.Focused?.EndEdit();
-        Showing = RewardedVideoLook.Build(World, VideoTime);
-        Showing.playedThrough = Rewarded;
-        Showing.closeRequested = Close;
+        var video = RewardedVideoLook.Build(World, VideoTime);
+        Showing = video;
+        MarkShowing(AdStep.Shown, outcome == ForcedOutcome.Normal ? "" : HarnessTexts.ForcedDetail(outcome, forced.Seconds));
+        // A video forced to close without its reward closes by itself where it would have paid; one forced to fail pays never.
+        video.playedThrough = outcome switch
+        {
+            ForcedOutcome.ClosedWithoutReward => Close,
+            ForcedOutcome.ErrorMidPlay => null,
+            _ => GrantReward,
+        };
+        video.closeRequested = Close;
+        if (outcome == ForcedOutcome.ErrorMidPlay)
+            StartRoutine(FailMidPlay(video, MathF.Min(forced.Seconds, video.length - 0.25f)));
+    }
+
+    private void GrantReward()
+    {
+        Rewarded();
+        MarkShowing(AdStep.RewardGranted);
+    }
+
+    /// <summary>The video stops with an error report and closes, unrewarded, as a broken stream ends on a phone.</summary>
+    private IEnumerator FailMidPlay(RewardedVideo video, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        if (Showing != video)
+            yield break;
+        MarkShowing(AdStep.PlaybackFailed, $"({PlaybackError}) {HarnessTexts.PlaybackErrorMessage}");
+        Reports?.OnAdError(PlaybackError, HarnessTexts.PlaybackErrorMessage);
+        Close();
+    }
+
+    private void MarkShowing(AdStep step, string detail = "")
+    {
+        if (showingAd is not null)
+            Timeline?.Mark(showingAd, step, detail);
     }
 
     /// <summary>Takes the video away, then reports the close and calls back with the same reward flag, once.</summary>
@@ -163,6 +240,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         video.Enabled = false;
         video.Object.Destroy();
         World.Time.TimeScale = scaleBeforeVideo;
+        MarkShowing(AdStep.Closed, isRewarded ? HarnessTexts.ClosedRewarded : HarnessTexts.ClosedUnrewarded);
         ReportClose(isRewarded, DrawEcpm(), networkCode, showingAdid);
     }
 
