@@ -129,7 +129,7 @@ public sealed class AdManager : Component
             World.Log.Info("观看次数：" + playAdCount.ToString(CultureInfo.InvariantCulture));
             SaveInt(todayPlayAdCountKey, playAdCount);
             SaveInt(playAdMonthCountKey, playAdMonthCount);
-            Timeline?.MarkLastClosed(AdStep.Counted, HarnessTexts.CountedToday(playAdCount));
+            Timeline?.MarkLastClosed(AdStep.Counted, HarnessTexts.CountedToday(playAdCount), playAdCount.ToString(CultureInfo.InvariantCulture));
             VipPanel.instance?.UpdateUI();
         }
         else

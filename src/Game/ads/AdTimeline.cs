@@ -48,9 +48,10 @@ public sealed class AdTimeline : Component
         return ad;
     }
 
-    public void Mark(AdLife ad, AdStep step, string detail = "")
+    /// <summary>Marks an ad now; the note is the word the page shows of the detail, when it shows one.</summary>
+    public void Mark(AdLife ad, AdStep step, string detail = "", string note = "")
     {
-        var mark = new AdLifeEvent(World.DeviceClock.Unshifted, step, detail);
+        var mark = new AdLifeEvent(World.DeviceClock.Unshifted, step, detail, note);
         ad.Add(mark);
         if (step == AdStep.Closed)
             LastClosed = ad;
@@ -73,17 +74,17 @@ public sealed class AdTimeline : Component
     }
 
     /// <summary>Marks the last closed ad, when there is one.</summary>
-    public void MarkLastClosed(AdStep step, string detail = "")
+    public void MarkLastClosed(AdStep step, string detail = "", string note = "")
     {
         if (LastClosed is { } ad)
-            Mark(ad, step, detail);
+            Mark(ad, step, detail, note);
     }
 
     /// <summary>A send attempt of a report made this session has ended.</summary>
     public void AttemptEnded(AttemptOutcome outcome)
     {
         if (byReportKey.TryGetValue(outcome.Entry.Key, out var ad))
-            Mark(ad, AdStep.SendAttempt, AttemptText(outcome));
+            Mark(ad, AdStep.SendAttempt, AttemptText(outcome), AttemptNote(outcome));
     }
 
     /// <summary>The line an ad's mark is logged as.</summary>
@@ -102,10 +103,10 @@ public sealed class AdTimeline : Component
         {
             var mark = ad.Events[i];
             if (i > 1)
-                text.Append(" › ");
+                text.Append(" > ");
             text.Append(HarnessTexts.StepShortName(mark.Step));
-            if (mark.Step is AdStep.Counted or AdStep.SendAttempt or AdStep.LoadFailed)
-                text.Append(' ').Append(Shortened(mark.Detail, 14));
+            if (mark.Note.Length > 0)
+                text.Append(' ').Append(mark.Note);
             text.Append(' ').Append((mark.At - ad.Started).TotalSeconds.ToString("+0.0", CultureInfo.InvariantCulture)).Append('s');
         }
         return text.ToString();
@@ -181,5 +182,7 @@ public sealed class AdTimeline : Component
         return HarnessTexts.VerdictName(outcome.Verdict) + " · " + answer;
     }
 
-    private static string Shortened(string text, int most) => text.Length <= most ? text : text[..(most - 1)] + "…";
+    /// <summary>The answer's status, or the failure in a word when no answer came.</summary>
+    private static string AttemptNote(AttemptOutcome outcome) =>
+        outcome.Result.StatusCode == 0 ? outcome.FailureWord : outcome.Result.StatusCode.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,9 @@ public static class HarnessTexts
     public const string PlaybackErrorMessage = "播放中出错（测试）· error mid-play (forced)";
     public const string LoadReplaced = "被新的加载取代 · replaced by a new load";
 
+    public const string Forced = "强制";
+    public const string RewardWord = "有奖";
+    public const string NoRewardWord = "无奖";
     public const string ClosedRewarded = "有奖励 · rewarded";
     public const string ClosedUnrewarded = "无奖励 · no reward";
     public const string NotCountedNoReward = "未获得奖励 · no reward";
@@ -47,12 +50,12 @@ public static class HarnessTexts
 
     public const string ServerSource = "服务器 · server";
     public const string DeviceSource = "本机 · this device";
+    public const string StaleDay = "旧数据 · from ";
     public const string ChartCaption = "近14天观看 · 本机 · Views, last 14 days, this device";
 
     public const string Copy = "复制 · Copy";
     public const string Copied = "已复制 · Copied";
     public const string NothingToCopy = "无可复制 · Nothing to copy";
-    public const string NoClipboard = "无剪贴板 · No clipboard";
 
     /// <summary>The choices of the next ad's outcome, in the order the page lists them.</summary>
     public static readonly ForcedOutcome[] Outcomes =
@@ -123,7 +126,7 @@ public static class HarnessTexts
     {
         if (offset == TimeSpan.Zero)
             return NoOffset;
-        var sign = offset < TimeSpan.Zero ? "−" : "+";
+        var sign = offset < TimeSpan.Zero ? "-" : "+";
         var size = offset.Duration();
         return string.Create(CultureInfo.InvariantCulture, $"{sign}{size.Days}天 {size.Hours:D2}:{size.Minutes:D2} · {sign}{size.Days}d {size.Hours:D2}h{size.Minutes:D2}m");
     }

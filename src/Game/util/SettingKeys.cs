@@ -43,6 +43,8 @@ public static class SettingKeys
     public const string TodayVideo = "TodayVideo";
     public const string MonthVideo = "MonthVideo";
     public const string MonthTotal = "MonthTotal";
+    /// <summary>The day of the device clock the server's statistics were stored on, as <see cref="TextFormats.Day"/>.</summary>
+    public const string StatisticsDay = "StatisticsDay";
 
     public const string ReportServerUrl = "ReportServerUrl";
     public const string ReportAccessToken = "ReportAccessToken";

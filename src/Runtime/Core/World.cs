@@ -61,6 +61,9 @@ public sealed class World
 
     public HttpService Http { get; } = new();
 
+    /// <summary>The clipboard paste reads and copy sets; the window's host puts the system's in while its window is open.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();

@@ -163,7 +163,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private void FailLoad(AdLife? ad, string code, string message)
     {
         if (ad is not null)
-            Timeline?.Mark(ad, AdStep.LoadFailed, $"({code}) {message}");
+            Timeline?.Mark(ad, AdStep.LoadFailed, $"({code}) {message}", code);
         Reports?.OnAdError(code, message);
     }
 
@@ -194,7 +194,10 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         World.Ui.Focused?.EndEdit();
         var video = RewardedVideoLook.Build(World, VideoTime);
         Showing = video;
-        MarkShowing(AdStep.Shown, outcome == ForcedOutcome.Normal ? "" : HarnessTexts.ForcedDetail(outcome, forced.Seconds));
+        if (outcome == ForcedOutcome.Normal)
+            MarkShowing(AdStep.Shown);
+        else
+            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, forced.Seconds), HarnessTexts.Forced);
         // A video forced to close without its reward closes by itself where it would have paid; one forced to fail pays never.
         video.playedThrough = outcome switch
         {
@@ -219,15 +222,15 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         yield return Wait.RealSeconds(seconds);
         if (Showing != video)
             yield break;
-        MarkShowing(AdStep.PlaybackFailed, $"({PlaybackError}) {HarnessTexts.PlaybackErrorMessage}");
+        MarkShowing(AdStep.PlaybackFailed, $"({PlaybackError}) {HarnessTexts.PlaybackErrorMessage}", PlaybackError);
         Reports?.OnAdError(PlaybackError, HarnessTexts.PlaybackErrorMessage);
         Close();
     }
 
-    private void MarkShowing(AdStep step, string detail = "")
+    private void MarkShowing(AdStep step, string detail = "", string note = "")
     {
         if (showingAd is not null)
-            Timeline?.Mark(showingAd, step, detail);
+            Timeline?.Mark(showingAd, step, detail, note);
     }
 
     /// <summary>Takes the video away, then reports the close and calls back with the same reward flag, once.</summary>
@@ -240,7 +243,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         video.Enabled = false;
         video.Object.Destroy();
         World.Time.TimeScale = scaleBeforeVideo;
-        MarkShowing(AdStep.Closed, isRewarded ? HarnessTexts.ClosedRewarded : HarnessTexts.ClosedUnrewarded);
+        MarkShowing(AdStep.Closed, isRewarded ? HarnessTexts.ClosedRewarded : HarnessTexts.ClosedUnrewarded, isRewarded ? HarnessTexts.RewardWord : HarnessTexts.NoRewardWord);
         ReportClose(isRewarded, DrawEcpm(), networkCode, showingAdid);
     }
 

@@ -34,6 +34,7 @@ public static class VipPanelView
     {
         var root = UiKit.CanvasRoot(scene, ObjectName);
         var panel = root.AddComponent<VipPanel>();
+        root.AddComponent<PanelDayWatch>();
         var sheet = root.AddComponent<PanelSheet>();
         AddBackground(root, sheet);
         AddStrip(root, sheet);
@@ -109,6 +110,7 @@ public static class VipPanelView
         Fold(sheet, Row(list, "adCountMonthText", "本月视频：0", 22f, UiKit.TextColor, 124f, 32f));
         Fold(sheet, Row(root, "reportQueueText", "", 20f, Gold, 124f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmText", "当前单价：0.00", 22f, UiKit.TextColor, 158f, 32f));
+        Fold(sheet, Row(root, "figuresSourceText", "", 16f, UiKit.DimTextColor, 158f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmTotalText", "本月总价：0.00", 22f, Gold, 192f, 32f));
         Fold(sheet, Row(list, "finishTimeText", "完成时间：\n", 20f, UiKit.TextColor, 242f, 60f));
         // Named, since the harness page shows a user id made from it that looks alike.
@@ -121,7 +123,7 @@ public static class VipPanelView
         Fold(sheet, Input(root, "adInput", "自定义激励视频ID · Custom ad id", 398f));
         Fold(sheet, Input(root, "channelInput", "子渠道 · Sub-channel", 450f));
         Fold(sheet, Row(root, "adMessageText", "", 16f, UiKit.DimTextColor, 486f, 20f));
-        Fold(sheet, Row(root, "ChartCaption", "近14天观看 · Views, last 14 days", 18f, UiKit.DimTextColor, 510f, 28f));
+        Fold(sheet, Row(root, "ChartCaption", HarnessTexts.ChartCaption, 18f, UiKit.DimTextColor, 510f, 28f));
         sheet.chart = AddChart(root, sheet);
         var close = UiKit.BigButton(root, "CloseButton", "收起 · Close", UiKit.ButtonColors[1], new Vector2(0.5f, 1f), new Vector2(0f, -780f),
             () => sheet.Show(false));
