@@ -7,7 +7,8 @@ using Runtime;
 /// </summary>
 public sealed class AdTimelineCard : Component
 {
-    public Label? linesText;
+    /// <summary>One label per kept ad, newest at the top; the first says so while there is none.</summary>
+    public Label[] rows = [];
 
     public Label? exportText;
 
@@ -24,10 +25,11 @@ public sealed class AdTimelineCard : Component
 
     protected override void OnFrame()
     {
-        if (Timeline is not { } timeline || linesText is null || timeline.Version == shownVersion)
+        if (Timeline is not { } timeline || timeline.Version == shownVersion)
             return;
         shownVersion = timeline.Version;
         var ads = timeline.Recent.Select(AdTimeline.Summary).ToList();
-        linesText.Text = ads.Count == 0 ? HarnessTexts.TimelineEmpty : string.Join('\n', ads);
+        for (var i = 0; i < rows.Length; i++)
+            rows[i].Text = i < ads.Count ? ads[i] : i == 0 ? HarnessTexts.TimelineEmpty : "";
     }
 }

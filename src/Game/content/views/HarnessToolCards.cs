@@ -44,8 +44,18 @@ public static class HarnessToolCards
     private static float FillTimeline(SceneObject card, float y)
     {
         var timeline = card.AddComponent<AdTimelineCard>();
-        timeline.linesText = ExampleScene.AddLine(card, "AdTimeline", HarnessTexts.TimelineCaption, AdTimeline.Kept * TimelineLinesPerAd, ref y,
-            TimelineFontSize);
+        Caption(card, "TimelineCaption", HarnessTexts.TimelineCaption, ref y);
+        var height = TimelineLinesPerAd * (TimelineFontSize + 2f) + 4f;
+        timeline.rows = new Label[AdTimeline.Kept];
+        for (var i = 0; i < AdTimeline.Kept; i++)
+        {
+            var row = UiKit.Label(card, "Ad" + i, "", TimelineFontSize, UiKit.TextColor, Top, new Vector2(ExampleScene.TextWidth, height),
+                new Vector2(0f, -y - height / 2f), TextAlign.Left);
+            row.Wrap = true;
+            timeline.rows[i] = row;
+            y += height;
+        }
+        y += ExampleScene.Gap;
         Pills(card, "Export", [HarnessTexts.ExportButton], [timeline.Export], 1, ref y, out _);
         timeline.exportText = ExampleScene.AddLine(card, "ExportResult", "", 2, ref y, TimelineFontSize);
         timeline.exportText.Text = "";
