@@ -9,14 +9,19 @@ public static class HarnessTexts
 {
     public const string AdPrefix = "广告 ";
 
+    public const string ShowTools = "测试工具 · Tester's tools";
+    public const string HideTools = "收起测试工具 · Hide the tools";
+
     public const string NextAdCaption = "下一次广告 · Next ad";
     public const string NextAdOnly = "只下一次 · Next ad only";
     public const string UntilChanged = "保持 · Until changed";
     public const string SecondsCaption = "N 秒 · seconds";
 
-    public const string NoFillMessage = "无填充（测试）· no fill (forced)";
-    public const string LoadErrorMessage = "加载出错（测试）· load error (forced)";
-    public const string PlaybackErrorMessage = "播放中出错（测试）· error mid-play (forced)";
+    /// <summary>Ends every failure a tester forced, so a reader of the log tells it from a real one.</summary>
+    public const string ForcedMark = "（测试）· forced";
+    public const string NoFillMessage = "无填充 · no fill" + ForcedMark;
+    public const string LoadErrorMessage = "加载出错 · load error" + ForcedMark;
+    public const string PlaybackErrorMessage = "播放中出错 · error mid-play" + ForcedMark;
     public const string LoadReplaced = "被新的加载取代 · replaced by a new load";
 
     public const string Forced = "强制";

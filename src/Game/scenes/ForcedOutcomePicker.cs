@@ -3,7 +3,7 @@ using Runtime;
 /// <summary>
 /// The harness page's "next ad" choice: one button per outcome (the chosen one lit), whether the
 /// choice serves the next ad only or stays, and the seconds of the outcomes that take some. It
-/// sets the desktop network's forced outcomes and shows them as they are, also once the next ad took them.
+/// sets the forced outcomes the network honours and shows them as they are, also once the next ad took them.
 /// </summary>
 public sealed class ForcedOutcomePicker : Component
 {
@@ -12,6 +12,10 @@ public sealed class ForcedOutcomePicker : Component
     public static readonly Color ChosenColor = Color.FromBytes(255, 107, 107);
 
     public static readonly Color OtherColor = Color.FromBytes(70, 66, 130);
+
+    private static readonly Color ChosenHovered = Color.FromBytes(255, 137, 137);
+
+    private static readonly Color OtherHovered = Color.FromBytes(102, 98, 160);
 
     /// <summary>One button per outcome, in the order of <see cref="HarnessTexts.Outcomes"/>.</summary>
     public Button[] choices = [];
@@ -22,8 +26,8 @@ public sealed class ForcedOutcomePicker : Component
 
     private (ForcedOutcome Chosen, bool Sticky, float Seconds)? shown;
 
-    /// <summary>The desktop network's choice; none where another network (or none) serves the ads.</summary>
-    public static ForcedOutcomes? Forced => (SimpleSdkManager.instance?.adsSdk as DesktopAdNetwork)?.forced;
+    /// <summary>The tester's choice on the SDK manager's object; none where the harness does not offer one.</summary>
+    public static ForcedOutcomes? Forced => SimpleSdkManager.instance?.GetComponent<ForcedOutcomes>();
 
     public void Choose(ForcedOutcome outcome)
     {
@@ -56,9 +60,9 @@ public sealed class ForcedOutcomePicker : Component
         shown = state;
         for (var i = 0; i < choices.Length && i < HarnessTexts.Outcomes.Length; i++)
         {
-            var color = HarnessTexts.Outcomes[i] == forced.Chosen ? ChosenColor : OtherColor;
-            choices[i].NormalColor = color;
-            choices[i].HoveredColor = UiKit.Lighten(color, 0.18f);
+            var chosen = HarnessTexts.Outcomes[i] == forced.Chosen;
+            choices[i].NormalColor = chosen ? ChosenColor : OtherColor;
+            choices[i].HoveredColor = chosen ? ChosenHovered : OtherHovered;
         }
         if (stickyText is not null)
             stickyText.Text = forced.Sticky ? HarnessTexts.UntilChanged : HarnessTexts.NextAdOnly;

@@ -9,6 +9,9 @@ public sealed class TesterKnobsCard : Component
 {
     public Label? offsetText;
 
+    /// <summary>The offset line's colour at zero; any other offset shows in the warning colour.</summary>
+    public Color offsetColor = Color.White;
+
     public Label? limitsText;
 
     public Label? resultText;
@@ -39,7 +42,7 @@ public sealed class TesterKnobsCard : Component
         {
             shownOffset = offset;
             offsetText.Text = HarnessTexts.Offset(offset);
-            offsetText.Color = offset == TimeSpan.Zero ? UiKit.TextColor : ForcedOutcomePicker.ChosenColor;
+            offsetText.Color = offset == TimeSpan.Zero ? offsetColor : ForcedOutcomePicker.ChosenColor;
         }
         if (AdManager.instance is not { } ledger || limitsText is null)
             return;

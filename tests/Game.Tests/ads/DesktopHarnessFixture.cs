@@ -21,6 +21,7 @@ public sealed class DesktopHarnessFixture : IDisposable
         Game.Settings.SetFloat(SettingKeys.AdNetworkVideoSeconds, VideoSeconds);
         var harness = World.CreateObject(SdkScene.ObjectName);
         Timeline = harness.AddComponent<AdTimeline>();
+        Forced = harness.AddComponent<ForcedOutcomes>();
         Network = harness.AddComponent<DesktopAdNetwork>();
         Manager = harness.AddComponent<SimpleSdkManager>();
         Manager.adSoltManager = new AdSlotManager { adconfigs = [ScriptedHarness.Config()] };
@@ -55,7 +56,7 @@ public sealed class DesktopHarnessFixture : IDisposable
 
     public string Status => Panel.adStatusText!.Text;
 
-    public ForcedOutcomes Forced => Network.forced;
+    public ForcedOutcomes Forced { get; }
 
     /// <summary>The newest ad's marks, in order.</summary>
     public AdStep[] Steps => Timeline.Recent.First().Events.Select(e => e.Step).ToArray();

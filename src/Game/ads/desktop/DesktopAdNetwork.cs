@@ -7,7 +7,7 @@ using Runtime;
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
 /// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>, and force
-/// how the next ad ends (<see cref="forced"/>), which it reports as a real network reports its failures.
+/// how the next ad ends (<see cref="ForcedOutcomes"/> beside it), which it reports as a real network reports its failures.
 /// Every load, show, reward and close is marked on the ad timeline beside it, when there is one.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
@@ -42,9 +42,6 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>The network every close is reported as served by (22 names "gromore").</summary>
     public int networkCode = 22;
 
-    /// <summary>The tester's forced outcome of the next ad; normal unless chosen on the harness page.</summary>
-    public readonly ForcedOutcomes forced = new();
-
     private Routine? rewardLoad;
     private string loadingAdid = "";
     private string? loadedAdid;
@@ -66,6 +63,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
 
     private AdTimeline? Timeline => GetComponent<AdTimeline>();
+
+    private ForcedOutcomes? Forced => GetComponent<ForcedOutcomes>();
 
     /// <summary>A load takes no time at the least and as long as the longest video at the most.</summary>
     private float LoadTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkLoadSeconds, loadSeconds), 0f, MaxVideoSeconds);
@@ -95,8 +94,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         StopRoutine(rewardLoad);
         loadingAdid = RewardedAdid;
         loadingAd = Timeline?.Begin(loadingAdid);
-        var outcome = forced.TakeForLoad();
-        var seconds = outcome == ForcedOutcome.SlowLoad ? forced.Seconds : LoadTime;
+        var outcome = Forced?.TakeForLoad() ?? ForcedOutcome.Normal;
+        var seconds = outcome == ForcedOutcome.SlowLoad ? Forced!.Seconds : LoadTime;
         rewardLoad = StartRoutine(LoadVideo(loadingAdid, seconds, outcome, loadingAd));
     }
 
@@ -184,7 +183,8 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         loadedAdid = null;
         showingAd = loadedAd;
         loadedAd = null;
-        var outcome = forced.TakeForShow();
+        var outcome = Forced?.TakeForShow() ?? ForcedOutcome.Normal;
+        var forcedSeconds = Forced?.Seconds ?? ForcedOutcomes.DefaultSeconds;
         // The game waits behind the video, as a phone pauses it while an ad is in front.
         scaleBeforeVideo = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
@@ -197,7 +197,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         if (outcome == ForcedOutcome.Normal)
             MarkShowing(AdStep.Shown);
         else
-            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, forced.Seconds), HarnessTexts.Forced);
+            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, forcedSeconds), HarnessTexts.Forced);
         // A video forced to close without its reward closes by itself where it would have paid; one forced to fail pays never.
         video.playedThrough = outcome switch
         {
@@ -207,7 +207,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         };
         video.closeRequested = Close;
         if (outcome == ForcedOutcome.ErrorMidPlay)
-            StartRoutine(FailMidPlay(video, MathF.Min(forced.Seconds, video.length - 0.25f)));
+            StartRoutine(FailMidPlay(video, MathF.Min(forcedSeconds, video.length - 0.25f)));
     }
 
     private void GrantReward()

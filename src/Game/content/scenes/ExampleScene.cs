@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime;
+using static HarnessPageKit;
 
 /// <summary>
 /// The harness page "Example": the first visit of a run opens with the earnings panel expanded
@@ -14,17 +15,10 @@ public static class ExampleScene
     public const string Caption = "广告测试 · Example";
 
     private const float PageTop = 106f;
-    internal const float Gap = 12f;
-    private const float ButtonHeight = 100f;
     // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
     private const float HomeBottom = BannerStrip.Height + Gap;
     private const float PageBottom = HomeBottom + ButtonHeight + Gap;
-    private const float CardWidth = 500f;
-    internal const float TextWidth = CardWidth - 40f;
-    private const float CaptionHeight = 26f;
     private const float ResultHeight = 28f;
-    private const float ValueFontSize = 21f;
-    private const float ValueLineHeight = 28f;
 
     public static void Build(Scene scene)
     {
@@ -39,7 +33,7 @@ public static class ExampleScene
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance?.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
-        top = HarnessToolCards.Add(page.Object, top);
+        top = HarnessToolCards.Add(page, top);
         top = AddDiagnostics(page.Object, top + Gap);
         top = AddReports(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
@@ -55,12 +49,6 @@ public static class ExampleScene
         return page.AddComponent<ScrollArea>();
     }
 
-    internal static float AddButton(SceneObject parent, string name, string caption, int color, float top, Action onClick)
-    {
-        UiKit.BigButton(parent, name, caption, UiKit.ButtonColors[color], new Vector2(0.5f, 1f), new Vector2(0f, -top - ButtonHeight / 2f), onClick);
-        return top + ButtonHeight + Gap;
-    }
-
     /// <summary>The relive button with the line under it that tells how its last video went.</summary>
     private static float AddUncountedVideo(SceneObject page, float top)
     {
@@ -71,16 +59,6 @@ public static class ExampleScene
         video.resultText = result;
         AddButton(page, "ReliveVideoButton", "不计数视频 · Relive", 1, top, video.Play);
         return resultTop + ResultHeight + Gap;
-    }
-
-    /// <summary>A card filled from its top down, sized to what was put in it; returns the page height under it.</summary>
-    internal static float AddCard(SceneObject page, string name, float top, Func<SceneObject, float, float> fill)
-    {
-        var card = UiKit.Card(page, name, new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
-        var y = fill(card.Object, 20f);
-        var rect = card.GetComponent<UiRect>()!;
-        rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
-        return top + y + 8f;
     }
 
     /// <summary>The card of diagnostic lines with the buttons that ask the network; returns the page height under it.</summary>
@@ -110,21 +88,5 @@ public static class ExampleScene
         reports.pendingText = AddLine(card, "PendingReports", "待上报 · Reports waiting (made · last answer)", ReportQueueCard.Shown + 1, ref y);
         reports.rejectedText = AddLine(card, "RejectedReports", "被拒 · Refused (made · answer)", ReportQueueCard.Shown + 1, ref y);
         return AddButton(card, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
-    }
-
-    /// <summary>A dim caption over a value label of some lines; moves the cursor under them.</summary>
-    internal static Label AddLine(SceneObject card, string name, string caption, int valueLines, ref float y, float valueFontSize = ValueFontSize)
-    {
-        var anchor = new Vector2(0.5f, 1f);
-        UiKit.Label(card, name + "Caption", caption, 18f, UiKit.DimTextColor, anchor, new Vector2(TextWidth, CaptionHeight),
-            new Vector2(0f, -y - CaptionHeight / 2f), TextAlign.Left);
-        y += CaptionHeight;
-        // Lines after the first follow at the font's own height.
-        var height = ValueLineHeight + (valueLines - 1) * valueFontSize;
-        var value = UiKit.Label(card, name + "Text", "…", valueFontSize, UiKit.TextColor, anchor, new Vector2(TextWidth, height),
-            new Vector2(0f, -y - height / 2f), TextAlign.Left);
-        value.Wrap = true;
-        y += height + Gap;
-        return value;
     }
 }

@@ -37,6 +37,7 @@ public static class SdkScene
     {
         var harness = scene.CreateObject(ObjectName);
         harness.AddComponent<AdTimeline>();
+        harness.AddComponent<ForcedOutcomes>();
         harness.AddComponent<DesktopAdNetwork>();
         var manager = harness.AddComponent<SimpleSdkManager>();
         manager.adSoltManager = LoadedConfigs(scene.World);

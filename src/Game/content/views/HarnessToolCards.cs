@@ -16,13 +16,25 @@ public static class HarnessToolCards
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    /// <summary>Adds the cards under <paramref name="top"/>; returns the page height under them.</summary>
-    public static float Add(SceneObject page, float top)
+    /// <summary>
+    /// Adds the button that unfolds the cards, and the cards folded under it, at <paramref name="top"/>;
+    /// returns the page height under the button. Whatever is built after moves down while they are open.
+    /// </summary>
+    public static float Add(ScrollArea page, float top)
     {
-        top = ExampleScene.AddCard(page, "ForcedOutcomes", top, FillForcedOutcomes);
-        top = ExampleScene.AddCard(page, "Timeline", top + ExampleScene.Gap, FillTimeline);
-        top = ExampleScene.AddCard(page, "Knobs", top + ExampleScene.Gap, FillKnobs);
-        return ExampleScene.AddCard(page, "Ids", top + ExampleScene.Gap, FillIds);
+        var fold = page.Object.AddComponent<TesterToolsFold>();
+        fold.page = page;
+        var y = top;
+        Pills(page.Object, "TesterTools", [HarnessTexts.ShowTools], [fold.Toggle], 1, ref y, out var caption);
+        fold.caption = caption[0];
+        var cardsTop = y;
+        y = HarnessPageKit.AddCard(page.Object, "ForcedOutcomes", y, FillForcedOutcomes);
+        y = HarnessPageKit.AddCard(page.Object, "Timeline", y + HarnessPageKit.Gap, FillTimeline);
+        y = HarnessPageKit.AddCard(page.Object, "Knobs", y + HarnessPageKit.Gap, FillKnobs);
+        y = HarnessPageKit.AddCard(page.Object, "Ids", y + HarnessPageKit.Gap, FillIds);
+        fold.cards = new[] { "ForcedOutcomes", "Timeline", "Knobs", "Ids" }.Select(n => page.Object.FindChild(n)!).ToList();
+        fold.height = y + HarnessPageKit.Gap - cardsTop;
+        return cardsTop;
     }
 
     private static float FillForcedOutcomes(SceneObject card, float y)
@@ -34,7 +46,7 @@ public static class HarnessToolCards
             outcomes.Select(o => (Action)(() => picker.Choose(o))).ToArray(), 2, ref y, out _);
         Pills(card, "Sticky", [""], [picker.ToggleSticky], 1, ref y, out var sticky);
         picker.stickyText = sticky[0];
-        picker.secondsText = ExampleScene.AddLine(card, "Seconds", HarnessTexts.SecondsCaption, 1, ref y);
+        picker.secondsText = HarnessPageKit.AddLine(card, "Seconds", HarnessTexts.SecondsCaption, 1, ref y);
         Pills(card, "Seconds", ["-1 s", "+1 s"],
             [() => picker.ChangeSeconds(-ForcedOutcomePicker.SecondsStep), () => picker.ChangeSeconds(ForcedOutcomePicker.SecondsStep)],
             2, ref y, out _);
@@ -49,15 +61,15 @@ public static class HarnessToolCards
         timeline.rows = new Label[AdTimeline.Kept];
         for (var i = 0; i < AdTimeline.Kept; i++)
         {
-            var row = UiKit.Label(card, "Ad" + i, "", TimelineFontSize, UiKit.TextColor, Top, new Vector2(ExampleScene.TextWidth, height),
+            var row = UiKit.Label(card, "Ad" + i, "", TimelineFontSize, UiKit.TextColor, Top, new Vector2(HarnessPageKit.TextWidth, height),
                 new Vector2(0f, -y - height / 2f), TextAlign.Left);
             row.Wrap = true;
             timeline.rows[i] = row;
             y += height;
         }
-        y += ExampleScene.Gap;
+        y += HarnessPageKit.Gap;
         Pills(card, "Export", [HarnessTexts.ExportButton], [timeline.Export], 1, ref y, out _);
-        timeline.exportText = ExampleScene.AddLine(card, "ExportResult", "", 2, ref y, TimelineFontSize);
+        timeline.exportText = HarnessPageKit.AddLine(card, "ExportResult", "", 2, ref y, TimelineFontSize);
         timeline.exportText.Text = "";
         return y;
     }
@@ -67,15 +79,16 @@ public static class HarnessToolCards
         var knobs = card.AddComponent<TesterKnobsCard>();
         Caption(card, "KnobsCaption", HarnessTexts.KnobsCaption, ref y);
         Pills(card, "Reset", [HarnessTexts.ResetToday, HarnessTexts.EndCoolDown], [knobs.ResetToday, knobs.EndCoolDown], 2, ref y, out _);
-        knobs.offsetText = ExampleScene.AddLine(card, "ClockOffset", HarnessTexts.ClockOffsetCaption, 1, ref y);
+        knobs.offsetText = HarnessPageKit.AddLine(card, "ClockOffset", HarnessTexts.ClockOffsetCaption, 1, ref y);
+        knobs.offsetColor = knobs.offsetText.Color;
         Pills(card, "Shift", ["-1天", "-10分", "+10分", "+1天", HarnessTexts.ZeroOffset],
             [
                 () => knobs.Shift(TimeSpan.FromDays(-1)), () => knobs.Shift(TimeSpan.FromMinutes(-10)),
                 () => knobs.Shift(TimeSpan.FromMinutes(10)), () => knobs.Shift(TimeSpan.FromDays(1)), knobs.ZeroOffset,
             ],
             5, ref y, out _);
-        knobs.limitsText = ExampleScene.AddLine(card, "Limits", "冷却与上限 · Cool-down and daily limit", 2, ref y);
-        knobs.resultText = ExampleScene.AddLine(card, "KnobResult", "", 1, ref y);
+        knobs.limitsText = HarnessPageKit.AddLine(card, "Limits", "冷却与上限 · Cool-down and daily limit", 2, ref y);
+        knobs.resultText = HarnessPageKit.AddLine(card, "KnobResult", "", 1, ref y);
         knobs.resultText.Text = "";
         return y;
     }
@@ -92,8 +105,8 @@ public static class HarnessToolCards
     private static void AddId(SceneObject card, string name, string caption, Func<string> id, ref float y)
     {
         var top = y;
-        var value = ExampleScene.AddLine(card, name, caption, 2, ref y, 17f);
-        var holder = UiKit.Place(card, name + "Copy", Top, new Vector2(ExampleScene.TextWidth, y - top), new Vector2(0f, -top - (y - top) / 2f));
+        var value = HarnessPageKit.AddLine(card, name, caption, 2, ref y, 17f);
+        var holder = UiKit.Place(card, name + "Copy", Top, new Vector2(HarnessPageKit.TextWidth, y - top), new Vector2(0f, -top - (y - top) / 2f));
         var copy = holder.AddComponent<IdCopy>();
         copy.id = id;
         copy.valueText = value;
@@ -106,20 +119,20 @@ public static class HarnessToolCards
 
     private static void Caption(SceneObject card, string name, string text, ref float y)
     {
-        UiKit.Label(card, name, text, 18f, UiKit.DimTextColor, Top, new Vector2(ExampleScene.TextWidth, 26f), new Vector2(0f, -y - 13f), TextAlign.Left);
+        UiKit.Label(card, name, text, 18f, UiKit.DimTextColor, Top, new Vector2(HarnessPageKit.TextWidth, 26f), new Vector2(0f, -y - 13f), TextAlign.Left);
         y += 26f + 4f;
     }
 
     /// <summary>Rows of pill buttons across the card's text width; returns the buttons and hands out their caption labels.</summary>
     private static Button[] Pills(SceneObject card, string name, string[] captions, Action[] actions, int columns, ref float y, out Label[] labels)
     {
-        var width = (ExampleScene.TextWidth - (columns - 1) * PillGap) / columns;
+        var width = (HarnessPageKit.TextWidth - (columns - 1) * PillGap) / columns;
         var buttons = new Button[captions.Length];
         labels = new Label[captions.Length];
         for (var i = 0; i < captions.Length; i++)
         {
             var (row, column) = (i / columns, i % columns);
-            var x = -ExampleScene.TextWidth / 2f + width / 2f + column * (width + PillGap);
+            var x = -HarnessPageKit.TextWidth / 2f + width / 2f + column * (width + PillGap);
             var centreY = -y - row * (PillHeight + PillGap) - PillHeight / 2f;
             buttons[i] = UiKit.PillButton(card, name + i, UiKit.ButtonColors[3], Top, new Vector2(width, PillHeight), new Vector2(x, centreY),
                 actions[i], out var label);
@@ -128,7 +141,7 @@ public static class HarnessToolCards
             labels[i] = label;
         }
         var rows = (captions.Length + columns - 1) / columns;
-        y += rows * (PillHeight + PillGap) + ExampleScene.Gap - PillGap;
+        y += rows * (PillHeight + PillGap) + HarnessPageKit.Gap - PillGap;
         return buttons;
     }
 }

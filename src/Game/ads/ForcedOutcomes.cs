@@ -1,10 +1,12 @@
+using Runtime;
+
 /// <summary>
-/// The tester's choice of how the desktop network's next ad ends. A load outcome is taken by the
-/// next load that starts, a play outcome by the next video shown; a choice for the next ad only
-/// goes back to normal once taken, a sticky one stays until changed. It lives for the run only,
-/// so no player ever starts with an outcome forced.
+/// The tester's choice of how the next ad ends, on the SDK manager's object for the network there
+/// to honour. A load outcome is taken by the next load that starts, a play outcome by the next
+/// video shown; a choice for the next ad only goes back to normal once taken, a sticky one stays
+/// until changed. It lives for the run only, so no player ever starts with an outcome forced.
 /// </summary>
-public sealed class ForcedOutcomes
+public sealed class ForcedOutcomes : Component
 {
     public const float DefaultSeconds = 5f;
 
