@@ -136,6 +136,13 @@ public static class HarnessTexts
         return string.Create(CultureInfo.InvariantCulture, $"{sign}{size.Days}天 {size.Hours:D2}:{size.Minutes:D2} · {sign}{size.Days}d {size.Hours:D2}h{size.Minutes:D2}m");
     }
 
+    /// <summary>What follows a clock a tester shifted, so nobody takes its time for the true one.</summary>
+    public static string OffsetMark(TimeSpan offset)
+    {
+        var size = offset.Duration();
+        return string.Create(CultureInfo.InvariantCulture, $"\n偏移 offset {(offset < TimeSpan.Zero ? "-" : "+")}{size.Days}d {size.Hours:D2}:{size.Minutes:D2}");
+    }
+
     /// <summary>The limits line: the defaults, or the tester's values beside them.</summary>
     public static string Limits(float coolDown, float defaultCoolDown, int limit, int defaultLimit)
     {

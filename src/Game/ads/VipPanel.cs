@@ -194,7 +194,10 @@ public sealed class VipPanel : Component
         shownSecond = second;
         Span<char> text = stackalloc char[TextFormats.DateTime.Length];
         now.TryFormat(text, out var written, TextFormats.DateTime, CultureInfo.InvariantCulture);
-        currentTimeText!.SetText(text[..written]);
+        if (World.DeviceClock.Offset == TimeSpan.Zero)
+            currentTimeText!.SetText(text[..written]);
+        else
+            currentTimeText!.Text = string.Concat(text[..written], HarnessTexts.OffsetMark(World.DeviceClock.Offset));
     }
 
     protected override void OnDestroyed()

@@ -184,7 +184,6 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         showingAd = loadedAd;
         loadedAd = null;
         var outcome = Forced?.TakeForShow() ?? ForcedOutcome.Normal;
-        var forcedSeconds = Forced?.Seconds ?? ForcedOutcomes.DefaultSeconds;
         // The game waits behind the video, as a phone pauses it while an ad is in front.
         scaleBeforeVideo = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
@@ -194,10 +193,12 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         World.Ui.Focused?.EndEdit();
         var video = RewardedVideoLook.Build(World, VideoTime);
         Showing = video;
+        // A failure at or past the end would come after the reward it must prevent.
+        var failSeconds = MathF.Min(Forced?.Seconds ?? ForcedOutcomes.DefaultSeconds, video.length - 0.25f);
         if (outcome == ForcedOutcome.Normal)
             MarkShowing(AdStep.Shown);
         else
-            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, forcedSeconds), HarnessTexts.Forced);
+            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, failSeconds), HarnessTexts.Forced);
         // A video forced to close without its reward closes by itself where it would have paid; one forced to fail pays never.
         video.playedThrough = outcome switch
         {
@@ -207,7 +208,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         };
         video.closeRequested = Close;
         if (outcome == ForcedOutcome.ErrorMidPlay)
-            StartRoutine(FailMidPlay(video, MathF.Min(forcedSeconds, video.length - 0.25f)));
+            StartRoutine(FailMidPlay(video, failSeconds));
     }
 
     private void GrantReward()
