@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Runtime;
 
 /// <summary>
@@ -8,7 +9,8 @@ using Runtime;
 /// </summary>
 public sealed class TesterToolsFold : Component
 {
-    private static bool openInThisRun;
+    // Per world, which is the run: a page built again in the same run finds the tools as they were left.
+    private static readonly ConditionalWeakTable<World, StrongBox<bool>> OpenInRun = new();
 
     public ScrollArea? page;
 
@@ -24,14 +26,16 @@ public sealed class TesterToolsFold : Component
 
     public void Toggle() => Show(!IsOpen);
 
-    protected override void OnStart() => Show(openInThisRun, force: true);
+    private StrongBox<bool> OpenInThisRun => OpenInRun.GetValue(World, _ => new StrongBox<bool>());
+
+    protected override void OnStart() => Show(OpenInThisRun.Value, force: true);
 
     private void Show(bool open, bool force = false)
     {
         if (open == IsOpen && !force)
             return;
         var shift = open == IsOpen ? 0f : open ? height : -height;
-        IsOpen = openInThisRun = open;
+        IsOpen = OpenInThisRun.Value = open;
         foreach (var card in cards)
             card.SetActive(open);
         if (caption is not null)
