@@ -51,7 +51,6 @@ public static class HarnessTexts
     public const string ZeroOffset = "归零 · Zero";
     public const string TodayReset = "今日计数已清零 · Today's count reset";
     public const string CoolDownEnded = "冷却已结束 · Cool-down ended";
-    public const string DefaultLimits = "冷却 90 秒 · 每日 100 次（默认）· defaults";
 
     public const string ServerSource = "服务器 · server";
     public const string DeviceSource = "本机 · this device";
@@ -147,7 +146,7 @@ public static class HarnessTexts
     public static string Limits(float coolDown, float defaultCoolDown, int limit, int defaultLimit)
     {
         if (coolDown == defaultCoolDown && limit == defaultLimit)
-            return DefaultLimits;
+            return string.Create(CultureInfo.InvariantCulture, $"冷却 {coolDown:0.##} 秒 · 每日 {limit} 次（默认）· defaults");
         return string.Create(CultureInfo.InvariantCulture,
             $"冷却 {coolDown:0.##} 秒（默认 {defaultCoolDown:0.##}）· 每日 {limit} 次（默认 {defaultLimit}）· tester's settings");
     }
