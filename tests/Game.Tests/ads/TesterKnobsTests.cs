@@ -95,6 +95,7 @@ public sealed class TesterKnobsTests : IDisposable
 
         Assert.Equal(seconds, Ledger.CoolDownSeconds);
         Assert.Equal(views, Ledger.DailyLimit);
+        Assert.Equal((seconds, views), (Ledger.CoolDownSeconds, Ledger.DailyLimit));
         Assert.Equal(errors, fixture.Log.Errors.Count());
     }
 

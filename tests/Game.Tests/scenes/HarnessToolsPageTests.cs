@@ -120,9 +120,18 @@ public sealed class HarnessToolsPageTests : IDisposable
         page.Open();
         Tap("TesterTools0");
 
-        page.Find(row).FindChild("CopyButton")!.GetComponent<Button>()!.Click();
+        var button = page.Find(row).FindChild("CopyButton")!;
+        var caption = button.FindChild("Caption")!.GetComponent<Label>()!;
+        Assert.Equal(HarnessTexts.Copy, caption.Text);
+
+        button.GetComponent<Button>()!.Click();
 
         Assert.Equal(id, page.World.Clipboard.GetText());
-        Assert.Equal(HarnessTexts.Copied, page.Find(row).FindChild("Feedback")!.GetComponent<Label>()!.Text);
+        Assert.Equal(HarnessTexts.Copied, caption.Text);
+        page.Harness.Game.RunFor(IdCopy.SaidSeconds + 0.1f);
+        Assert.Equal(HarnessTexts.Copy, caption.Text);
+        var value = page.Find(row).Children.Single(c => c.Name.EndsWith("Text", StringComparison.Ordinal)).GetComponent<UiRect>()!.ComputeRect();
+        var face = button.GetComponent<UiRect>()!.ComputeRect();
+        Assert.True(value.X + value.Width <= face.X, $"the id's value reaches {value.X + value.Width}, the button starts at {face.X}");
     }
 }

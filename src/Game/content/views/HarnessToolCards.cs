@@ -101,20 +101,24 @@ public static class HarnessToolCards
         return y;
     }
 
-    /// <summary>An id's caption and value with a copy button at the right and its feedback under the value.</summary>
+    /// <summary>An id's caption and value, with a copy button at the right of the value that says when it copied, in one holder.</summary>
     private static void AddId(SceneObject card, string name, string caption, Func<string> id, ref float y)
     {
-        var top = y;
-        var value = HarnessPageKit.AddLine(card, name, caption, 2, ref y, 17f);
-        var holder = UiKit.Place(card, name + "Copy", Top, new Vector2(HarnessPageKit.TextWidth, y - top), new Vector2(0f, -top - (y - top) / 2f));
+        var holder = UiKit.Place(card, name + "Copy", Top, new Vector2(HarnessPageKit.TextWidth, 1f), Vector2.Zero);
+        var height = 0f;
+        var value = HarnessPageKit.AddLine(holder, name, caption, 2, ref height, 17f);
+        var valueRect = value.GetComponent<UiRect>()!;
+        valueRect.SetAnchored(Top, new Vector2(HarnessPageKit.TextWidth - CopyWidth - PillGap, valueRect.Size.Y),
+            valueRect.AnchoredPosition - new Vector2((CopyWidth + PillGap) / 2f, 0f));
+        holder.GetComponent<UiRect>()!.SetAnchored(Top, new Vector2(HarnessPageKit.TextWidth, height), new Vector2(0f, -y - height / 2f));
+        y += height;
         var copy = holder.AddComponent<IdCopy>();
         copy.id = id;
         copy.valueText = value;
-        copy.feedbackText = UiKit.Label(holder, "Feedback", "", 15f, UiKit.DimTextColor, new Vector2(1f, 1f), new Vector2(CopyWidth, 20f),
-            new Vector2(-CopyWidth / 2f, -10f), TextAlign.Right);
         UiKit.PillButton(holder, "CopyButton", UiKit.ButtonColors[1], new Vector2(1f, 0f), new Vector2(CopyWidth, 38f),
-            new Vector2(-CopyWidth / 2f, 19f), copy.Copy, out var label);
-        label.Text = HarnessTexts.Copy;
+            new Vector2(-CopyWidth / 2f, 19f + HarnessPageKit.Gap), copy.Copy, out var label);
+        label.FontSize = 15f;
+        copy.captionText = label;
     }
 
     private static void Caption(SceneObject card, string name, string text, ref float y)
