@@ -119,6 +119,7 @@ public static class HarnessTexts
         _ => "将重试 · will retry",
     };
 
+    /// <summary>A load's time from request to ready, to the hundredth of a second.</summary>
     public static string Latency(float seconds) => "用时 · latency " + Seconds(seconds);
 
     public static string CountedToday(int count) => "今日第 " + count.ToString(CultureInfo.InvariantCulture) + " 次 · view " + count.ToString(CultureInfo.InvariantCulture) + " today";

@@ -78,7 +78,7 @@ public sealed class AdTimelineTests : IDisposable
         var text = File.ReadAllText(path!);
         var ad = Timeline.Recent.Single();
         Assert.Contains(ad.Id + " · slot " + ScriptedHarness.ConfiguredId, text, StringComparison.Ordinal);
-        Assert.Contains("2026-12-17 10:00:00.000  " + HarnessTexts.StepName(AdStep.Loaded) + " · " + HarnessTexts.Latency(DesktopHarnessFixture.LoadSeconds), text, StringComparison.Ordinal);
+        Assert.Contains("2026-12-17 10:00:00.000  " + HarnessTexts.StepName(AdStep.Loaded) + " · " + HarnessTexts.Latency(0.5f)[..^2], text, StringComparison.Ordinal);
         var log = text[text.IndexOf(HarnessTexts.ExportLogHeading, StringComparison.Ordinal)..];
         Assert.Contains(" a line of the session", log, StringComparison.Ordinal);
         Assert.Contains(" " + AdTimeline.LogLine(ad, ad.Events[0]), log, StringComparison.Ordinal);

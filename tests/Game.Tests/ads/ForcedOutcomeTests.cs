@@ -97,7 +97,8 @@ public sealed class ForcedOutcomeTests : IDisposable
 
         Assert.True(harness.Network.IsRewardAdReady());
         var loaded = harness.Timeline.Recent.First().Events.Single(e => e.Step == AdStep.Loaded);
-        Assert.Equal(HarnessTexts.Latency(3f), loaded.Detail);
+        var latency = loaded.Detail[(loaded.Detail.LastIndexOf("latency ", StringComparison.Ordinal) + 8)..^2];
+        Assert.InRange(double.Parse(latency, System.Globalization.CultureInfo.InvariantCulture), 3.0, 3.05);
     }
 
     [Theory]

@@ -142,6 +142,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     /// <summary>A load of real seconds; a forced no-fill or load error ends it with the error report a network sends instead of the load report.</summary>
     private IEnumerator LoadVideo(string adid, float seconds, ForcedOutcome outcome, AdLife? ad)
     {
+        var started = World.Time.UnscaledTime;
         yield return Wait.RealSeconds(seconds);
         switch (outcome)
         {
@@ -155,7 +156,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         loadedAdid = adid;
         loadedAd = ad;
         if (ad is not null)
-            Timeline?.Mark(ad, AdStep.Loaded, HarnessTexts.Latency(seconds));
+            Timeline?.Mark(ad, AdStep.Loaded, HarnessTexts.Latency(World.Time.UnscaledTime - started));
         Reports?.OnAdLoadCallBack();
     }
 
