@@ -48,6 +48,22 @@ public sealed class HarnessToolsPageTests : IDisposable
     }
 
     [Fact]
+    public void APageBuiltAgainInTheSameRunFindsTheToolsAsTheyWereLeft()
+    {
+        page.Open();
+        Tap("TesterTools0");
+        var opened = TopOf("Diagnostics");
+
+        page.World.Scenes.Load(HomeScene.Name);
+        page.Harness.Game.Step();
+        page.World.Scenes.Load(ExampleScene.Name, LoadMode.Additive);
+        page.Harness.Game.Step();
+
+        Assert.True(page.Find("ForcedOutcomes").ActiveInHierarchy);
+        Assert.Equal(opened, TopOf("Diagnostics"));
+    }
+
+    [Fact]
     public void TheNextAdButtonsChooseTheOutcomeAndLightTheChosenOne()
     {
         page.Open();
