@@ -26,7 +26,7 @@ public static class Launcher
         var world = GameWorld.Use(new World(new MemorySettingsStore(), new RandomSource()));
         using var signals = new StopSignals(world.Log);
         world.Log.AddSink(new ConsoleLogSink());
-        var recent = new RecentLogSink(200);
+        var recent = new RecentLogSink(200, stamped: true);
         world.Log.AddSink(recent);
         GameContent.Register(world);
         if (!world.Scenes.IsRegistered(options.Scene))

@@ -41,6 +41,12 @@ public sealed class AdManager : Component
 
     public int PlayAdCount { get => playAdCount; set => playAdCount = value; }
 
+    /// <summary>The cool-down in force: <see cref="delayTime"/>, unless a tester set another length.</summary>
+    public float CoolDownSeconds => TesterLimits.CoolDownSeconds(World, delayTime);
+
+    /// <summary>The daily limit in force: <see cref="maxAdCount"/>, unless a tester set another.</summary>
+    public int DailyLimit => TesterLimits.DailyLimit(World, maxAdCount);
+
     public int PlayAdMonthCount { get => playAdMonthCount; set => playAdMonthCount = value; }
 
     /// <summary>The SDK manager; absent where no harness runs, and once it is destroyed.</summary>
@@ -49,6 +55,8 @@ public sealed class AdManager : Component
     private static AdsSDKBase? Adapter => Manager?.adsSdk;
 
     private bool IsDebug => Manager?.isDebug ?? false;
+
+    private AdTimeline? Timeline => GetComponent<AdTimeline>();
 
     /// <summary>The panel's button: a counted video, unless the cool-down still runs.</summary>
     public void PlayVideoAd()
@@ -81,7 +89,11 @@ public sealed class AdManager : Component
         var adapter = Adapter;
         if (adapter is not null && adapter.IsRewardAdReady())
         {
-            Manager!.PlayRewardAd("", callBack);
+            Manager!.PlayRewardAd("", isReward =>
+            {
+                Timeline?.MarkLastClosed(AdStep.NotCounted, HarnessTexts.NotCountedRelive);
+                callBack(isReward);
+            });
             return;
         }
         World.Log.Info("没准备好");
@@ -102,6 +114,7 @@ public sealed class AdManager : Component
 
         if (Manager is { isTapTap: true } manager)
         {
+            Timeline?.MarkLastClosed(AdStep.NotCounted, HarnessTexts.NotCountedStoreBuild);
             manager.LoadRewardAd();
             return;
         }
@@ -116,12 +129,18 @@ public sealed class AdManager : Component
             World.Log.Info("观看次数：" + playAdCount.ToString(CultureInfo.InvariantCulture));
             SaveInt(todayPlayAdCountKey, playAdCount);
             SaveInt(playAdMonthCountKey, playAdMonthCount);
+            Timeline?.MarkLastClosed(AdStep.Counted, HarnessTexts.CountedToday(playAdCount), playAdCount.ToString(CultureInfo.InvariantCulture));
             VipPanel.instance?.UpdateUI();
         }
+        else
+        {
+            Timeline?.MarkLastClosed(AdStep.NotCounted, HarnessTexts.NotCountedNoReward);
+        }
 
-        SaveTime.SaveTimes(delayTime);
+        var coolDown = CoolDownSeconds;
+        SaveTime.SaveTimes(coolDown);
 
-        TryLoadAd(delayTime);
+        TryLoadAd(coolDown);
     }
 
     public void OnReliveAdFinish(bool isReward)
@@ -137,7 +156,7 @@ public sealed class AdManager : Component
         if (IsDebug)
             World.Log.Info("TryLoadAd " + delayTime.ToString(CultureInfo.InvariantCulture));
 
-        if (playAdCount < maxAdCount)
+        if (playAdCount < DailyLimit)
         {
             StopAllRoutines();
             StartRoutine(LoadRewardAdDelay(delayTime));

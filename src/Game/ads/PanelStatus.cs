@@ -2,12 +2,12 @@ using Runtime;
 
 /// <summary>
 /// Writes to the earnings panel's labels when the panel and the label exist, and skips them
-/// otherwise. A refusal holds the status line for a while, so it can be read before the countdown
-/// takes the line back; what is written meanwhile shows once the hold ends.
+/// otherwise. A refusal, and a video's result, hold the status line for a while, so they can be read
+/// before the countdown takes the line back; what is written meanwhile shows once the hold ends.
 /// </summary>
 public static class PanelStatus
 {
-    /// <summary>Real seconds a refusal stays on the status line.</summary>
+    /// <summary>Real seconds a refusal or a result stays on the status line.</summary>
     public const float RefusalSeconds = 2f;
 
     private static Label? heldLabel;
@@ -33,7 +33,12 @@ public static class PanelStatus
     }
 
     /// <summary>Shows why a press did nothing, held for <see cref="RefusalSeconds"/>.</summary>
-    public static void Refuse(string text)
+    public static void Refuse(string text) => Hold(text);
+
+    /// <summary>Shows how a video ended, held for <see cref="RefusalSeconds"/>.</summary>
+    public static void ShowResult(string text) => Hold(text);
+
+    private static void Hold(string text)
     {
         if (StatusLabel is not { } label)
             return;

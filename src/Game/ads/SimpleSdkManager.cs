@@ -57,6 +57,8 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
     /// <summary>Raised on the main thread after each close report has been handled; a waiting offer asks for the next video.</summary>
     public static event Action? VideoClosed;
 
+    private AdTimeline? Timeline => GetComponent<AdTimeline>();
+
     public bool HasRewardAdReady() => adsSdk?.IsRewardAdReady() ?? false;
 
     /// <summary>The automatic video has no readiness query of its own.</summary>
@@ -121,13 +123,15 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         if (isDebug)
             World.Log.Info(LOG_TAG + " OnAdsCloseCallBack " + isReward);
 
-        PanelStatus.Show(Texts.Get(isReward ? TextKey.AdRewarded : TextKey.AdSkipped));
+        PanelStatus.ShowResult(Texts.Get(isReward ? TextKey.AdRewarded : TextKey.AdSkipped));
 
         if (PanelStatus.HasMessageLabel && AdManager.instance is { } ledger)
             ledger.SaveEcpm(ecpm);
 
         if (isPost && netManager is not null && adData is not null)
             SendReport(adData, ecpm, adchannel, adid);
+        else
+            Timeline?.MarkLastClosed(AdStep.NotQueued, HarnessTexts.ReportingOff);
 
         if (!isTapTap && isShowEcpm)
             AndroidToast.ShowToast(Texts.Format(TextKey.ExpectedEarning, ExpectedEarning(ecpm)), Texts.Logged(TextKey.ExpectedEarning, ExpectedEarning(ecpm)));
@@ -150,7 +154,8 @@ public sealed class SimpleSdkManager : Component, IAdNetworkReports
         World.Log.Info("adData.sonChannel " + report.sonChannel);
         report.sonChannel = adConfig!.channelName;
         World.Log.Info("adConfig.channelName " + adConfig.channelName);
-        netManager!.SendJSONRequest(report);
+        var entry = netManager!.SendJSONRequest(report);
+        Timeline?.Queued(entry.Key);
     }
 
     /// <summary>The earning of one view, reckoned in single precision, so an eCPM of 5 shows 0.00 where double arithmetic would round up to 0.01.</summary>

@@ -56,6 +56,9 @@ public sealed class VipPanel : Component
     /// <summary>Reports waiting for the server and the last failure in a word.</summary>
     public Label? reportQueueText;
 
+    /// <summary>Whose figures the counts and the month's total are: the server's or this device's ledger's.</summary>
+    public Label? figuresSourceText;
+
     private long shownSecond = -1;
 
     private string shownQueue = "";
@@ -95,6 +98,7 @@ public sealed class VipPanel : Component
 
         var finishTime = settings.GetString(SettingKeys.FinishTime, "");
         SetText(finishTimeText, Texts.Format(TextKey.FinishTime, finishTime));
+        SetText(figuresSourceText, FigureSource.Of(settings, World.DeviceClock.Now));
 
         World.Log.Info("今日视频：" + Count(today) + "," + Count(todayCount));
         World.Log.Info("本月视频：" + Count(month) + "," + Count(monthCount));
@@ -190,7 +194,10 @@ public sealed class VipPanel : Component
         shownSecond = second;
         Span<char> text = stackalloc char[TextFormats.DateTime.Length];
         now.TryFormat(text, out var written, TextFormats.DateTime, CultureInfo.InvariantCulture);
-        currentTimeText!.SetText(text[..written]);
+        if (World.DeviceClock.Offset == TimeSpan.Zero)
+            currentTimeText!.SetText(text[..written]);
+        else
+            currentTimeText!.Text = string.Concat(text[..written], HarnessTexts.OffsetMark(World.DeviceClock.Offset));
     }
 
     protected override void OnDestroyed()
@@ -211,7 +218,11 @@ public sealed class VipPanel : Component
     }
 
     /// <summary>The report client has stored the server's statistics; they replace the ledger's counts.</summary>
-    private void ShowStatistics(NetManager client) => UpdateUI();
+    private void ShowStatistics(NetManager client)
+    {
+        FigureSource.StoredToday(World.Settings, World.DeviceClock.Now);
+        UpdateUI();
+    }
 
     private void BindButton()
     {
@@ -227,6 +238,7 @@ public sealed class VipPanel : Component
         adStatusText ??= Find<Label>("adStatusText");
         adMessageText ??= Find<Label>("adMessageText");
         reportQueueText ??= Find<Label>("reportQueueText");
+        figuresSourceText ??= Find<Label>("figuresSourceText");
         adIndexText ??= Find<Label>("adIndexText");
         userIdText ??= Find<Label>("userIdText");
         adInput ??= Find<TextInput>("adInput");
@@ -249,6 +261,8 @@ public sealed class VipPanel : Component
         if (adInput is not null)
         {
             adInput.Object.SetActive(true);
+            // The stored id is the one in use; an empty field would say otherwise.
+            adInput.Text = World.Settings.GetString(SettingKeys.DiyAdId, "");
             adInput.AddEndEditListener(text => Ledger?.CommitAdIndex(text));
         }
         if (!IsShowEcpm)

@@ -38,5 +38,5 @@ public sealed class AdData
     }
 
     /// <summary>The local time of the device clock as reports and the panel show it.</summary>
-    internal static string Now() => GameWorld.Current.DeviceClock.Now.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
+    internal static string Now() => GameWorld.Current.DeviceClock.Unshifted.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 }

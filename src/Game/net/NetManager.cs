@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Runtime;
 
 namespace Assets.Scripts;
@@ -20,9 +21,14 @@ public sealed class NetManager : Component
     private StatisticsFetcher? statistics;
     private DeliveryStatus shown = null!;
     private ResultData? stored;
+    // Filled on the sender's thread only while the timeline listens, emptied on the main thread.
+    private readonly ConcurrentQueue<AttemptOutcome> endedAttempts = new();
 
     /// <summary>Raised on the main thread after new statistics were stored; the earnings panel shows them.</summary>
     public static event Action<NetManager>? StatisticsStored;
+
+    /// <summary>Raised on the main thread for each attempt whose outcome came back; the ad timeline marks it.</summary>
+    public static event Action<AttemptOutcome>? AttemptEnded;
 
     /// <summary>The reports on their way to the server.</summary>
     public ReportOutbox Outbox => outbox ?? throw new InvalidOperationException("The report client has not been created yet.");
@@ -55,6 +61,8 @@ public sealed class NetManager : Component
         {
             if (outcome.Verdict == AttemptVerdict.Accepted)
                 statistics.Ask();
+            if (AttemptEnded is not null)
+                endedAttempts.Enqueue(outcome);
         };
     }
 
@@ -67,6 +75,9 @@ public sealed class NetManager : Component
     // Two reads of published references; only a change costs more.
     protected override void OnFrame()
     {
+        // Each attempt's outcome reaches the timeline's readers on the main thread.
+        while (endedAttempts.TryDequeue(out var ended))
+            AttemptEnded?.Invoke(ended);
         if (statistics!.Latest is { } latest && latest != stored)
             Store(stored = latest);
         var status = outbox!.Status;
@@ -93,14 +104,14 @@ public sealed class NetManager : Component
         statistics?.Dispose();
     }
 
-    /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once.</summary>
-    public void SendJSONRequest(AdData adData)
+    /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once with the outbox's entry.</summary>
+    public OutboxEntry SendJSONRequest(AdData adData)
     {
         adData.startTime = AdData.Now();
         adData.ip = PublicAddress.Current;
         var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);
-        Outbox.Enqueue(json, adData.startTime);
+        return Outbox.Enqueue(json, adData.startTime);
     }
 
     /// <summary>Sends what is pending now, to the server the settings name now.</summary>

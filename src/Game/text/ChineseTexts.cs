@@ -91,7 +91,7 @@ public static class ChineseTexts
         [TextKey.AdIdCaption] = "广告ID · Ad id",
         [TextKey.AdIdInput] = "自定义激励视频ID · Custom ad id",
         [TextKey.ChannelInput] = "子渠道 · Sub-channel",
-        [TextKey.ChartCaption] = "近14天观看 · Views, last 14 days",
+        [TextKey.ChartCaption] = "近14天观看 · 本机 · Views, last 14 days, this device",
         [TextKey.AdLoaded] = "已加载",
         [TextKey.AdLoading] = "正在加载广告",
         [TextKey.AdTooSoon] = "看太快了，等会再看吧",

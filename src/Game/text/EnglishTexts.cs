@@ -91,7 +91,7 @@ public static class EnglishTexts
         [TextKey.AdIdCaption] = "Ad id",
         [TextKey.AdIdInput] = "Custom ad id",
         [TextKey.ChannelInput] = "Sub-channel",
-        [TextKey.ChartCaption] = "Views, last 14 days",
+        [TextKey.ChartCaption] = "Views, last 14 days, this device",
         [TextKey.AdLoaded] = "Ready",
         [TextKey.AdLoading] = "Loading video",
         [TextKey.AdTooSoon] = "Too soon, try again later",

@@ -60,6 +60,8 @@ public static class SettingKeys
     public const string TodayVideo = "TodayVideo";
     public const string MonthVideo = "MonthVideo";
     public const string MonthTotal = "MonthTotal";
+    /// <summary>The day of the device clock the server's statistics were stored on, as <see cref="TextFormats.Day"/>.</summary>
+    public const string StatisticsDay = "StatisticsDay";
 
     public const string ReportServerUrl = "ReportServerUrl";
     public const string ReportAccessToken = "ReportAccessToken";
@@ -79,6 +81,12 @@ public static class SettingKeys
 
     /// <summary>Seconds a desktop video plays before it grants its reward.</summary>
     public const string AdNetworkVideoSeconds = "AdNetworkVideoSeconds";
+
+    /// <summary>A tester's cool-down after every closed video, in seconds.</summary>
+    public const string AdCoolDownSeconds = "AdCoolDownSeconds";
+
+    /// <summary>A tester's daily limit of counted views.</summary>
+    public const string AdDailyLimit = "AdDailyLimit";
 
     public static string DayAdCount(DateTime day) => PlayAdCount + day.ToString(TextFormats.Day, CultureInfo.InvariantCulture);
 

@@ -1,13 +1,22 @@
+using System.Globalization;
+
 namespace Runtime;
 
-/// <summary>Keeps the latest lines, oldest first, for an in-window console; worker threads may log while the console reads.</summary>
-public sealed class RecentLogSink(int capacity) : ILogSink
+/// <summary>
+/// Keeps the latest lines, oldest first, for an in-window console; worker threads may log while
+/// the console reads. A stamped sink starts each kept line with its time of day, as the log file does.
+/// </summary>
+public sealed class RecentLogSink(int capacity, bool stamped = false) : ILogSink
 {
+    public const string StampFormat = "HH:mm:ss.fff";
+
     private readonly Queue<LogLine> lines = new();
     private readonly Lock guard = new();
 
     public void Write(LogLevel level, string line)
     {
+        if (stamped)
+            line = DateTime.Now.ToString(StampFormat, CultureInfo.InvariantCulture) + " " + line;
         lock (guard)
         {
             if (lines.Count == capacity)

@@ -29,8 +29,10 @@ public sealed class AdManagerTests : IDisposable
 
         fixture.WatchFromPanel(rewarded: true);
         Assert.Equal((99, 241), (fixture.Settings.GetInt(Today), fixture.Settings.GetInt(ThisMonth)));
-        Assert.Equal("00:01:30", fixture.Status);
-        fixture.Seconds(90);
+        Assert.Equal("已完成奖励", fixture.Status);
+        fixture.Seconds(3);
+        Assert.Equal("00:01:27", fixture.Status);
+        fixture.Seconds(87);
         Assert.Single(fixture.Network.LoadedIds);
 
         fixture.WatchFromPanel(rewarded: true);
@@ -55,7 +57,9 @@ public sealed class AdManagerTests : IDisposable
         Assert.False(fixture.Settings.HasKey(ThisMonth));
         Assert.Equal(0, Ledger.PlayAdCount);
         Assert.Equal("20261217100130", fixture.Settings.GetString("SavedTime"));
-        Assert.Equal("00:01:30", fixture.Status);
+        Assert.Equal("跳过广告", fixture.Status);
+        fixture.Seconds(3);
+        Assert.Equal("00:01:27", fixture.Status);
     }
 
     [Fact]
@@ -192,7 +196,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void AfterARewardedCloseTheCountdownShowsEverySecondAndThenLoads()
+    public void AfterARewardedCloseTheResultHoldsThenTheCountdownShowsEverySecondAndLoads()
     {
         fixture.WatchFromPanel(rewarded: true);
         var shown = new List<string> { fixture.Status };
@@ -202,9 +206,9 @@ public sealed class AdManagerTests : IDisposable
             shown.Add(fixture.Status);
         }
 
-        var countdown = Enumerable.Range(1, 90).Reverse().Select(s => SaveTime.TimeToString(s));
-        Assert.Equal(countdown.Append("正在加载广告"), shown);
-        Assert.Equal("00:01:30", shown[0]);
+        // The result holds the line for its two seconds and the one they end in; the countdown runs on underneath.
+        var countdown = Enumerable.Range(1, 87).Reverse().Select(s => SaveTime.TimeToString(s));
+        Assert.Equal(Enumerable.Repeat("已完成奖励", 3).Concat(countdown).Append("正在加载广告"), shown);
         Assert.Equal("00:00:01", shown[^2]);
     }
 

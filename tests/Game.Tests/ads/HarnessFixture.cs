@@ -69,7 +69,10 @@ public sealed class HarnessFixture : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private VipPanel AddLabelHolder()
+    private VipPanel AddLabelHolder() => AddLabelHolder(World);
+
+    /// <summary>A switched-off panel holding only the status, message and ad-id labels the harness writes to.</summary>
+    internal static VipPanel AddLabelHolder(World World)
     {
         var obj = World.CreateObject("VipPanel");
         obj.SetActive(false);

@@ -57,13 +57,17 @@ public sealed class ExampleSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Page")]
-    [InlineData("Diagnostics")]
-    public void NothingOnThePageOverlaps(string container)
+    [InlineData("Page", false)]
+    [InlineData("Page", true)]
+    [InlineData("Diagnostics", false)]
+    [InlineData("ForcedOutcomes", true)]
+    [InlineData("Knobs", true)]
+    public void NothingOnThePageOverlaps(string container, bool toolsOpen)
     {
         page.Open();
+        OpenTools(toolsOpen);
 
-        var boxes = page.Find(container).Children.Select(c => (c.Name, Box: c.GetComponent<UiRect>()!.ComputeRect())).ToList();
+        var boxes = page.Find(container).Children.Where(c => c.ActiveInHierarchy).Select(c => (c.Name, Box: c.GetComponent<UiRect>()!.ComputeRect())).ToList();
         var overlapping = from a in boxes
                           from b in boxes
                           where string.CompareOrdinal(a.Name, b.Name) < 0 && Overlap(a.Box, b.Box)
@@ -72,15 +76,18 @@ public sealed class ExampleSceneTests : IDisposable
         Assert.True(boxes.Count > 4);
     }
 
-    [Fact]
-    public void TheContentFitsTheWidthTheScrollReachesItsEndAndHomeStaysClearOfTheBanner()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheContentFitsTheWidthTheScrollReachesItsEndAndHomeStaysClearOfTheBanner(bool toolsOpen)
     {
         page.Open();
+        OpenTools(toolsOpen);
 
         var content = page.Find("Page");
         var scroll = content.GetComponent<ScrollArea>()!;
         var viewport = content.GetComponent<UiRect>()!.ComputeRect();
-        var lowest = content.Children.Min(c => c.GetComponent<UiRect>()!.ComputeRect().Y);
+        var lowest = content.Children.Where(c => c.ActiveInHierarchy).Min(c => c.GetComponent<UiRect>()!.ComputeRect().Y);
 
         Assert.True(viewport.Y + viewport.Height - lowest <= scroll.ContentHeight, "The last item lies below the scrollable content.");
         Assert.True(scroll.MaxOffset > 0f);
@@ -92,6 +99,15 @@ public sealed class ExampleSceneTests : IDisposable
             var box = c.GetComponent<UiRect>()!.ComputeRect();
             Assert.True(box.X >= 0f && box.X + box.Width <= 540f, c.Name);
         });
+    }
+
+    /// <summary>Unfolds the tester's tools, as their button does.</summary>
+    private void OpenTools(bool open)
+    {
+        if (!open)
+            return;
+        page.World.FindComponents<TesterToolsFold>().Single().Toggle();
+        page.Harness.Game.Step();
     }
 
     [Theory]

@@ -79,6 +79,22 @@ public class LogTests
         Assert.Equal([new LogLine(LogLevel.Error, "two"), new LogLine(LogLevel.Info, "three")], copy);
     }
 
+    [Fact]
+    public void AStampedConsoleSinkStartsEachLineWithItsTimeOfDay()
+    {
+        var sink = new RecentLogSink(4, stamped: true);
+        var before = DateTime.Now;
+        sink.Write(LogLevel.Info, "loaded");
+        var copy = new List<LogLine>();
+
+        sink.CopyTo(copy);
+
+        var text = Assert.Single(copy).Text;
+        Assert.Matches(@"^\d{2}:\d{2}:\d{2}\.\d{3} loaded$", text);
+        var stamp = DateTime.ParseExact(text[..12], RecentLogSink.StampFormat, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamp.TimeOfDay - before.TimeOfDay, TimeSpan.FromMilliseconds(-1), TimeSpan.FromSeconds(5));
+    }
+
     private sealed class CountingSink : ILogSink
     {
         public int Lines;

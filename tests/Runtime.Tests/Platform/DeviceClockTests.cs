@@ -23,4 +23,19 @@ public class DeviceClockTests
         Assert.InRange(now, before, DateTime.Now);
         Assert.Throws<InvalidOperationException>(() => clock.Advance(TimeSpan.FromSeconds(1)));
     }
+
+    [Fact]
+    public void AnOffsetShiftsNowAndLeavesTheUnshiftedClockAlone()
+    {
+        var clock = new DeviceClock();
+        var lateEvening = new DateTime(2026, 12, 31, 23, 58, 0);
+        clock.Set(lateEvening);
+
+        clock.Offset = TimeSpan.FromMinutes(3);
+
+        Assert.Equal(new DateTime(2027, 1, 1, 0, 1, 0), clock.Now);
+        Assert.Equal(lateEvening, clock.Unshifted);
+        clock.Offset = TimeSpan.Zero;
+        Assert.Equal(lateEvening, clock.Now);
+    }
 }

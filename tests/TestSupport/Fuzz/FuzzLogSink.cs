@@ -2,7 +2,11 @@ using Runtime;
 
 namespace Game.Tests.Proof;
 
-/// <summary>Counts the error lines of a long run and keeps only the first few, so a million frames hold no growing log.</summary>
+/// <summary>
+/// Counts the error lines of a long run and keeps only the first few, so a million frames hold no
+/// growing log. Failures a tester forced (random taps reach the harness page's outcome buttons) are
+/// the page doing its work, not errors of the run.
+/// </summary>
 public sealed class FuzzLogSink : ILogSink
 {
     private readonly List<string> first = [];
@@ -13,7 +17,7 @@ public sealed class FuzzLogSink : ILogSink
 
     public void Write(LogLevel level, string line)
     {
-        if (level != LogLevel.Error)
+        if (level != LogLevel.Error || line.Contains(HarnessTexts.ForcedMark, StringComparison.Ordinal))
             return;
         ErrorLines++;
         if (first.Count < FuzzRun.ProblemsKept)

@@ -6,7 +6,9 @@ using Runtime;
 /// Our desktop ad network: a rewarded "video" drawn over the whole window and a banner strip
 /// along its bottom edge. Loads and videos run on real time, so a paused game stops neither.
 /// Reports go to the manager on this object; a tester may shorten the load and the video through
-/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>.
+/// the settings <see cref="SettingKeys.AdNetworkLoadSeconds"/> and <see cref="SettingKeys.AdNetworkVideoSeconds"/>, and force
+/// how the next ad ends (<see cref="ForcedOutcomes"/> beside it), which it reports as a real network reports its failures.
+/// Every load, show, reward and close is marked on the ad timeline beside it, when there is one.
 /// </summary>
 public sealed class DesktopAdNetwork : AdsSDKBase
 {
@@ -19,6 +21,12 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     public const string NotLoadedError = "1002";
 
     public const string AlreadyShowingError = "1003";
+
+    public const string NoFillError = "1004";
+
+    public const string LoadFailedError = "1005";
+
+    public const string PlaybackError = "1006";
 
     /// <summary>Real seconds from a load request to the ad being ready.</summary>
     public float loadSeconds = 1.5f;
@@ -38,6 +46,9 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private string loadingAdid = "";
     private string? loadedAdid;
     private string showingAdid = "";
+    private AdLife? loadingAd;
+    private AdLife? loadedAd;
+    private AdLife? showingAd;
     private float scaleBeforeVideo = 1f;
     private DesktopBanner? banner;
 
@@ -50,6 +61,10 @@ public sealed class DesktopAdNetwork : AdsSDKBase
     private DesktopBanner Banner => banner ??= new DesktopBanner(this);
 
     private IAdNetworkReports? Reports => GetComponent<IAdNetworkReports>();
+
+    private AdTimeline? Timeline => GetComponent<AdTimeline>();
+
+    private ForcedOutcomes? Forced => GetComponent<ForcedOutcomes>();
 
     /// <summary>A load takes no time at the least and as long as the longest video at the most.</summary>
     private float LoadTime => Math.Clamp(TesterSeconds(SettingKeys.AdNetworkLoadSeconds, loadSeconds), 0f, MaxVideoSeconds);
@@ -69,14 +84,19 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         }
         if (RewardedAdid.Length == 0)
         {
-            Reports?.OnAdError(NoSlotError, "广告位为空");
+            FailLoad(Timeline?.Begin(""), NoSlotError, "广告位为空");
             return;
         }
         if (rewardLoad is { IsRunning: true } && loadingAdid == RewardedAdid)
             return;
+        if (rewardLoad is { IsRunning: true } && loadingAd is { } replaced)
+            Timeline?.Mark(replaced, AdStep.LoadFailed, HarnessTexts.LoadReplaced);
         StopRoutine(rewardLoad);
         loadingAdid = RewardedAdid;
-        rewardLoad = StartRoutine(LoadVideo(loadingAdid, LoadTime));
+        loadingAd = Timeline?.Begin(loadingAdid);
+        var outcome = Forced?.TakeForLoad() ?? ForcedOutcome.Normal;
+        var seconds = outcome == ForcedOutcome.SlowLoad ? Forced!.Seconds : LoadTime;
+        rewardLoad = StartRoutine(LoadVideo(loadingAdid, seconds, outcome, loadingAd));
     }
 
     public override void LoadAutoRewardAd() => LoadRewardAd();
@@ -119,11 +139,32 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         banner?.Remove();
     }
 
-    private IEnumerator LoadVideo(string adid, float seconds)
+    /// <summary>A load of real seconds; a forced no-fill or load error ends it with the error report a network sends instead of the load report.</summary>
+    private IEnumerator LoadVideo(string adid, float seconds, ForcedOutcome outcome, AdLife? ad)
     {
+        var started = World.Time.UnscaledTime;
         yield return Wait.RealSeconds(seconds);
+        switch (outcome)
+        {
+            case ForcedOutcome.NoFill:
+                FailLoad(ad, NoFillError, HarnessTexts.NoFillMessage);
+                yield break;
+            case ForcedOutcome.LoadError:
+                FailLoad(ad, LoadFailedError, HarnessTexts.LoadErrorMessage);
+                yield break;
+        }
         loadedAdid = adid;
+        loadedAd = ad;
+        if (ad is not null)
+            Timeline?.Mark(ad, AdStep.Loaded, HarnessTexts.Latency(World.Time.UnscaledTime - started));
         Reports?.OnAdLoadCallBack();
+    }
+
+    private void FailLoad(AdLife? ad, string code, string message)
+    {
+        if (ad is not null)
+            Timeline?.Mark(ad, AdStep.LoadFailed, $"({code}) {message}", code);
+        Reports?.OnAdError(code, message);
     }
 
     /// <summary>Shows the loaded video; a video already on screen or none loaded refuses with an error report and no close.</summary>
@@ -141,6 +182,9 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         }
         showingAdid = RewardedAdid;
         loadedAdid = null;
+        showingAd = loadedAd;
+        loadedAd = null;
+        var outcome = Forced?.TakeForShow() ?? ForcedOutcome.Normal;
         // The game waits behind the video, as a phone pauses it while an ad is in front.
         scaleBeforeVideo = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
@@ -148,9 +192,47 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         actionCallback = callBack;
         // Typing must not go on into a field hidden behind the video.
         World.Ui.Focused?.EndEdit();
-        Showing = RewardedVideoLook.Build(World, VideoTime);
-        Showing.playedThrough = Rewarded;
-        Showing.closeRequested = Close;
+        var video = RewardedVideoLook.Build(World, VideoTime);
+        Showing = video;
+        // A failure at or past the end would come after the reward it must prevent.
+        var failSeconds = MathF.Min(Forced?.Seconds ?? ForcedOutcomes.DefaultSeconds, video.length - 0.25f);
+        if (outcome == ForcedOutcome.Normal)
+            MarkShowing(AdStep.Shown);
+        else
+            MarkShowing(AdStep.Shown, HarnessTexts.ForcedDetail(outcome, failSeconds), HarnessTexts.Forced);
+        // A video forced to close without its reward closes by itself where it would have paid; one forced to fail pays never.
+        video.playedThrough = outcome switch
+        {
+            ForcedOutcome.ClosedWithoutReward => Close,
+            ForcedOutcome.ErrorMidPlay => null,
+            _ => GrantReward,
+        };
+        video.closeRequested = Close;
+        if (outcome == ForcedOutcome.ErrorMidPlay)
+            StartRoutine(FailMidPlay(video, failSeconds));
+    }
+
+    private void GrantReward()
+    {
+        Rewarded();
+        MarkShowing(AdStep.RewardGranted);
+    }
+
+    /// <summary>The video stops with an error report and closes, unrewarded, as a broken stream ends on a phone.</summary>
+    private IEnumerator FailMidPlay(RewardedVideo video, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        if (Showing != video)
+            yield break;
+        MarkShowing(AdStep.PlaybackFailed, $"({PlaybackError}) {HarnessTexts.PlaybackErrorMessage}", PlaybackError);
+        Reports?.OnAdError(PlaybackError, HarnessTexts.PlaybackErrorMessage);
+        Close();
+    }
+
+    private void MarkShowing(AdStep step, string detail = "", string note = "")
+    {
+        if (showingAd is not null)
+            Timeline?.Mark(showingAd, step, detail, note);
     }
 
     /// <summary>Takes the video away, then reports the close and calls back with the same reward flag, once.</summary>
@@ -163,6 +245,7 @@ public sealed class DesktopAdNetwork : AdsSDKBase
         video.Enabled = false;
         video.Object.Destroy();
         World.Time.TimeScale = scaleBeforeVideo;
+        MarkShowing(AdStep.Closed, isRewarded ? HarnessTexts.ClosedRewarded : HarnessTexts.ClosedUnrewarded, isRewarded ? HarnessTexts.RewardWord : HarnessTexts.NoRewardWord);
         ReportClose(isRewarded, DrawEcpm(), networkCode, showingAdid);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime;
+using static HarnessPageKit;
 
 /// <summary>
 /// The harness page "Example": the first visit of a run opens with the earnings panel expanded
@@ -14,18 +15,11 @@ public static class ExampleScene
     public static string Caption => Texts.Get(TextKey.HarnessCaption);
 
     private const float PageTop = 106f;
-    private const float Gap = 12f;
-    private const float ButtonHeight = 100f;
     // The harness's banner strip lies along the bottom edge; home sits above it, the page above home.
     private const float HomeBottom = BannerStrip.Height + Gap;
     private const float PageBottom = HomeBottom + ButtonHeight + Gap;
-    private const float CardWidth = 500f;
-    private const float TextWidth = CardWidth - 40f;
-    private const float CaptionHeight = 26f;
     private static readonly Vector2 SendAgainSize = new(190f, 34f);
     private const float ResultHeight = 28f;
-    private const float ValueFontSize = 21f;
-    private const float ValueLineHeight = 28f;
 
     public static void Build(Scene scene)
     {
@@ -40,6 +34,7 @@ public static class ExampleScene
         top = AddButton(page.Object, "CountedVideoButton", "计数视频 · Counted", 0, top, () => AdManager.instance?.PlayVideoAd());
         top = AddUncountedVideo(page.Object, top);
         top = AddButton(page.Object, "ParmsButton", "广告参数 · Ad params", 2, top, () => SceneCtroller.Instance.LoadScene(ParmsScene.Name));
+        top = HarnessToolCards.Add(page, top);
         top = AddDiagnostics(page.Object, top + Gap);
         top = AddReports(page.Object, top + Gap);
         page.ContentHeight = top + Gap;
@@ -55,12 +50,6 @@ public static class ExampleScene
         return page.AddComponent<ScrollArea>();
     }
 
-    private static float AddButton(SceneObject parent, string name, string caption, int color, float top, Action onClick)
-    {
-        UiKit.BigButton(parent, name, caption, UiKit.ButtonColors[color], new Vector2(0.5f, 1f), new Vector2(0f, -top - ButtonHeight / 2f), onClick);
-        return top + ButtonHeight + Gap;
-    }
-
     /// <summary>The relive button with the line under it that tells how its last video went.</summary>
     private static float AddUncountedVideo(SceneObject page, float top)
     {
@@ -74,58 +63,36 @@ public static class ExampleScene
     }
 
     /// <summary>The card of diagnostic lines with the buttons that ask the network; returns the page height under it.</summary>
-    private static float AddDiagnostics(SceneObject page, float top)
+    private static float AddDiagnostics(SceneObject page, float top) => AddCard(page, "Diagnostics", top, FillDiagnostics);
+
+    private static float FillDiagnostics(SceneObject card, float y)
     {
-        var card = UiKit.Card(page, "Diagnostics", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
-        var diagnostics = card.Object.AddComponent<HarnessDiagnostics>();
-        var y = 20f;
-        diagnostics.userIdText = AddLine(card.Object, "UserId", "用户ID（设备ID的MD5）· User id", 1, ref y);
-        diagnostics.reportServerText = AddLine(card.Object, "ReportServer", "上报服务器 · Report server", 2, ref y);
-        diagnostics.ipv4Text = AddLine(card.Object, "LocalIPv4", "本机 IPv4 · Local IPv4", 1, ref y);
-        diagnostics.ipv6Text = AddLine(card.Object, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
-        diagnostics.macText = AddLine(card.Object, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
-        diagnostics.coolDownText = AddLine(card.Object, "CoolDown", "冷却剩余 · Cool-down left", 1, ref y);
-        diagnostics.publicIpText = AddLine(card.Object, "PublicIp", "公网 IP · Public address", 2, ref y);
-        y = AddButton(card.Object, "PublicIpButton", "查询公网IP · Ask", 3, y, diagnostics.LookUpPublicAddress);
-        diagnostics.networkTimeText = AddLine(card.Object, "NetworkTime", "网络时间 · Network time (NTP)", 2, ref y);
-        y = AddButton(card.Object, "NetworkTimeButton", "查询网络时间 · Ask", 0, y, diagnostics.AskNetworkTime);
-        var rect = card.GetComponent<UiRect>()!;
-        rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
-        return top + y + 8f;
+        var diagnostics = card.AddComponent<HarnessDiagnostics>();
+        diagnostics.userIdText = AddLine(card, "UserId", "用户ID（设备ID的MD5）· User id", 1, ref y);
+        diagnostics.reportServerText = AddLine(card, "ReportServer", "上报服务器 · Report server", 2, ref y);
+        diagnostics.ipv4Text = AddLine(card, "LocalIPv4", "本机 IPv4 · Local IPv4", 1, ref y);
+        diagnostics.ipv6Text = AddLine(card, "LocalIPv6", "本机 IPv6 · Local IPv6", 2, ref y);
+        diagnostics.macText = AddLine(card, "HardwareAddresses", "网卡地址（已连接）· MAC of up interfaces", HarnessDiagnostics.ShownInterfaces, ref y);
+        diagnostics.coolDownText = AddLine(card, "CoolDown", "冷却剩余 · Cool-down left", 1, ref y);
+        diagnostics.publicIpText = AddLine(card, "PublicIp", "公网 IP · Public address", 2, ref y);
+        y = AddButton(card, "PublicIpButton", "查询公网IP · Ask", 3, y, diagnostics.LookUpPublicAddress);
+        diagnostics.networkTimeText = AddLine(card, "NetworkTime", "网络时间 · Network time (NTP)", 2, ref y);
+        return AddButton(card, "NetworkTimeButton", "查询网络时间 · Ask", 0, y, diagnostics.AskNetworkTime);
     }
 
     /// <summary>The card of the reports waiting and refused, with the send-now button; returns the page height under it.</summary>
-    private static float AddReports(SceneObject page, float top)
+    private static float AddReports(SceneObject page, float top) => AddCard(page, "Reports", top, FillReports);
+
+    private static float FillReports(SceneObject card, float y)
     {
-        var card = UiKit.Card(page, "Reports", new Vector2(0.5f, 1f), new Vector2(CardWidth, 100f), Vector2.Zero);
-        var reports = card.Object.AddComponent<ReportQueueCard>();
-        var y = 20f;
-        reports.pendingText = AddLine(card.Object, "PendingReports", "待上报 · Reports waiting (made · eCPM · ad · next try · last answer)", ReportQueueCard.Shown + 1, ref y);
+        var reports = card.AddComponent<ReportQueueCard>();
+        reports.pendingText = AddLine(card, "PendingReports", "待上报 · Reports waiting (made · eCPM · ad · next try · last answer)", ReportQueueCard.Shown + 1, ref y);
         var refusedTop = y;
-        reports.rejectedText = AddLine(card.Object, "RejectedReports", "被拒 · Refused", ReportQueueCard.Shown + 1, ref y);
+        reports.rejectedText = AddLine(card, "RejectedReports", "被拒 · Refused (made · answer)", ReportQueueCard.Shown + 1, ref y);
         // Small, on the caption's line, and shown only while there is a refused report to send.
-        reports.sendAgainButton = UiKit.PillButton(card.Object, "SendAgainButton", UiKit.ButtonColors[2], new Vector2(0.5f, 1f), SendAgainSize,
+        reports.sendAgainButton = UiKit.PillButton(card, "SendAgainButton", UiKit.ButtonColors[2], new Vector2(0.5f, 1f), SendAgainSize,
             new Vector2((TextWidth - SendAgainSize.X) / 2f, -refusedTop - CaptionHeight / 2f), reports.SendAgain, out var sendAgain);
         sendAgain.Text = "重新发送 · Send again";
-        y = AddButton(card.Object, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
-        var rect = card.GetComponent<UiRect>()!;
-        rect.SetAnchored(new Vector2(0.5f, 1f), new Vector2(CardWidth, y + 8f), new Vector2(0f, -top - (y + 8f) / 2f));
-        return top + y + 8f;
-    }
-
-    /// <summary>A dim caption over a value label of some lines; moves the cursor under them.</summary>
-    private static Label AddLine(SceneObject card, string name, string caption, int valueLines, ref float y)
-    {
-        var anchor = new Vector2(0.5f, 1f);
-        UiKit.Label(card, name + "Caption", caption, 18f, UiKit.DimTextColor, anchor, new Vector2(TextWidth, CaptionHeight),
-            new Vector2(0f, -y - CaptionHeight / 2f), TextAlign.Left);
-        y += CaptionHeight;
-        // Lines after the first follow at the font's own height.
-        var height = ValueLineHeight + (valueLines - 1) * ValueFontSize;
-        var value = UiKit.Label(card, name + "Text", "…", ValueFontSize, UiKit.TextColor, anchor, new Vector2(TextWidth, height),
-            new Vector2(0f, -y - height / 2f), TextAlign.Left);
-        value.Wrap = true;
-        y += height + Gap;
-        return value;
+        return AddButton(card, "SendNowButton", "立即上报 · Send now", 3, y, reports.SendNow);
     }
 }

@@ -36,6 +36,8 @@ public static class SdkScene
     private static void AddManager(Scene scene)
     {
         var harness = scene.CreateObject(ObjectName);
+        harness.AddComponent<AdTimeline>();
+        harness.AddComponent<ForcedOutcomes>();
         harness.AddComponent<DesktopAdNetwork>();
         var manager = harness.AddComponent<SimpleSdkManager>();
         manager.adSoltManager = LoadedConfigs(scene.World);

@@ -33,6 +33,7 @@ public static class VipPanelView
     {
         var root = UiKit.CanvasRoot(scene, ObjectName);
         var panel = root.AddComponent<VipPanel>();
+        root.AddComponent<PanelDayWatch>();
         var sheet = root.AddComponent<PanelSheet>();
         AddBackground(root, sheet);
         AddStrip(root, sheet);
@@ -108,6 +109,7 @@ public static class VipPanelView
         Fold(sheet, Row(list, "adCountMonthText", Texts.Format(TextKey.MonthViews, 0), 22f, UiKit.TextColor, 124f, 32f));
         Fold(sheet, Row(root, "reportQueueText", "", 20f, Gold, 124f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmText", Texts.Format(TextKey.UnitPrice, TextFormats.ToMoney(0d)), 22f, UiKit.TextColor, 158f, 32f));
+        Fold(sheet, Row(root, "figuresSourceText", "", 16f, UiKit.DimTextColor, 158f, 32f, RowWidth / 2f, TextAlign.Right, RowWidth / 2f));
         Fold(sheet, Row(list, "ecpmTotalText", Texts.Format(TextKey.MonthTotal, TextFormats.ToMoney(0d)), 22f, Gold, 192f, 32f));
         Fold(sheet, Row(list, "finishTimeText", Texts.Format(TextKey.FinishTime, ""), 20f, UiKit.TextColor, 242f, 60f));
         // Named, since the harness page shows a user id made from it that looks alike.
