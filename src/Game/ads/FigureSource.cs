@@ -7,15 +7,13 @@ using Runtime;
 /// </summary>
 public static class FigureSource
 {
-    public const string Caption = "来源 · from: ";
-
     public static string Of(ISettingsStore settings, DateTime today)
     {
         if (!settings.HasKey(SettingKeys.TodayVideo))
-            return Caption + HarnessTexts.DeviceSource;
+            return Texts.Get(TextKey.FiguresFromDevice);
         var day = settings.GetString(SettingKeys.StatisticsDay, "");
         var stale = day.Length > 0 && day != today.ToString(TextFormats.Day, CultureInfo.InvariantCulture);
-        return Caption + HarnessTexts.ServerSource + (stale ? " · " + HarnessTexts.StaleDay + day : "");
+        return stale ? Texts.Format(TextKey.FiguresFromServerOfDay, day) : Texts.Get(TextKey.FiguresFromServer);
     }
 
     /// <summary>Notes the day the server's statistics were stored on, so a later day can tell they are old.</summary>

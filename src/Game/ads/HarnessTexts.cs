@@ -52,10 +52,6 @@ public static class HarnessTexts
     public const string TodayReset = "今日计数已清零 · Today's count reset";
     public const string CoolDownEnded = "冷却已结束 · Cool-down ended";
 
-    public const string ServerSource = "服务器 · server";
-    public const string DeviceSource = "本机 · this device";
-    public const string StaleDay = "旧数据 · from ";
-
     public const string Copy = "复制 · Copy";
     public const string Copied = "已复制 · Copied";
     public const string NothingToCopy = "无可复制 · Nothing to copy";

@@ -35,7 +35,8 @@ public sealed class AdTimelineTests : IDisposable
             [AdStep.LoadRequested, AdStep.Loaded, AdStep.Shown, AdStep.RewardGranted, AdStep.Closed, AdStep.Queued, AdStep.Counted, AdStep.SendAttempt],
             ad.Events.Select(e => e.Step));
         var sent = Assert.Single(server.Reports);
-        Assert.Equal(ad.ReportKey, sent.Headers[ReportOutbox.IdempotencyHeader]);
+        // The header carries the key as a quoted string.
+        Assert.Equal("\"" + ad.ReportKey + "\"", sent.Headers[ReportOutbox.IdempotencyHeader]);
         var lines = harness.Game.Log.Lines.Select(l => l.Text).Where(l => l.StartsWith(HarnessTexts.AdPrefix + ad.Id + " ", StringComparison.Ordinal)).ToList();
         Assert.Equal(ad.Events.Select(e => AdTimeline.LogLine(ad, e)), lines);
         Assert.Contains("Idempotency-Key " + ad.ReportKey, lines[5], StringComparison.Ordinal);

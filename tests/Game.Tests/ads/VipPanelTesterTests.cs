@@ -31,16 +31,16 @@ public sealed class VipPanelTesterTests : IDisposable
     {
         fixture.Start();
         Panel.UpdateUI();
-        Assert.Equal(FigureSource.Caption + HarnessTexts.DeviceSource, Source);
+        Assert.Equal("来源 · from: 本机 · this device", Source);
 
         fixture.Settings.SetFloat(SettingKeys.TodayVideo, 4f);
         FigureSource.StoredToday(fixture.Settings, fixture.World.DeviceClock.Now);
         Panel.UpdateUI();
-        Assert.Equal(FigureSource.Caption + HarnessTexts.ServerSource, Source);
+        Assert.Equal("来源 · from: 服务器 · server", Source);
 
         fixture.World.DeviceClock.Set(new DateTime(2026, 12, 18, 0, 0, 1));
         fixture.Game.Step();
-        Assert.Equal(FigureSource.Caption + HarnessTexts.ServerSource + " · " + HarnessTexts.StaleDay + "20261217", Source);
+        Assert.Equal("来源 · from: 服务器 · server · 旧数据 · from 20261217", Source);
     }
 
     [Fact]

@@ -105,6 +105,9 @@ public sealed partial class TextTableTests
         "scenes/ParmsSceneScript.cs",
         "scenes/ParmsSceneScript.File.cs",
         "scenes/ParmsSceneScript.Rows.cs",
+        // The tester's tools on the harness page: their labels and results, bilingual already.
+        "ads/HarnessTexts.cs",
+        "content/views/HarnessToolCards.cs",
         // The report server's line on the harness page, bilingual, and the same words the log writes.
         "net/ReportServerAddress.cs",
         // The desktop ad network's error messages reach only the log.
