@@ -17,6 +17,8 @@ public sealed class DesktopAdNetworkInputTests : IDisposable
 
     public DesktopAdNetworkInputTests()
     {
+        // The router's hold is static: a round that another test left mid-move or over would keep it set.
+        TouchController.cancel = false;
         ads.World.Scenes.Register("Under", BuildUnder);
         ads.World.Scenes.Load("Under");
         ads.Step();
