@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Runtime;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Runtime;
 public sealed class World
 {
     private readonly Stack<Scene?> buildTargets = new();
-    private readonly Dictionary<Type, object> services = [];
+    private readonly ConcurrentDictionary<Type, object> services = new();
 
     public World(ISettingsStore settings, RandomSource random)
     {
@@ -114,15 +116,10 @@ public sealed class World
     /// <summary>
     /// The world's one service of a type, made on first use and kept for the world's life: how a
     /// folder above the object model hangs its service on the world without the world naming it.
+    /// Safe from any thread, as the properties it stands behind were: workers reach HTTP too.
     /// </summary>
-    internal T Service<T>(Func<World, T> make) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var service))
-            return (T)service;
-        var made = make(this);
-        services.Add(typeof(T), made);
-        return made;
-    }
+    internal T Service<T>(Func<World, T> make) where T : class =>
+        (T)services.GetOrAdd(typeof(T), static (_, state) => state.make(state.world), (make, world: this));
 
     private Scene? CurrentBuildTarget() => buildTargets.Count > 0 ? buildTargets.Peek() : null;
 }
