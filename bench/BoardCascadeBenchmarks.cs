@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Runtime;
 
 namespace Bench;
 

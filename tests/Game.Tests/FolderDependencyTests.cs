@@ -8,16 +8,26 @@ public sealed class FolderDependencyTests : IDisposable
 
     public void Dispose() => Directory.Delete(scratch, recursive: true);
 
-    [Fact]
-    public void NoFolderOfTheGameUsesOneThatUsesItBack()
+    // The match-3 board and its timed session are one game: each calls the other's managers by name.
+    // The reporting server's knots are today's, being untangled; a cycle may shrink inside them but not grow.
+    // The runtime has none: the world is the object model, and each service above it hangs itself on the world.
+    [Theory]
+    [InlineData("GameSources", new[] { "board ~ session" })]
+    [InlineData("RuntimeSources", new string[0])]
+    [InlineData("ServerSources", new[]
+    {
+        ". ~ console ~ console/accounts ~ console/api ~ console/auth ~ console/data ~ console/http ~ console/summary ~ health ~ http ~ metrics",
+        "console/charts ~ console/pages",
+    })]
+    public void NoFolderUsesOneThatUsesItBackOutsideTheKnownKnots(string sourcesKey, string[] allowed)
     {
         var sources = typeof(FolderDependencyTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "GameSources").Value!;
+            .Single(a => a.Key == sourcesKey).Value!;
+        var knots = allowed.Select(k => k.Split(" ~ ")).ToList();
 
-        var cycles = FolderGraph.Build(SourceSet.Load(sources)).Cycles().Select(c => string.Join(" ~ ", c));
+        var cycles = FolderGraph.Build(SourceSet.Load(sources)).Cycles();
 
-        // The match-3 board and its timed session are one game: each calls the other's managers by name.
-        Assert.Equal(["board ~ session"], cycles);
+        Assert.Empty(cycles.Where(c => !knots.Any(k => c.All(k.Contains))).Select(c => string.Join(" ~ ", c)));
     }
 
     [Theory]

@@ -34,9 +34,9 @@ public sealed class AdData
         appName = world.Platform.ProductName;
         phoneBrand = DeviceTool.GetDeviceModel();
         phoneType = DeviceTool.GetDeviceName();
-        startTime = Now();
+        startTime = Now(world);
     }
 
     /// <summary>The local time of the device clock as reports and the panel show it.</summary>
-    internal static string Now() => GameWorld.Current.DeviceClock.Unshifted.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
+    internal static string Now(World world) => world.DeviceClock.Unshifted.ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 }

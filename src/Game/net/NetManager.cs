@@ -107,7 +107,7 @@ public sealed class NetManager : Component
     /// <summary>Stamps the record with the time the report is made and puts it in the outbox; returns at once with the outbox's entry.</summary>
     public OutboxEntry SendJSONRequest(AdData adData)
     {
-        adData.startTime = AdData.Now();
+        adData.startTime = AdData.Now(World);
         adData.ip = PublicAddress.Current;
         var json = JsonRecord.ToJson(adData, ReportJson.Default.AdData);
         World.Log.Info("webRequest:json= " + json);

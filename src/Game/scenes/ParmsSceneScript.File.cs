@@ -32,7 +32,7 @@ public sealed partial class ParmsSceneScript
     public void writeFile(string json, string path)
     {
         if (DurableFile.Replace(path, stream => stream.Write(Utf8.GetBytes(json + "\n"))) is { } reason)
-            GameWorld.Current.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
+            World.Log.Error($"{path}: saved, but {reason}; a power cut may still lose it.");
     }
 
     /// <summary>The whole file, or empty text when there is none; other failures reach the caller.</summary>

@@ -30,8 +30,7 @@ public static partial class AndroidDeviceInfo
     /// <summary>Gathers what is still unknown, logs every value and starts an asynchronous OAID request.</summary>
     public static void Init()
     {
-        InitialiseOnFirstUse();
-        CreateMissingHandles();
+        CreateMissingHandles(InitialiseOnFirstUse().Platform.Java);
         GatherMissingValues();
         DeviceIDClass!.CallStatic("getOAID", currentActivity, new OaidCallback());
     }
@@ -42,25 +41,27 @@ public static partial class AndroidDeviceInfo
     /// <summary>
     /// The static initialisation, once per world: the handles, then every value, silently as
     /// debugging is switched on only at its end. A Java failure reaches the caller and the next use tries again.
+    /// Hands back the world in use.
     /// </summary>
-    private static void InitialiseOnFirstUse()
+    private static World InitialiseOnFirstUse()
     {
-        if (initialisedFor == GameWorld.Current)
-            return;
+        var world = GameWorld.Current;
+        if (initialisedFor == world)
+            return world;
         playerClass = deviceIdentifierClass = DeviceIDClass = null;
         currentActivity = null;
         imei = androidId = pseudoId = guid = oaid = "";
         isSupportedOAID = false;
         isDebug = false;
-        CreateMissingHandles();
+        CreateMissingHandles(world.Platform.Java);
         GatherMissingValues();
         isDebug = true;
-        initialisedFor = GameWorld.Current;
+        initialisedFor = world;
+        return world;
     }
 
-    private static void CreateMissingHandles()
+    private static void CreateMissingHandles(IJavaBridge java)
     {
-        var java = GameWorld.Current.Platform.Java;
         playerClass ??= java.FindClass(IJavaBridge.PlayerActivityClass);
         currentActivity ??= playerClass.GetStatic<JavaObject>("currentActivity");
         deviceIdentifierClass ??= java.FindClass(LibraryPackage + "DeviceIdentifier");

@@ -109,7 +109,8 @@ public static class AndroidStatusBar
     /// <summary>The static initialisation, once per world: fresh state, then the states and the colour applied; tried again after a Java failure.</summary>
     private static void InitialiseOnFirstUse()
     {
-        if (initialisedFor == GameWorld.Current)
+        var world = GameWorld.Current;
+        if (initialisedFor == world)
             return;
         Volatile.Write(ref systemUiVisibilityValue, 0);
         Volatile.Write(ref flagsValue, 0);
@@ -119,7 +120,7 @@ public static class AndroidStatusBar
         _dimmed = false;
         applyUIStates();
         applyUIColors();
-        initialisedFor = GameWorld.Current;
+        initialisedFor = world;
     }
 
     private static void applyUIStates()

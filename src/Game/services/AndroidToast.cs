@@ -19,8 +19,7 @@ public static class AndroidToast
     /// <summary>Creates whichever of the handles is missing.</summary>
     public static void Init()
     {
-        InitialiseOnFirstUse();
-        CreateMissingHandles();
+        CreateMissingHandles(InitialiseOnFirstUse().Platform.Java);
     }
 
     /// <summary>Logs the text and shows it as a long toast; the toast appears later, posted to the Android UI thread.</summary>
@@ -29,8 +28,7 @@ public static class AndroidToast
     /// <summary>Shows the text in the player's language and logs it in the log's own words.</summary>
     public static void ShowToast(string text, string logged)
     {
-        InitialiseOnFirstUse();
-        var world = GameWorld.Current;
+        var world = InitialiseOnFirstUse();
         world.Log.Info(logged);
         if (context is null)
         {
@@ -52,20 +50,21 @@ public static class AndroidToast
         activity!.Call("runOnUiThread", new JavaRunnable(() => ShowOnUiThread(request)));
     }
 
-    /// <summary>The static initialisation, once per world: every handle made afresh; a Java failure reaches the caller and the next use tries again.</summary>
-    private static void InitialiseOnFirstUse()
+    /// <summary>The static initialisation, once per world: every handle made afresh; a Java failure reaches the caller and the next use tries again. Hands back the world in use.</summary>
+    private static World InitialiseOnFirstUse()
     {
-        if (initialisedFor == GameWorld.Current)
-            return;
+        var world = GameWorld.Current;
+        if (initialisedFor == world)
+            return world;
         playerClass = Toast = null;
         javaString = activity = context = null;
-        CreateMissingHandles();
-        initialisedFor = GameWorld.Current;
+        CreateMissingHandles(world.Platform.Java);
+        initialisedFor = world;
+        return world;
     }
 
-    private static void CreateMissingHandles()
+    private static void CreateMissingHandles(IJavaBridge java)
     {
-        var java = GameWorld.Current.Platform.Java;
         playerClass ??= java.FindClass(IJavaBridge.PlayerActivityClass);
         Toast ??= java.FindClass("android.widget.Toast");
         javaString ??= java.NewObject("java.lang.String", "");

@@ -36,8 +36,11 @@ public static partial class DeviceTool
         GetMACList(Interfaces(), operationalStatus, isAppendName);
 
     /// <summary>The public address as the echo service sees it; empty on any failure. Blocks until the answer or the time-out.</summary>
-    public static string GetExtranetIp() =>
-        GetExtranetIp(GameWorld.Current.Http, EchoServiceSettings.Url(GameWorld.Current.Settings));
+    public static string GetExtranetIp()
+    {
+        var world = GameWorld.Current;
+        return GetExtranetIp(world.Http, EchoServiceSettings.Url(world.Settings));
+    }
 
     internal static string GetExtranetIp(HttpService http, string echoServiceUrl)
     {

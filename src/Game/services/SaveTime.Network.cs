@@ -15,10 +15,10 @@ public static partial class SaveTime
     public static NtpSettings NetworkTimeSettings { get; set; } = NtpSettings.BuiltIn;
 
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from network time; blocks while the servers are asked.</summary>
-    public static void SaveNetTimes(float secondsToAdd) => StoreEnd(GetNetworkTimePool(), secondsToAdd);
+    public static void SaveNetTimes(float secondsToAdd) => StoreEnd(GameWorld.Current, GetNetworkTimePool(), secondsToAdd);
 
     /// <summary>Seconds left of the cool-down by network time; blocks while the servers are asked.</summary>
-    public static float LoadNetTime() => SecondsUntilEnd(GetNetworkTimePool);
+    public static float LoadNetTime() => SecondsUntilEnd(GameWorld.Current, GetNetworkTimePool);
 
     /// <summary>The four bytes of the low 32 bits of <paramref name="x"/> in reverse order.</summary>
     internal static uint SwapEndianness(ulong x) =>
@@ -133,8 +133,9 @@ public static partial class SaveTime
 
     private static DateTime DeviceTimeInstead()
     {
-        var now = GameWorld.Current.DeviceClock.Now;
-        GameWorld.Current.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
+        var world = GameWorld.Current;
+        var now = world.DeviceClock.Now;
+        world.Log.Info("获取系统时间：" + now.ToString(CultureInfo.InvariantCulture));
         return now;
     }
 }

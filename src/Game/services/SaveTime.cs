@@ -12,10 +12,18 @@ public static partial class SaveTime
     public const string TimeFormat = "yyyyMMddHHmmss";
 
     /// <summary>Starts a cool-down of <paramref name="secondsToAdd"/> seconds from the device clock.</summary>
-    public static void SaveTimes(float secondsToAdd) => StoreEnd(GameWorld.Current.DeviceClock.Now, secondsToAdd);
+    public static void SaveTimes(float secondsToAdd)
+    {
+        var world = GameWorld.Current;
+        StoreEnd(world, world.DeviceClock.Now, secondsToAdd);
+    }
 
     /// <summary>Seconds left of the cool-down by the device clock: positive while it runs, 0 when nothing usable is stored.</summary>
-    public static float LoadTime() => SecondsUntilEnd(() => GameWorld.Current.DeviceClock.Now);
+    public static float LoadTime()
+    {
+        var world = GameWorld.Current;
+        return SecondsUntilEnd(world, () => world.DeviceClock.Now);
+    }
 
     /// <summary>Whole seconds as hours, minutes and seconds of at least two digits each; hours do not wrap.</summary>
     public static string TimeToString(int result) =>
@@ -30,24 +38,24 @@ public static partial class SaveTime
         DateTime.UnixEpoch.AddSeconds(unixTimeStamp).ToString(TextFormats.DateTime, CultureInfo.InvariantCulture);
 
     /// <summary>Stores start + seconds as the end of the cool-down, to the whole second; saved with the next save of the settings.</summary>
-    private static void StoreEnd(DateTime start, float secondsToAdd)
+    private static void StoreEnd(World world, DateTime start, float secondsToAdd)
     {
         var end = start.AddMilliseconds(Math.Round(secondsToAdd * 1000.0));
         var text = end.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        GameWorld.Current.Settings.SetString(SettingKeys.SavedTime, text);
-        GameWorld.Current.Log.Info(text);
+        world.Settings.SetString(SettingKeys.SavedTime, text);
+        world.Log.Info(text);
     }
 
     /// <summary>Seconds from now until the stored end; the clock is read only when an end is stored.</summary>
-    private static float SecondsUntilEnd(Func<DateTime> now)
+    private static float SecondsUntilEnd(World world, Func<DateTime> now)
     {
-        var settings = GameWorld.Current.Settings;
+        var settings = world.Settings;
         var text = settings.GetString(SettingKeys.SavedTime, "");
         if (text.Length == 0)
             return 0f;
         if (!DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
         {
-            GameWorld.Current.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
+            world.Log.Error($"Invalid time loaded from {settings.Name}: {text}");
             return 0f;
         }
         return (float)(end - now()).TotalSeconds;

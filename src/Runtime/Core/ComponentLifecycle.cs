@@ -20,7 +20,6 @@ internal sealed class ComponentLifecycle(World world)
     public void Register(Component component)
     {
         components.Add(component);
-        world.Ui.Track(component);
         if (world.IsBuilding)
             deferredActivations.Add(component);
         else

@@ -125,7 +125,6 @@ internal sealed class RemovalQueue(World world)
         component.OnDestroyed();
         component.IsAlive = false;
         component.Object.RemoveComponent(component);
-        world.Ui.Untrack(component);
         world.Lifecycle.MarkRemoved();
     }
 }

@@ -1,23 +1,17 @@
+using System.Collections.Concurrent;
+
 namespace Runtime;
 
 /// <summary>
-/// One running program: its clock, scenes, objects, routines and services. The loop is driven
-/// from outside through <see cref="Step"/>; each frame runs, in this order:
-/// <list type="number">
-/// <item>the clock advances by the frame's real duration (scaled by the time scale for game time);</item>
-/// <item>input snapshot (the host has fed the input model before calling Step): the pointer is
-/// routed to the UI controls, which may claim it from the world;</item>
-/// <item>pending scene loads;</item>
-/// <item>start callbacks of components shown since the last start phase;</item>
-/// <item>per-frame callbacks;</item>
-/// <item>routines;</item>
-/// <item>delayed destructions that have come due;</item>
-/// <item>end-of-frame removals.</item>
-/// </list>
+/// One running program: its clock, scenes, objects, routines and the services its components
+/// reach through it. The services made above the object model (the UI's events, HTTP, the
+/// collider probe, the main camera) are offered as properties of the world by their own folders,
+/// and the frame's phases are run by <c>WorldFrame</c>, so this folder knows none of them.
 /// </summary>
 public sealed class World
 {
     private readonly Stack<Scene?> buildTargets = new();
+    private readonly ConcurrentDictionary<Type, object> services = new();
 
     public World(ISettingsStore settings, RandomSource random)
     {
@@ -27,8 +21,6 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Scenes = new SceneDirector(this);
         Templates = new TemplateRegistry(this);
-        Probe = new PointProbe(this);
-        Ui = new UiEvents(this);
         Lifecycle = new ComponentLifecycle(this);
         Removals = new RemovalQueue(this);
     }
@@ -59,8 +51,6 @@ public sealed class World
     /// <summary>The device's local wall clock; manual in tests.</summary>
     public DeviceClock DeviceClock { get; } = new();
 
-    public HttpService Http { get; } = new();
-
     /// <summary>The clipboard paste reads and copy sets; the window's host puts the system's in while its window is open.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
@@ -71,27 +61,8 @@ public sealed class World
     /// <summary>The short notice shown over the picture, where the platform has no toast of its own.</summary>
     public ToastDisplay Toast { get; } = new();
 
-    /// <summary>Finds the collider at a world point.</summary>
-    public PointProbe Probe { get; }
-
-    /// <summary>Routes the pointer and the keyboard to the UI controls.</summary>
-    public UiEvents Ui { get; }
-
     /// <summary>Components alive now, in creation order.</summary>
     public IReadOnlyList<Component> Components => Lifecycle.Components;
-
-    /// <summary>The first shown camera in creation order: the one the world is drawn through and taps are read with.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            var components = Lifecycle.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Camera { IsShown: true } camera)
-                    return camera;
-            return null;
-        }
-    }
 
     internal ComponentLifecycle Lifecycle { get; }
 
@@ -99,19 +70,6 @@ public sealed class World
 
     /// <summary>True while a scene or template builder runs; creation callbacks wait for its end.</summary>
     internal bool IsBuilding => buildTargets.Count > 0;
-
-    /// <summary>Runs one frame of the given real duration, in the documented order.</summary>
-    public void Step(float realSeconds)
-    {
-        Time.Advance(realSeconds);
-        Ui.Process(Input, Screen);
-        Scenes.RunPendingLoads();
-        Lifecycle.RunStartCallbacks();
-        Lifecycle.RunFrameCallbacks();
-        Routines.Step();
-        Removals.RunDueDestructions();
-        Removals.RunRemovals();
-    }
 
     /// <summary>Creates an object at the top of the active scene, or as a child of a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => CreateObject(name, parent, null);
@@ -154,6 +112,14 @@ public sealed class World
         if (!IsBuilding)
             Lifecycle.FlushDeferred();
     }
+
+    /// <summary>
+    /// The world's one service of a type, made on first use and kept for the world's life: how a
+    /// folder above the object model hangs its service on the world without the world naming it.
+    /// Safe from any thread, as the properties it stands behind were: workers reach HTTP too.
+    /// </summary>
+    internal T Service<T>(Func<World, T> make) where T : class =>
+        (T)services.GetOrAdd(typeof(T), static (_, state) => state.make(state.world), (make, world: this));
 
     private Scene? CurrentBuildTarget() => buildTargets.Count > 0 ? buildTargets.Peek() : null;
 }

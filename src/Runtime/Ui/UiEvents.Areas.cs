@@ -12,10 +12,11 @@ public sealed partial class UiEvents
     public void VisibleControlAreas(List<UiBox> into)
     {
         into.Clear();
-        for (var i = 0; i < controls.Count; i++)
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var control = controls[i];
-            if (!control.IsShown || ScreenGroup.EffectiveOpacity(control.Object) <= 0f)
+            var control = components[i];
+            if (!IsControl(control) || !control.IsShown || ScreenGroup.EffectiveOpacity(control.Object) <= 0f)
                 continue;
             if (control.GetComponent<UiRect>() is not { } rect || Canvas.Above(control.Object) is not { } canvas)
                 continue;

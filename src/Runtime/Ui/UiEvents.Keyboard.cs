@@ -147,8 +147,8 @@ public sealed partial class UiEvents
     private void CollectReachable(ScreenInfo screen, bool withBackdrops = false)
     {
         reachable.Clear();
-        foreach (var control in controls)
-            if ((control is Button { Focusable: true } or Toggle or TextInput || withBackdrops && control is Button)
+        foreach (var control in world.Components)
+            if (IsControl(control) && (control is Button { Focusable: true } or Toggle or TextInput || withBackdrops && control is Button)
                 && CentreOf(control, screen) is { } centre && HitAt(centre, screen, clipped: false) == control
                 && Responds(control) && ScreenGroup.FullyShown(control.Object) && ListsUncovered(control, screen))
                 reachable.Add(control);

@@ -16,7 +16,6 @@ public sealed partial class UiEvents
     private const float DragThreshold = 8f;
 
     private readonly World world;
-    private readonly List<Component> controls = [];
     private Component? hovered;
     private Component? pressed;
     private bool captured;
@@ -78,17 +77,8 @@ public sealed partial class UiEvents
         return hovered == button && !captured ? ButtonLook.Hovered : ButtonLook.Normal;
     }
 
-    internal void Track(Component component)
-    {
-        if (component is IUiControl)
-            controls.Add(component);
-    }
-
-    internal void Untrack(Component component)
-    {
-        if (component is IUiControl)
-            controls.Remove(component);
-    }
+    /// <summary>Whether a component is a live control: the controls are the world's live components that are, in creation order.</summary>
+    private static bool IsControl(Component component) => component.IsAlive && component is IUiControl;
 
     /// <summary>Makes an input the focused one, ending the edit of the one before.</summary>
     internal void TakeFocus(TextInput input)
@@ -131,10 +121,11 @@ public sealed partial class UiEvents
     private Component? HitAt(Vector2 screenPoint, ScreenInfo screen, bool clipped = true)
     {
         Component? top = null;
-        for (var i = 0; i < controls.Count; i++)
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var component = controls[i];
-            if (Contains(component, screenPoint, screen, clipped)
+            var component = components[i];
+            if (IsControl(component) && Contains(component, screenPoint, screen, clipped)
                 && (top is null || HierarchyOrder.IsAfter(component, top)))
                 top = component;
         }

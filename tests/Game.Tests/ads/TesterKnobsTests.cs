@@ -67,7 +67,7 @@ public sealed class TesterKnobsTests : IDisposable
         Assert.Equal(1, fixture.Settings.GetInt("PlayAdCount20270101"));
         Assert.Equal(1, fixture.Settings.GetInt("PlayAdCount202701"));
         Assert.Equal(7, fixture.Settings.GetInt("PlayAdCount20261231"));
-        Assert.Equal("2026-12-31 23:55:00", AdData.Now());
+        Assert.Equal("2026-12-31 23:55:00", AdData.Now(fixture.World));
         Assert.Equal("20270101000630", fixture.Settings.GetString("SavedTime"));
 
         TesterResets.SetClockOffset(fixture.World, TimeSpan.Zero);

@@ -1,4 +1,5 @@
 using Assets.Scripts;
+using Runtime;
 using TestServers;
 
 namespace Game.Tests.Net;

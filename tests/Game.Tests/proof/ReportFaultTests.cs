@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Assets.Scripts;
+using Runtime;
 using TestServers;
 
 namespace Game.Tests.Proof;

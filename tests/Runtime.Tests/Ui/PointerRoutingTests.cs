@@ -54,6 +54,17 @@ public class PointerRoutingTests
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void ADestroyedControlLetsThePressThroughToTheWorld()
+    {
+        button.Destroy();
+        ui.Frame(400f, 600f, held: false);
+        ui.Frame(150f, 120f, held: true);
+        ui.Frame(150f, 120f, held: false);
+        Assert.Equal(1, watcher.TouchCounts[^2]);
+        Assert.Equal(0, clicks);
+    }
+
     [Theory]
     // how the group over a second button covering the first is set → which button clicks
     [InlineData("inactive object", "below")]
