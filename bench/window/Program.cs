@@ -50,7 +50,7 @@ return 0;
 
 // Whole processes, each pair built alike and interleaved run by run: start-up to the first frame and
 // to the exit with --frames 1, then 600 frames uncapped and 600 frames at 60 Hz against a bare
-// program drawing the scene's own draw list straight into its window.
+// program drawing the scene's own draw list, with the banner the program shows over it, straight into its window.
 static void WholeProcesses(string fast, string plain, string bareNative, string only)
 {
     var benchDll = Path.Combine(AppContext.BaseDirectory, "WindowBench.dll");
@@ -70,7 +70,7 @@ static void WholeProcesses(string fast, string plain, string bareNative, string 
     foreach (var (scene, name) in new[] { (GameScene.Name, "GameScene"), (MenuScene.Name, "Blocks") }.Where(s => s.Item2.Contains(only, StringComparison.Ordinal)))
     {
         var list = Path.Combine(Path.GetTempPath(), $"window-bench-{scene}.drawlist");
-        var drawn = HostedFrames.Measure(RealScenes.Build(scene), WholeFrames - 1, 1).Drawn;
+        var drawn = HostedFrames.Measure(RealScenes.BuildWithBanner(scene), WholeFrames - 1, 1).Drawn;
         drawn.Save(list);
         var frames = WholeFrames.ToString(CultureInfo.InvariantCulture);
         var uncapped = ProcessTimer.Interleaved(FrameRuns,
