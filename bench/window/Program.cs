@@ -2,7 +2,7 @@ using System.Globalization;
 using WindowBench;
 
 // Modes: "process FAST PLAIN BARE_NATIVE" (whole processes), "frames" (in this process), "close PUZZLEDUO...", "keys PUZZLEDUO", and the bare programs they compare with.
-const int StartUpRuns = 15, FrameRuns = 5, PacedRuns = 3, WholeFrames = 600, CloseTries = 20;
+const int StartUpRuns = 15, FrameRuns = 5, PacedRuns = 5, WholeFrames = 600, CloseTries = 20;
 const int WarmUp = 120, SceneWarmUp = 600, Measured = 1200, Rounds = 5;
 var mode = args.Length > 0 ? args[0] : "";
 switch (mode)
@@ -20,7 +20,8 @@ switch (mode)
         BareRaylib.Run(DrawList.Load(args[1]), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
         break;
     case "process":
-        WholeProcesses(args[1], args[2], args[3]);
+        // An optional word picks the parts whose name holds it: "start-up", "GameScene" or "Blocks".
+        WholeProcesses(args[1], args[2], args[3], args.Length > 4 ? args[4] : "");
         break;
     case "frames":
         // An optional word picks the cases whose name holds it.
@@ -49,26 +50,27 @@ return 0;
 
 // Whole processes, each pair built alike and interleaved run by run: start-up to the first frame and
 // to the exit with --frames 1, then 600 frames uncapped and 600 frames at 60 Hz against a bare
-// program drawing the scene's own draw list straight into its window.
-static void WholeProcesses(string fast, string plain, string bareNative)
+// program drawing the scene's own draw list, with the banner the program shows over it, straight into its window.
+static void WholeProcesses(string fast, string plain, string bareNative, string only)
 {
     var benchDll = Path.Combine(AppContext.BaseDirectory, "WindowBench.dll");
     var data = Path.Combine(Path.GetTempPath(), "window-bench-data");
-    foreach (var (build, app, bare) in new[] { ("native", fast, bareNative), ("plain", plain, benchDll) })
+    var builds = "start-up".Contains(only, StringComparison.Ordinal) ? new[] { ("native", fast, bareNative), ("plain", plain, benchDll) } : [];
+    foreach (var (build, app, bare) in builds)
     {
         var runs = ProcessTimer.Interleaved(StartUpRuns,
             ("bare", bare, ["bare-startup"]),
             ("home", app, ["--frames", "1", "--data", data]),
             ("GameScene", app, ["--frames", "1", "--data", data, "--scene", GameScene.Name]));
-        Report($"start-up, {build} build against the bare program built {build}, --frames 1, {StartUpRuns} interleaved runs, median (min–max):");
+        Report($"start-up, {build} build against the bare program built {build}, --frames 1, {StartUpRuns} interleaved runs, median (min–max); ratios are medians (min–max) of the runs' pairs:");
         foreach (var run in runs)
-            Report($"  {run.Label,-10} first frame {Spread.Of(run.FirstFrame).Format("F0")} ms, exit {Spread.Of(run.Exit).Format("F0")} ms, peak resident {Spread.Of(run.PeakMebibytes).Format("F1")} MiB"
-                + (run == runs[0] ? "" : $"; ratios {Ratio(run.FirstFrame, runs[0].FirstFrame)} first frame, {Ratio(run.Exit, runs[0].Exit)} exit, {Ratio(run.PeakMebibytes, runs[0].PeakMebibytes)} memory"));
+            Report($"  {run.Label,-10} first frame {Spread.Of(run.FirstFrame).Format("F0")} ms, exit {Spread.Of(run.Exit).Format("F0")} ms, CPU {Spread.Of(run.Cpu).Format("F0")} ms, peak resident {Spread.Of(run.PeakMebibytes).Format("F1")} MiB"
+                + (run == runs[0] ? "" : $"; ratios {Ratio(run.FirstFrame, runs[0].FirstFrame)} first frame, {Ratio(run.Exit, runs[0].Exit)} exit, {Ratio(run.Cpu, runs[0].Cpu)} CPU, {Ratio(run.PeakMebibytes, runs[0].PeakMebibytes)} memory"));
     }
-    foreach (var (scene, name) in new[] { (GameScene.Name, "GameScene"), (MenuScene.Name, "Blocks") })
+    foreach (var (scene, name) in new[] { (GameScene.Name, "GameScene"), (MenuScene.Name, "Blocks") }.Where(s => s.Item2.Contains(only, StringComparison.Ordinal)))
     {
         var list = Path.Combine(Path.GetTempPath(), $"window-bench-{scene}.drawlist");
-        var drawn = HostedFrames.Measure(RealScenes.Build(scene), WholeFrames - 1, 1).Drawn;
+        var drawn = HostedFrames.Measure(RealScenes.BuildWithBanner(scene), WholeFrames - 1, 1).Drawn;
         drawn.Save(list);
         var frames = WholeFrames.ToString(CultureInfo.InvariantCulture);
         var uncapped = ProcessTimer.Interleaved(FrameRuns,
@@ -83,8 +85,9 @@ static void WholeProcesses(string fast, string plain, string bareNative)
     }
 }
 
+// Runs alternate, so each run of ours has its own bare run beside it under the same load.
 static string Ratio(List<double> ours, List<double> bare) =>
-    (Spread.Of(ours).Median / Spread.Of(bare).Median).ToString("F2", CultureInfo.InvariantCulture);
+    Spread.Of(ours.Zip(bare, (o, b) => o / b)).Format("F2");
 
 // One close request per run; the goal is every run ended within a second, settings saved, exit 0.
 static void Close(string program, int tries)

@@ -17,6 +17,13 @@ public static class RealScenes
         world.Scenes.Load(scene);
     };
 
+    /// <summary>The scene with the banner the running program lays over every scene, as a whole process draws it.</summary>
+    public static Action<World> BuildWithBanner(string scene) => world =>
+    {
+        Build(scene)(world);
+        BannerStrip.Build(world);
+    };
+
     /// <summary>Presses Start in the match-3 scene; its countdown runs, wound back before its warnings and the round's end.</summary>
     public static Action<World, int>? Drive(string scene) => scene != GameScene.Name ? null : (_, frame) =>
     {

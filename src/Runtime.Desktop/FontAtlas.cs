@@ -19,6 +19,7 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     private readonly HashSet<int> known = [];
     private readonly Dictionary<int, int> glyphIndices = [];
     private bool pending;
+    private bool mipmapped;
     private int? minification;
 
     /// <summary>Reads the font file; the atlas, with printable ASCII and whatever the first frame asks for, is made by the first <see cref="Refresh"/>.</summary>
@@ -59,10 +60,8 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
             fixed (byte* typeName = type)
                 Font = Raylib.LoadFontFromMemory((sbyte*)typeName, data, fileData.Length, BaseSize, chars, points.Length);
         }
-        var texture = Font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Font = Font with { Texture = texture };
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        mipmapped = false;
         minification = null;
         IndexGlyphs();
         Generation++;
@@ -71,15 +70,27 @@ public sealed unsafe class FontAtlas : IGlyphMetrics, IDisposable
     /// <summary>
     /// Chooses how glyphs are sampled for a picture drawn at a scale of the base picture. In a
     /// window smaller than the picture's own size texts shrink to a few pixels, and single samples
-    /// of the large glyphs break them up; there they are taken from the atlas's smaller copies.
+    /// of the large glyphs break them up; there they are taken from the atlas's smaller copies, made
+    /// only then: on a software renderer the GPU's mipmap generation costs a long call, and a
+    /// picture at its own size or larger never samples them.
     /// </summary>
     public void SampleFor(float pictureScale)
     {
         var wanted = pictureScale < 1f ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR;
         if (minification == wanted || Generation == 0)
             return;
+        if (wanted == Rlgl.TEXTURE_FILTER_MIP_LINEAR && !mipmapped)
+            GenerateMipmaps();
         minification = wanted;
         Rlgl.TextureParameters(Font.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, wanted);
+    }
+
+    private void GenerateMipmaps()
+    {
+        var texture = Font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Font = Font with { Texture = texture };
+        mipmapped = true;
     }
 
     /// <summary>The atlas index of a character's glyph; false for one not loaded yet.</summary>

@@ -148,6 +148,9 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
         var panel = (Panel)command.Source;
         var color = panel.Object.GetComponent<Button>() is { IsShown: true } button ? panel.Color.Times(button.CurrentColor) : panel.Color;
         var tint = color.ToRaylib(command.Opacity);
+        // A see-through panel (a hidden message's backdrop) would still cost every pixel it covers.
+        if (tint.A == 0)
+            return;
         if (panel.Sprite is { } sprite)
         {
             var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
@@ -160,11 +163,14 @@ public sealed class UiRenderer(World world, FontAtlas atlas, Shapes shapes, Text
     private void DrawLabel(UiCommand command)
     {
         var label = (Label)command.Source;
+        var tint = label.Color.ToRaylib(command.Opacity);
+        if (tint.A == 0)
+            return;
         var layout = LayoutOf(label);
         layout.Update(atlas, label.Characters, label.FontSize, command.CanvasWidth, label.Alignment, label.Wrap);
         var rect = command.Rect;
         var top = rect.Y + (rect.Height - layout.Height * command.Scale) / 2f;
-        layout.Draw(atlas, new Vector2(rect.X, top), command.Scale, label.Color.ToRaylib(command.Opacity));
+        layout.Draw(atlas, new Vector2(rect.X, top), command.Scale, tint);
     }
 
     /// <summary>One line at half the field's height, scrolled sideways to keep the caret in view, with a blinking caret and an accent line while focused.</summary>
