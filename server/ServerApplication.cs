@@ -6,6 +6,7 @@ using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.OpenApi;
 using PuzzleDuo.ReportServer.Partitions;
+using PuzzleDuo.ReportServer.Replica;
 using PuzzleDuo.ReportServer.Retention;
 using PuzzleDuo.ReportServer.Storage;
 
@@ -29,6 +30,7 @@ public static class ServerApplication
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
         builder.AddServerHealth();
+        builder.AddReadReplica(options);
         builder.AddServerMetrics();
         builder.AddProtocolDescription();
         builder.AddMonthPartitions(options);
