@@ -49,35 +49,48 @@ public sealed class ReadReplica : IAsyncDisposable
             await using var query = new NpgsqlCommand(LagQuery, connection);
             Note(await query.ExecuteScalarAsync(cancel) is double seconds
                 ? new ReplicaReading(TimeSpan.FromSeconds(seconds), null)
-                : new ReplicaReading(null, "it is not streaming from its primary"));
+                : new ReplicaReading(null, "is not streaming from its primary"));
         }
         catch (Exception e) when (e is NpgsqlException or TimeoutException)
         {
-            Note(new ReplicaReading(null, "it does not answer: " + e.Message));
+            Note(new ReplicaReading(null, "does not answer: " + e.Message));
         }
     }
 
-    /// <summary>A connection to the replica while it is current enough, else null; one it refuses marks it down until the next probe.</summary>
+    /// <summary>
+    /// A connection to the replica while it is current enough, else null. A pooled connection may be one the replica
+    /// dropped when it went away, so each is asked for one round trip first; one that fails marks the replica down
+    /// until the next probe.
+    /// </summary>
     public async Task<DbConnection?> TryOpenAsync(CancellationToken cancel)
     {
         if (!InUse)
             return null;
+        NpgsqlConnection? connection = null;
         try
         {
-            return await source.OpenConnectionAsync(cancel);
+            connection = await source.OpenConnectionAsync(cancel);
+            await using var ping = new NpgsqlCommand(";", connection);
+            await ping.ExecuteNonQueryAsync(cancel);
+            return connection;
         }
         catch (Exception e) when (e is NpgsqlException or TimeoutException)
         {
-            Note(new ReplicaReading(null, "it does not answer: " + e.Message));
+            if (connection is not null)
+                await connection.DisposeAsync();
+            Note(new ReplicaReading(null, "does not answer: " + e.Message));
             return null;
         }
     }
 
     public ValueTask DisposeAsync() => source.DisposeAsync();
 
-    // Only the changes are logged, so a replica that stays down says so once.
+    // Only the changes are logged, so a replica that stays down says so once. The pool's idle connections of a
+    // replica that does not answer are dropped with it.
     private void Note(ReplicaReading next)
     {
+        if (next.Lag is null)
+            source.Clear();
         var wasInUse = InUse;
         reading = next;
         if (wasInUse == InUse)
