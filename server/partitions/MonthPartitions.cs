@@ -14,6 +14,9 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
     /// <summary>Months made beyond the current one, so that a few failed runs of the job never leave a month without its partition.</summary>
     public const int MonthsAhead = 2;
 
+    private const int DropAttempts = 20;
+    private static readonly TimeSpan DropPause = TimeSpan.FromSeconds(1);
+
     /// <summary>Moves an older server's table in where there is one, then makes the months from the current one on that are missing.</summary>
     public async Task PrepareAsync(DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
     {
@@ -43,17 +46,36 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
         long dropped = 0;
         foreach (var partition in (await ListAsync(connection, cancel)).Where(partition => partition.To <= keptFromMs))
         {
-            await using var transaction = await connection.BeginTransactionAsync(cancel);
-            await ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
-            await ExecuteAsync(connection, transaction, PartitionSql.ShortLockWait, cancel);
             // Counted for the log and the job's answer; a read of the month that waits on no writer.
-            var rows = await ScalarAsync(connection, transaction, $"SELECT COUNT(*) FROM {partition.Name}", cancel, timeoutSeconds: 0);
-            await ExecuteAsync(connection, transaction, $"DROP TABLE {partition.Name}", cancel);
-            await transaction.CommitAsync(cancel);
+            var rows = await ScalarAsync(connection, null, $"SELECT COUNT(*) FROM {partition.Name}", cancel, timeoutSeconds: 0);
+            await DropAsync(connection, partition.Name, cancel);
             dropped += rows;
-            log.LogInformation("Dropped the partition {Partition} of reports that arrived before {KeptFrom}.", partition.Name, DateTimeOffset.FromUnixTimeMilliseconds(keptFromMs));
+            log.LogInformation("Dropped the partition {Partition} of {Count} reports that arrived before {KeptFrom}.",
+                partition.Name, rows, DateTimeOffset.FromUnixTimeMilliseconds(keptFromMs));
         }
         return dropped;
+    }
+
+    // A long console read holds the table; the drop then gives way, so the writers queue behind it only briefly.
+    // Past the last try it fails, and the job tries again the next hour (rather than delete the month row by row).
+    private static async Task DropAsync(DbConnection connection, string partition, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var transaction = await connection.BeginTransactionAsync(cancel);
+                await ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
+                await ExecuteAsync(connection, transaction, PartitionSql.DropLockWait, cancel);
+                await ExecuteAsync(connection, transaction, $"DROP TABLE {partition}", cancel);
+                await transaction.CommitAsync(cancel);
+                return;
+            }
+            catch (Npgsql.PostgresException e) when (e.SqlState == Npgsql.PostgresErrorCodes.LockNotAvailable && attempt < DropAttempts)
+            {
+                await Task.Delay(DropPause, cancel);
+            }
+        }
     }
 
     /// <summary>Every partition but the default, with its range of arrival times.</summary>

@@ -48,5 +48,11 @@ public static class PartitionSql
     /// <summary>Where the writers hold the table, a change waits this long and is tried again at the next run instead.</summary>
     public const string ShortLockWait = "SET LOCAL lock_timeout = '5s'";
 
+    /// <summary>
+    /// Dropping a partition locks out the writers while it waits for its lock, so it waits only a moment, and is
+    /// tried again after a pause.
+    /// </summary>
+    public const string DropLockWait = "SET LOCAL lock_timeout = '200ms'";
+
     public const string LockPartitions = $"SELECT pg_advisory_xact_lock(hashtext('{ReportSql.Table} partitions'))";
 }

@@ -30,7 +30,7 @@ public sealed class ReadReplica : IAsyncDisposable
         MaxLag = maxLag;
         this.log = log;
         // A replica that went away answers at once with a refusal; one that hangs is given up after the store's wait.
-        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Timeout = waitSeconds }.ConnectionString);
+        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Timeout = waitSeconds, CommandTimeout = waitSeconds }.ConnectionString);
     }
 
     public TimeSpan MaxLag { get; }

@@ -100,13 +100,26 @@ public sealed class ReplicaTests
     }
 
     // Streaming and replay happen on their own time; the test waits for the state it needs, not for a guessed while.
+    // Until the table's creation is replayed, the standby does not know it.
     private static async Task WaitOnStandbyAsync(string connectionString, string condition)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(condition, connection);
         using var giveUp = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (await command.ExecuteScalarAsync(giveUp.Token) is not true)
+        while (!await HoldsAsync(command, giveUp.Token))
             await Task.Delay(20, giveUp.Token);
+    }
+
+    private static async Task<bool> HoldsAsync(NpgsqlCommand condition, CancellationToken cancel)
+    {
+        try
+        {
+            return await condition.ExecuteScalarAsync(cancel) is true;
+        }
+        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.UndefinedTable)
+        {
+            return false;
+        }
     }
 }
