@@ -26,13 +26,6 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
         await using var connection = await database.OpenAsync(cancel);
         if (await KindAsync(connection, cancel) == "r")
             await PartitionMigration.RunAsync(connection, MonthStart(month.AddMonths(MonthsAhead), zone), log, cancel);
-        await using (var transaction = await connection.BeginTransactionAsync(cancel))
-        {
-            await ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
-            await ExecuteAsync(connection, transaction, PartitionSql.CreateDefault, cancel);
-            await ExecuteAsync(connection, transaction, PartitionSql.CreateIdIndex, cancel);
-            await transaction.CommitAsync(cancel);
-        }
         for (var ahead = 0; ahead <= MonthsAhead; ahead++)
             await MakeMonthAsync(connection, month.AddMonths(ahead), zone, cancel);
     }

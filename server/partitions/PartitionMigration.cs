@@ -63,6 +63,7 @@ public static class PartitionMigration
             PartitionSql.CreateParent,
             ReportSql.CreateIndexes,
             PartitionSql.CreateIdIndex,
+            PartitionSql.CreateDefault,
             $"SELECT setval(pg_get_serial_sequence('{ReportSql.Table}', 'id'), COALESCE((SELECT MAX(id) FROM {PartitionSql.BeforePartitions}), 0) + 1, false)",
             string.Create(CultureInfo.InvariantCulture, $"ALTER TABLE {ReportSql.Table} ATTACH PARTITION {PartitionSql.BeforePartitions} FOR VALUES FROM (MINVALUE) TO ({bound})"),
         })

@@ -27,6 +27,10 @@ public static class PartitionSql
     /// <summary>The console's fold and the probes find the newest id and ranges of ids through it.</summary>
     public const string CreateIdIndex = $"CREATE INDEX IF NOT EXISTS {ReportSql.Table}_id ON {ReportSql.Table} (id)";
 
+    /// <summary>The default partition and the index on ids, where the table is partitioned (an older server's is moved in later).</summary>
+    public const string CompleteParent =
+        $"DO $$ BEGIN IF (SELECT relkind FROM pg_class WHERE oid = to_regclass('{ReportSql.Table}')) = 'p' THEN {CreateDefault}; {CreateIdIndex}; END IF; END $$";
+
     /// <summary>'r' for a plain table, 'p' for a partitioned one, null where there is none.</summary>
     public const string TableKind = $"SELECT relkind::text FROM pg_class WHERE oid = to_regclass('{ReportSql.Table}')";
 

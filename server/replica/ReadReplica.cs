@@ -40,7 +40,7 @@ public sealed class ReadReplica : IAsyncDisposable
     /// <summary>True while the console's reads go to the replica.</summary>
     public bool InUse => reading.Lag is { } lag && lag <= MaxLag;
 
-    /// <summary>Measures the replica's lag, or notes why it cannot be measured.</summary>
+    /// <summary>Measures the replica's lag, or notes why it cannot be measured; fails only when cancelled.</summary>
     public async Task ProbeAsync(CancellationToken cancel)
     {
         try
@@ -51,7 +51,7 @@ public sealed class ReadReplica : IAsyncDisposable
                 ? new ReplicaReading(TimeSpan.FromSeconds(seconds), null)
                 : new ReplicaReading(null, "is not streaming from its primary"));
         }
-        catch (Exception e) when (e is NpgsqlException or TimeoutException)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             Note(new ReplicaReading(null, "does not answer: " + e.Message));
         }

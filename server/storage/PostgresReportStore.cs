@@ -30,6 +30,9 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     // Partitioned by month of arrival; the partitions themselves are made by MonthPartitions, which knows the server's time zone.
     protected override string CreateTable => PartitionSql.CreateParent;
 
+    // So that the table takes reports from the start, before any month's partition is made.
+    protected override string CompleteTable => PartitionSql.CompleteParent;
+
     protected override string HasIndex => "SELECT COUNT(*) FROM pg_indexes WHERE schemaname = current_schema() AND indexname = @name";
 
     // Servers that start together on one database would otherwise race on CREATE ... IF NOT EXISTS and ALTER TABLE.

@@ -28,6 +28,9 @@ public abstract class SqlReportStore : IReportStore
     /// <summary>Writes the batch in one transaction and commits it, giving each report's outcome in order.</summary>
     protected abstract Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch);
 
+    /// <summary>A statement run after the table's indexes are in place, or null where there is none.</summary>
+    protected virtual string? CompleteTable => null;
+
     /// <summary>A statement that keeps other servers out of the schema until this one's transaction ends, or null where the transaction does that already.</summary>
     protected virtual string? LockSchema => null;
 
@@ -41,6 +44,8 @@ public abstract class SqlReportStore : IReportStore
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+        if (CompleteTable is { } complete)
+            await ExecuteAsync(connection, transaction, complete, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateKeyTable, cancel);
         if (await HasOldKeyIndexAsync(connection, transaction, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.MoveOldKeys, cancel);
