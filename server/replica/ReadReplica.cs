@@ -91,12 +91,12 @@ public sealed class ReadReplica : IAsyncDisposable
     {
         if (next.Lag is null)
             source.Clear();
-        var wasInUse = InUse;
+        var (wasInUse, wasMeasured) = (InUse, reading != ReplicaReading.NotYet);
         reading = next;
         if (wasInUse == InUse)
             return;
         if (InUse)
-            log.LogInformation("The console's reads go to the read replica again.");
+            log.LogInformation(wasMeasured ? "The console's reads go to the read replica again." : "The console's reads go to the read replica.");
         else
             log.LogWarning("The console's reads go to the primary: the read replica {Problem}.", Describe(next));
     }
