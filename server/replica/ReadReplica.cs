@@ -85,7 +85,7 @@ public sealed class ReadReplica : IAsyncDisposable
 
     public ValueTask DisposeAsync() => source.DisposeAsync();
 
-    // Only the changes are logged, so a replica that stays down says so once. The pool's idle connections of a
+    // The first measure and then only the changes are logged, so a replica that stays down says so once. The pool's idle connections of a
     // replica that does not answer are dropped with it.
     private void Note(ReplicaReading next)
     {
@@ -93,7 +93,7 @@ public sealed class ReadReplica : IAsyncDisposable
             source.Clear();
         var (wasInUse, wasMeasured) = (InUse, reading != ReplicaReading.NotYet);
         reading = next;
-        if (wasInUse == InUse)
+        if (wasInUse == InUse && wasMeasured)
             return;
         if (InUse)
             log.LogInformation(wasMeasured ? "The console's reads go to the read replica again." : "The console's reads go to the read replica.");
