@@ -42,8 +42,7 @@ public sealed class PartitionTests(StoreFixture stores)
     public async Task AnOlderServersTableIsMovedInWholeAndIdsGoOnFromIt(StoreKind kind)
     {
         var store = await stores.FreshStoreSettingAsync(kind);
-        await StoreSql.ExecuteAsync(store, ReportSql.CreateTable("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY") + "; "
-            + ReportSql.AddKeyColumn + "; " + ReportSql.CreateIndexes + "; "
+        await StoreSql.ExecuteAsync(store, OlderSchema + "; "
             + $"INSERT INTO {ReportSql.Table} (arrived_at, ecpm_value, {string.Join(", ", ReportField.All.Select(field => field.Column))}) "
             + $"SELECT 1797000000000 + n, 1, {string.Join(", ", ReportField.All.Select(_ => "'old ' || n"))} FROM generate_series(1, 3) AS n");
 
@@ -57,6 +56,27 @@ public sealed class PartitionTests(StoreFixture stores)
         Assert.Equal("ad_report_2027_02,ad_report_before_partitions,ad_report_default", await PartitionNamesAsync(server));
         // The old table holds on up to the month after next, so January's report went in with the old ones.
         Assert.Equal(4, await StoreSql.ScalarAsync(store, $"SELECT COUNT(*) FROM {PartitionSql.BeforePartitions}"));
+    }
+
+    [Theory]
+    [InStore(StoreKind.Postgres)]
+    public async Task AnOlderServerWritingThroughTheMoveLosesNothing(StoreKind kind)
+    {
+        var store = await stores.FreshStoreSettingAsync(kind);
+        await StoreSql.ExecuteAsync(store, OlderSchema);
+        using var stop = new CancellationTokenSource();
+        var older = Task.Run(() => InsertUntilAsync(store.Value!, stop.Token));
+        await Task.Delay(100);
+
+        await using (await ServerHost.StartOnAsync(store))
+            await Task.Delay(100);
+        await stop.CancelAsync();
+        var inserted = await older;
+
+        Assert.True(inserted > 0);
+        Assert.Equal(inserted, await StoreSql.ScalarAsync(store, $"SELECT COUNT(*) FROM {ReportSql.Table}"));
+        Assert.Equal(inserted, await StoreSql.ScalarAsync(store, $"SELECT COUNT(DISTINCT id) FROM {ReportSql.Table}"));
+        Assert.Equal("p", await StoreSql.ScalarTextAsync(store, PartitionSql.TableKind));
     }
 
     [Theory]
@@ -80,6 +100,24 @@ public sealed class PartitionTests(StoreFixture stores)
 
         Assert.Equal(keys.Count(k => k.Month == 12), await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {ReportSql.KeyTable}"));
         Assert.Equal(keys.Count(k => k.Month == 12), await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {ReportSql.Table}"));
+    }
+
+    // The table, its indexes and the key table as the server before partitions made them.
+    private static readonly string OlderSchema = ReportSql.CreateTable("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY") + "; "
+        + ReportSql.AddKeyColumn + "; " + ReportSql.CreateIndexes + "; " + ReportSql.CreateKeyTable;
+
+    // An older server's inserts, one report a statement, each counted once it is committed.
+    private static async Task<long> InsertUntilAsync(string connectionString, CancellationToken stop)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        await connection.OpenAsync(CancellationToken.None);
+        await using var insert = new Npgsql.NpgsqlCommand(
+            $"INSERT INTO {ReportSql.Table} (arrived_at, ecpm_value, {string.Join(", ", ReportField.All.Select(field => field.Column))}) "
+            + $"VALUES (1798000000000, 1, {string.Join(", ", ReportField.All.Select(_ => "'older'"))})", connection);
+        long inserted = 0;
+        while (!stop.IsCancellationRequested)
+            inserted += await insert.ExecuteNonQueryAsync(CancellationToken.None);
+        return inserted;
     }
 
     private static async Task<string> PartitionNamesAsync(ServerHost server)
