@@ -13,6 +13,9 @@ public sealed class ReportServerOptions
     /// <summary>The connection string that moves the reports from the SQLite file to PostgreSQL.</summary>
     public const string PostgresConnectionName = "ReportsPostgres";
 
+    /// <summary>The connection string of a streaming replica of that database, which takes the console's reads.</summary>
+    public const string ReadOnlyConnectionName = "ReportsPostgresReadOnly";
+
     public const int DefaultPostgresPoolSize = 40;
 
     public const int DefaultDatabaseWaitSeconds = 5;
@@ -22,6 +25,8 @@ public sealed class ReportServerOptions
     public required string SqlitePath { get; init; }
 
     public string? PostgresConnection { get; init; }
+
+    public string? ReadOnlyConnection { get; init; }
 
     public required int MaxBodyBytes { get; init; }
 
@@ -58,6 +63,7 @@ public sealed class ReportServerOptions
             AccessToken = token,
             SqlitePath = section["SqlitePath"] is { Length: > 0 } path ? path : DefaultSqlitePath,
             PostgresConnection = configuration.GetConnectionString(PostgresConnectionName) is { Length: > 0 } pg ? pg : null,
+            ReadOnlyConnection = configuration.GetConnectionString(ReadOnlyConnectionName) is { Length: > 0 } replica ? replica : null,
             MaxBodyBytes = maxBody,
             PostgresPoolSize = poolSize,
             DatabaseWaitSeconds = wait,

@@ -5,6 +5,8 @@ using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.OpenApi;
+using PuzzleDuo.ReportServer.Partitions;
+using PuzzleDuo.ReportServer.Replica;
 using PuzzleDuo.ReportServer.Retention;
 using PuzzleDuo.ReportServer.Storage;
 
@@ -28,13 +30,16 @@ public static class ServerApplication
         builder.Services.AddSingleton<IReportStore>(_ => options.OpenStore());
         builder.Services.AddSingleton<FailureLog>();
         builder.AddServerHealth();
+        builder.AddReadReplica(options);
         builder.AddServerMetrics();
         builder.AddProtocolDescription();
+        builder.AddMonthPartitions(options);
         builder.AddReportRetention();
         await builder.AddOperatorConsoleAsync(options);
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IReportStore>();
         await store.CreateSchemaAsync(CancellationToken.None);
+        await app.PrepareMonthPartitionsAsync();
         app.Logger.LogInformation("Reports are kept in {Store}", store.Description);
         app.MapServerMetrics();
         app.UseMiddleware<RefusalMeter>();

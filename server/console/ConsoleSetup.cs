@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
+using PuzzleDuo.ReportServer.Replica;
 
 namespace PuzzleDuo.ReportServer.Console;
 
@@ -30,9 +31,10 @@ public static class ConsoleSetup
                 return;
         }
         builder.Services.AddSingleton(_ => new ConsoleDatabase(options));
-        builder.Services.AddSingleton<ConsoleQueries>();
-        builder.Services.AddSingleton<RangeQueries>();
-        builder.Services.AddSingleton<AbuseQueries>();
+        builder.Services.AddKeyedSingleton(ConsoleDatabase.Reads, (services, _) => new ConsoleDatabase(options, services.GetService<ReadReplica>()));
+        AddReadQueries<ConsoleQueries>(builder.Services);
+        AddReadQueries<RangeQueries>(builder.Services);
+        AddReadQueries<AbuseQueries>(builder.Services);
         builder.Services.AddSingleton<OperatorAccounts>();
         builder.Services.AddSingleton<OperatorSessions>();
         builder.Services.AddSingleton<ApiTokens>();
@@ -76,6 +78,10 @@ public static class ConsoleSetup
             antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
     }
+
+    // Queries that only read go to the replica where there is one; the rest of what they need comes as usual.
+    private static void AddReadQueries<T>(IServiceCollection services) where T : class =>
+        services.AddSingleton(provider => ActivatorUtilities.CreateInstance<T>(provider, provider.GetRequiredKeyedService<ConsoleDatabase>(ConsoleDatabase.Reads)));
 
     /// <summary>Makes the console's tables and maps its pages, or says at start that it is off.</summary>
     public static async Task MapOperatorConsoleAsync(this WebApplication app)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.Metrics;
 using PuzzleDuo.ReportServer.Health;
+using PuzzleDuo.ReportServer.Replica;
 
 namespace PuzzleDuo.ReportServer.Metrics;
 
@@ -15,7 +16,8 @@ public sealed class ReportMetrics : IDisposable
     private readonly Counter<long> refused;
     private readonly Histogram<double> storeDuration;
 
-    public ReportMetrics(ReportActivity activity, TimeProvider clock)
+    /// <param name="replica">The read replica, where one is set; its gauges are left out otherwise.</param>
+    public ReportMetrics(ReportActivity activity, TimeProvider clock, ReadReplica? replica = null)
     {
         stored = meter.CreateCounter<long>("puzzleduo.reports.stored", "{report}", "Reports stored.");
         duplicates = meter.CreateCounter<long>("puzzleduo.reports.duplicates", "{report}", "Reports answered from a key already stored, and not stored again.");
@@ -26,6 +28,13 @@ public sealed class ReportMetrics : IDisposable
             "Seconds since the newest report in the store arrived, whichever server stored it.");
         meter.CreateObservableGauge("puzzleduo.console.fold.lag", () => Seconds(activity.FoldLag), "s",
             "How long the oldest report not yet in the console's counts has waited.");
+        if (replica is not null)
+        {
+            meter.CreateObservableGauge("puzzleduo.replica.lag", () => Seconds(replica.Reading.Lag), "s",
+                "How far the read replica's replay trails its primary; no value while it is down or does not stream.");
+            meter.CreateObservableGauge("puzzleduo.replica.in_use", () => replica.InUse ? 1 : 0, "{replica}",
+                "1 while the console's reads go to the read replica, 0 while they go to the primary.");
+        }
     }
 
     public void Stored(bool asNew) => (asNew ? stored : duplicates).Add(1);

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Npgsql;
+using PuzzleDuo.ReportServer.Partitions;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
@@ -26,7 +27,11 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
         MaxAutoPrepare = 16,
     });
 
-    protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    // Partitioned by month of arrival; the partitions themselves are made by MonthPartitions, which knows the server's time zone.
+    protected override string CreateTable => PartitionSql.CreateParent;
+
+    // So that the table takes reports from the start, before any month's partition is made.
+    protected override string CompleteTable => PartitionSql.CompleteParent;
 
     protected override string HasIndex => "SELECT COUNT(*) FROM pg_indexes WHERE schemaname = current_schema() AND indexname = @name";
 

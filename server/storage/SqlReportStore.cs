@@ -5,7 +5,7 @@ using PuzzleDuo.ReportServer.Reports;
 namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
-/// The store on an ADO.NET database: the subclasses say how to open a connection, how the id column is declared and
+/// The store on an ADO.NET database: the subclasses say how to open a connection, how the table is made and
 /// how a batch of reports is written. Reports are written through <see cref="GroupCommit"/>, many to a transaction.
 /// </summary>
 public abstract class SqlReportStore : IReportStore
@@ -17,7 +17,8 @@ public abstract class SqlReportStore : IReportStore
 
     public abstract string Description { get; }
 
-    protected abstract string IdColumn { get; }
+    /// <summary>Makes the reports' table where it is missing.</summary>
+    protected abstract string CreateTable { get; }
 
     /// <summary>A query of one number, above 0 where the index named by the parameter @name exists.</summary>
     protected abstract string HasIndex { get; }
@@ -26,6 +27,9 @@ public abstract class SqlReportStore : IReportStore
 
     /// <summary>Writes the batch in one transaction and commits it, giving each report's outcome in order.</summary>
     protected abstract Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch);
+
+    /// <summary>A statement run after the table's indexes are in place, or null where there is none.</summary>
+    protected virtual string? CompleteTable => null;
 
     /// <summary>A statement that keeps other servers out of the schema until this one's transaction ends, or null where the transaction does that already.</summary>
     protected virtual string? LockSchema => null;
@@ -36,10 +40,12 @@ public abstract class SqlReportStore : IReportStore
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         if (LockSchema is { } lockSchema)
             await ExecuteAsync(connection, transaction, lockSchema, cancel);
-        await ExecuteAsync(connection, transaction, ReportSql.CreateTable(IdColumn), cancel);
+        await ExecuteAsync(connection, transaction, CreateTable, cancel);
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+        if (CompleteTable is { } complete)
+            await ExecuteAsync(connection, transaction, complete, cancel);
         await ExecuteAsync(connection, transaction, ReportSql.CreateKeyTable, cancel);
         if (await HasOldKeyIndexAsync(connection, transaction, cancel))
             await ExecuteAsync(connection, transaction, ReportSql.MoveOldKeys, cancel);

@@ -30,7 +30,7 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
 
     public override string Description => $"SQLite file {Path.GetFullPath(path)}";
 
-    protected override string IdColumn => "INTEGER PRIMARY KEY";
+    protected override string CreateTable => ReportSql.CreateTable("INTEGER PRIMARY KEY");
 
     protected override string HasIndex => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name = @name";
 

@@ -17,13 +17,14 @@ public sealed class PostgresCluster : IAsyncDisposable
 
     private readonly string bin;
     private readonly string folder;
-    private readonly string password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+    private readonly string password;
     private int databases;
 
-    private PostgresCluster(string bin, string folder)
+    private PostgresCluster(string bin, string folder, string? password = null)
     {
         this.bin = bin;
         this.folder = folder;
+        this.password = password ?? Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
     }
 
     public int Port { get; private set; }
@@ -49,14 +50,32 @@ public sealed class PostgresCluster : IAsyncDisposable
     public static async Task<PostgresCluster> StartAsync(bool durable, int maxConnections = 200)
     {
         var bin = FindBinaries() ?? throw new InvalidOperationException("No PostgreSQL under /usr/lib/postgresql.");
-        // As root the cluster's folder is made by "nobody", so it goes where everyone may write.
-        var parent = RunsAsRoot ? "/tmp" : Path.GetTempPath();
-        var folder = (await RunAsync("mktemp", "-d", Path.Combine(parent, "reports-pg.XXXXXX"))).Trim();
-        var cluster = new PostgresCluster(bin, folder);
+        var cluster = new PostgresCluster(bin, await MakeFolderAsync());
         await cluster.InitAsync();
         await cluster.StartServerAsync(durable, maxConnections);
         return cluster;
     }
+
+    /// <summary>
+    /// A streaming replica of this cluster, as an operator makes one: pg_basebackup -R of the running cluster,
+    /// started in standby on a port of its own. It holds the databases made here so far, under the same roles.
+    /// </summary>
+    public async Task<PostgresCluster> StartReplicaAsync()
+    {
+        var replica = new PostgresCluster(bin, await MakeFolderAsync(), password);
+        await RunAsync(Path.Combine(bin, "pg_basebackup"), ["-h", "127.0.0.1", "-p", Port.ToString(CultureInfo.InvariantCulture), "-U", Superuser,
+            "-D", replica.DataFolder, "-R", "-X", "stream", "--checkpoint=fast", "--no-sync"], new() { ["PGPASSWORD"] = password });
+        await replica.StartServerAsync(durable: false, maxConnections: 200);
+        return replica;
+    }
+
+    /// <summary>The connection string of a database here, as <see cref="CreateDatabaseAsync"/> gave it for another cluster of the same roles.</summary>
+    public string SameDatabase(string connectionString) =>
+        new NpgsqlConnectionStringBuilder(connectionString) { Port = Port }.ToString();
+
+    // As root the cluster's folder is made by "nobody", so it goes where everyone may write.
+    private static async Task<string> MakeFolderAsync() =>
+        (await RunAsync("mktemp", "-d", Path.Combine(RunsAsRoot ? "/tmp" : Path.GetTempPath(), "reports-pg.XXXXXX"))).Trim();
 
     /// <summary>
     /// A fresh, empty database and the connection string that reaches it, as the superuser or as a normal role that
@@ -141,9 +160,13 @@ public sealed class PostgresCluster : IAsyncDisposable
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    private static async Task<string> RunAsync(string program, params string[] arguments)
+    private static Task<string> RunAsync(string program, params string[] arguments) => RunAsync(program, arguments, []);
+
+    private static async Task<string> RunAsync(string program, string[] arguments, Dictionary<string, string> environment)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         if (RunsAsRoot)
         {
             start.FileName = "runuser";

@@ -17,10 +17,10 @@ public static class ConsoleHost
         ServerHost.StartAsync(stores, kind, adjust: builder =>
             builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value)]));
 
-    /// <summary>A server with the console on, on a store that may already serve another.</summary>
-    public static Task<ServerHost> StartOnAsync(KeyValuePair<string, string?> storeSetting) =>
+    /// <summary>A server with the console on, on a store that may already serve another, with the given settings besides.</summary>
+    public static Task<ServerHost> StartOnAsync(KeyValuePair<string, string?> storeSetting, params KeyValuePair<string, string?>[] settings) =>
         ServerHost.StartOnAsync(storeSetting, adjust: builder =>
-            builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value)]));
+            builder.Configuration.AddInMemoryCollection([new(ConsoleSettings.PasswordHashSetting, PasswordHash.Value), .. settings]));
 
     /// <summary>Runs "operator ..." on the server's store, as the command line does; answers its exit code and output.</summary>
     public static async Task<(int Code, string Output)> OperatorAsync(ServerHost server, string input, params string[] args)

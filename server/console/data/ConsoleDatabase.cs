@@ -1,23 +1,28 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using PuzzleDuo.ReportServer.Replica;
 
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
 /// The console's own connections to the store the reports are in, in a pool apart from the one that takes reports,
-/// so an operator's pages never hold a connection a device is waiting for.
+/// so an operator's pages never hold a connection a device is waiting for. The one for the pages' reads
+/// (<see cref="Reads"/>) opens the read replica instead while there is one current enough.
 /// </summary>
 public sealed class ConsoleDatabase : IAsyncDisposable
 {
+    /// <summary>The key of the instance the read-only queries get; accounts, sessions, the audit and the fold stay on the primary.</summary>
+    public const string Reads = "reads";
+
     private readonly NpgsqlDataSource? postgres;
     private readonly string? sqlite;
     private readonly string sqlitePath;
+    private readonly ReadReplica? replica;
 
-    public ConsoleDatabase(ReportServerOptions options)
-        : this(options.PostgresConnection, options.SqlitePath)
-    {
-    }
+    public ConsoleDatabase(ReportServerOptions options, ReadReplica? replica = null)
+        : this(options.PostgresConnection, options.SqlitePath) =>
+        this.replica = replica;
 
     /// <summary>The store a PostgreSQL connection string names, else the SQLite file, made where it is missing.</summary>
     public ConsoleDatabase(string? postgresConnection, string sqlitePath)
@@ -60,6 +65,8 @@ public sealed class ConsoleDatabase : IAsyncDisposable
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
+        if (replica is not null && await replica.TryOpenAsync(cancel) is { } standby)
+            return standby;
         if (postgres is not null)
             return await postgres.OpenConnectionAsync(cancel);
         var connection = new SqliteConnection(sqlite);

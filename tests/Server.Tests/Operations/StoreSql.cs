@@ -23,6 +23,14 @@ public static class StoreSql
         return Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public static async Task<string?> ScalarTextAsync(KeyValuePair<string, string?> storeSetting, string sql)
+    {
+        await using var connection = await OpenAsync(storeSetting);
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync() as string;
+    }
+
     private static async Task<DbConnection> OpenAsync(KeyValuePair<string, string?> storeSetting)
     {
         DbConnection connection = storeSetting.Key.StartsWith("ConnectionStrings:", StringComparison.Ordinal)
