@@ -47,10 +47,13 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal(before, windowed);
     }
 
-    [WindowTheory("xdotool", "xprop", "openbox")]
-    [InlineData("close")]
-    [InlineData("SIGTERM")]
-    public void AMinimisedWindowEndsWithinTwoSecondsOfAClosingRequest(string request)
+    [WindowFact("xdotool", "xprop", "openbox")]
+    public void AMinimisedWindowEndsWithinTwoSecondsOfTheManagersClose() => EndsWithinTwoSecondsWhileMinimised("close");
+
+    [WindowFact("xdotool", "xprop", "openbox", LinuxBuildOnly = "SIGTERM is a POSIX signal; a Windows program ends on a console close or a session's end instead")]
+    public void AMinimisedWindowEndsWithinTwoSecondsOfSigterm() => EndsWithinTwoSecondsWhileMinimised("SIGTERM");
+
+    private void EndsWithinTwoSecondsWhileMinimised(string request)
     {
         var shot = session.Launch("minimised-" + request, Frames, drive: run =>
         {
@@ -107,7 +110,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(h <= ScreenHeight * 9 / 10, $"The window is {size}, taller than 90 % of the screen.");
     }
 
-    [WindowFact("xdotool", "xprop", "openbox")]
+    [WindowFact("xdotool", "xprop", "openbox", LinuxBuildOnly = "the quick press is counted from X11's raw XInput 2 events; the Windows build has raylib's own button state only")]
     public void AClickWhosePressAndReleaseComeTogetherPressesAButton()
     {
         var shot = Run("quick-click", null, window =>
