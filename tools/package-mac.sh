@@ -13,15 +13,7 @@ set -euo pipefail
 out="${1:?usage: package-mac.sh OUTDIR [osx-arm64|osx-x64]}"
 rid="${2:-osx-arm64}"
 case "$rid" in osx-arm64|osx-x64) ;; *) echo "package-mac.sh makes macOS bundles; $rid is not one" >&2; exit 2 ;; esac
-repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-version="$(dotnet msbuild "$repo/src/App" -getProperty:Version 2>/dev/null || sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/src/App/App.csproj")"
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
-
-published="${PUBLISHED:-$work/published}"
-if [ -z "${PUBLISHED:-}" ]; then
-  dotnet publish "$repo/src/App" -c Release -r "$rid" -o "$published" --nologo -v quiet
-fi
+source "$(dirname "${BASH_SOURCE[0]}")/publish-self-contained.sh"
 
 minimum="15.0"
 if command -v llvm-objdump >/dev/null 2>&1; then

@@ -11,15 +11,7 @@ set -euo pipefail
 out="${1:?usage: package-zip.sh OUTDIR [win-x64]}"
 rid="${2:-win-x64}"
 case "$rid" in win-*) ;; *) echo "package-zip.sh makes Windows zips; $rid is not a Windows target" >&2; exit 2 ;; esac
-repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-version="$(dotnet msbuild "$repo/src/App" -getProperty:Version 2>/dev/null || sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$repo/src/App/App.csproj")"
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
-
-published="${PUBLISHED:-$work/published}"
-if [ -z "${PUBLISHED:-}" ]; then
-  dotnet publish "$repo/src/App" -c Release -r "$rid" -o "$published" --nologo -v quiet
-fi
+source "$(dirname "${BASH_SOURCE[0]}")/publish-self-contained.sh"
 
 folder="$work/root/PuzzleDuo"
 mkdir -p "$folder"

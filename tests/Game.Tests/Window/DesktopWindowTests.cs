@@ -123,19 +123,8 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(PixelBox.IsNear(shot.Picture[30, 300], VipPanelView.SheetColor, 3), $"No opened panel: {shot.Picture[30, 300]}");
     }
 
-    /// <summary>Runs the program until the driver has done, then asks the window to close, which saves the picture.</summary>
-    private Screenshot Run(string name, string? scene, Action<string> drive, Action<Runtime.ISettingsStore>? seed = null)
-    {
-        var shot = session.Launch(name, Frames, scene, seed, run =>
-        {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
-            drive(window);
-            session.RequestClose(window);
-        });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
-        return shot;
-    }
+    private Screenshot Run(string name, string? scene, Action<string> drive, Action<Runtime.ISettingsStore>? seed = null) =>
+        session.Drive(name, Frames, scene, drive, seed);
 
     /// <summary>Minimises the window as its title bar's button does, and waits until the manager has.</summary>
     private void Minimise(string window)

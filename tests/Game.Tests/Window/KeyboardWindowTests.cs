@@ -122,19 +122,8 @@ public sealed partial class KeyboardWindowTests : IDisposable
         Assert.Equal(["540x960", "1024x1280", "540x960", "1024x1280", "540x960", "1024x1280", "540x960"], sizes);
     }
 
-    /// <summary>Runs the program until the driver has done, then asks the window to close, which saves the picture.</summary>
-    private Screenshot Run(string name, string? scene, Action<string> drive, Action<Runtime.ISettingsStore>? seed = null)
-    {
-        var shot = session.Launch(name, Frames, scene, seed, run =>
-        {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
-            drive(window);
-            session.RequestClose(window);
-        });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
-        return shot;
-    }
+    private Screenshot Run(string name, string? scene, Action<string> drive, Action<Runtime.ISettingsStore>? seed = null) =>
+        session.Drive(name, Frames, scene, drive, seed);
 
     /// <summary>Tab reaches Start first on the match-3 menu; the board lands and the clock starts a moment after Enter.</summary>
     private void StartRound(string window)
