@@ -141,7 +141,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
     }
 
     /// <summary>
-    /// Filtered figures, breakdowns and flags from the folded counts against the same figures counted from the seed,
+    /// Filtered figures, breakdowns, the filtered devices list and flags from the folded counts against the same figures counted from the seed,
     /// folded in two parts whose reports interleave, so the second part goes back into days, hours and minutes the
     /// first one counted.
     /// </summary>
@@ -179,6 +179,20 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
                     .Select(group => group.Key + " " + Figures(group)),
                 (await ranges.BreakdownAsync(range, chosen, "appName", zone, CancellationToken.None)).Select(row => row.Value + " " + Counted(row.Tally)));
             Assert.Equal(expected.Count, (await ranges.ChartAsync(range, chosen, zone, CancellationToken.None)).Sum(point => point.Tally.Views));
+        }
+
+        var network = ReportFilter.Of(key => key == "appPlatform" ? "NetworkB" : null);
+        foreach (var listZone in new[] { zone, TimeZoneInfo.FindSystemTimeZoneById("America/New_York") })
+        {
+            var week = DayRange.Named("last-7-days", DayRange.Today(server.Clock.Now, listZone))!;
+            DateOnly ListDay(SeedReport report) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(report.ArrivedAt), listZone).DateTime);
+            var members = await ranges.DevicesInAsync(week, network, listZone, CancellationToken.None);
+            var listed = await server.Services.GetRequiredService<ConsoleQueries>()
+                .DevicesAsync(DeviceOrder.Month, "", members, 1, server.Clock.Now, zone, CancellationToken.None);
+            var expected = seed.Where(report => ListDay(report) >= week.First && ListDay(report) <= week.Last && report.Value("appPlatform") == "NetworkB")
+                .Select(report => report.Value("deviceId")).Distinct().ToList();
+            Assert.Equal(expected.Count, listed.Total);
+            Assert.All(listed.Rows, row => Assert.Contains(row.DeviceId, expected));
         }
 
         var month = DayRange.Named("last-30-days", today)!;
@@ -288,7 +302,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
     private static async Task<Paged<DeviceRow>> DevicesAsync(ServerHost server, DeviceOrder order, string prefix, int page)
     {
         await ConsoleHost.FoldAsync(server);
-        return await server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+        return await server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, null, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
     }
 
     /// <summary>Every device's line and the overview's figures, as text to compare.</summary>

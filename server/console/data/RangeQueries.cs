@@ -51,6 +51,26 @@ public sealed class RangeQueries(ConsoleDatabase database, TimeProvider clock)
             row => new BreakdownRow(row.GetString(0), new Tally(row.GetInt64(1), row.GetInt64(2), row.GetDouble(3))), cancel);
     }
 
+    /// <summary>The devices with a report in the range that passes the filter.</summary>
+    public async Task<DeviceSet> DevicesInAsync(DayRange range, ReportFilter filter, TimeZoneInfo zone, CancellationToken cancel)
+    {
+        var devices = new DeviceSet();
+        if (Counted(zone))
+        {
+            foreach (var stored in await database.ReadAsync($"SELECT devices FROM {FilterCounts.Days} WHERE day >= @first AND day <= @last{filter.Sql()}",
+                command => BindArrivals(command.Bind("first", Key(range.First)).Bind("last", Key(range.Last)), filter), row => (byte[])row.GetValue(0), cancel))
+                devices.AddStored(stored);
+            return devices;
+        }
+        var (from, to) = range.Arrivals(zone);
+        foreach (var number in await database.ReadAsync(
+            $"SELECT DISTINCT n.number FROM {ReportSql.Table} r JOIN {FilterCounts.Numbers} n ON n.device_id = r.device_id "
+            + $"WHERE r.arrived_at >= @from AND r.arrived_at < @to{filter.Sql("r.")}",
+            command => BindArrivals(command.Bind("from", from).Bind("to", to), filter), row => Convert.ToInt32(row.GetValue(0), CultureInfo.InvariantCulture), cancel))
+            devices.Add(number);
+        return devices;
+    }
+
     /// <summary>When the newest report arrived (Unix milliseconds), or null when none has.</summary>
     public async Task<long?> LastArrivalAsync(CancellationToken cancel) =>
         (await database.ReadAsync($"SELECT MAX(arrived_at) FROM {ReportSql.Table}", _ => { }, row => row.IsDBNull(0) ? (long?)null : row.GetInt64(0), cancel))[0];

@@ -45,12 +45,19 @@ public sealed class DeviceSet
     {
         var stored = new byte[Count * sizeof(int)];
         var at = 0;
+        foreach (var number in Numbers())
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(stored.AsSpan(at), number);
+            at += sizeof(int);
+        }
+        return stored;
+    }
+
+    /// <summary>The numbers in the set, smallest first.</summary>
+    public IEnumerable<int> Numbers()
+    {
         for (var word = 0; word < bits.Length; word++)
             for (var rest = bits[word]; rest != 0; rest &= rest - 1)
-            {
-                BinaryPrimitives.WriteInt32LittleEndian(stored.AsSpan(at), word * 64 + BitOperations.TrailingZeroCount(rest));
-                at += sizeof(int);
-            }
-        return stored;
+                yield return word * 64 + BitOperations.TrailingZeroCount(rest);
     }
 }
