@@ -41,10 +41,12 @@ public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings setti
 
     private async Task<IReadOnlyList<SuspectRow>> CountedAsync(long firstHour, long endHour, IReadOnlyCollection<string>? deviceIds, CancellationToken cancel)
     {
-        var hours = $"hour >= @first AND hour < @end";
+        var hours = "hour >= @first AND hour < @end";
+        // The hours past a threshold are few: found through the threshold's index (the unary plus keeps the
+        // planner off the hour's), not by reading every hour of the range.
         var devices = deviceIds is null
-            ? $"SELECT device_id FROM {DevicePeaks.Table} WHERE peak_minute >= @perMinute AND {hours} "
-              + $"UNION SELECT device_id FROM {DevicePeaks.Table} WHERE views >= @perHour AND {hours}"
+            ? $"SELECT device_id FROM {DevicePeaks.Table} WHERE peak_minute >= @perMinute AND +hour >= @first AND +hour < @end "
+              + $"UNION SELECT device_id FROM {DevicePeaks.Table} WHERE views >= @perHour AND +hour >= @first AND +hour < @end"
             : string.Join(", ", deviceIds.Select((_, i) => "@d" + i.ToString(CultureInfo.InvariantCulture)));
         return await database.ReadAsync(
             $"SELECT device_id, MAX(peak_minute), MAX(views), SUM(views) FROM {DevicePeaks.Table} WHERE device_id IN ({devices}) AND {hours} GROUP BY device_id "

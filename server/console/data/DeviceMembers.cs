@@ -4,8 +4,9 @@ using System.Globalization;
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
-/// The devices a filter keeps in the devices list, by their numbers, put in a table of the connection's own that the
-/// list's queries join; dropped again when the list is read, since pooled connections live on.
+/// The devices a filter keeps in the devices list, their ids looked up by their numbers into a table of the
+/// connection's own that the list's queries look into; dropped again when the list is read, since pooled connections
+/// live on.
 /// </summary>
 public sealed class DeviceMembers(DeviceSet devices)
 {
@@ -15,11 +16,12 @@ public sealed class DeviceMembers(DeviceSet devices)
     public async Task FillAsync(DbConnection connection, CancellationToken cancel)
     {
         await DropAsync(connection, cancel);
-        await SummaryFold.ExecuteAsync(connection, null, $"CREATE TEMP TABLE {Table} (number INTEGER PRIMARY KEY)", cancel);
+        await SummaryFold.ExecuteAsync(connection, null, $"CREATE TEMP TABLE {Table} (device_id TEXT PRIMARY KEY)", cancel);
         // The numbers are the store's own integers, written as literals so that no statement runs out of parameters.
         foreach (var chunk in devices.Numbers().Chunk(RowsPerInsert))
             await SummaryFold.ExecuteAsync(connection, null,
-                $"INSERT INTO {Table} (number) VALUES " + string.Join(", ", chunk.Select(number => "(" + number.ToString(CultureInfo.InvariantCulture) + ")")), cancel);
+                $"INSERT INTO {Table} (device_id) SELECT device_id FROM {FilterCounts.Numbers} WHERE number IN ("
+                + string.Join(", ", chunk.Select(number => number.ToString(CultureInfo.InvariantCulture))) + ")", cancel);
     }
 
     public static Task DropAsync(DbConnection connection, CancellationToken cancel) =>
@@ -27,5 +29,5 @@ public sealed class DeviceMembers(DeviceSet devices)
 
     /// <summary>The condition that keeps the members among the devices of the given alias.</summary>
     public static string Sql(string alias) =>
-        $" AND {alias}.device_id IN (SELECT n.device_id FROM {FilterCounts.Numbers} n JOIN {Table} m ON m.number = n.number)";
+        $" AND {alias}.device_id IN (SELECT device_id FROM {Table})";
 }
