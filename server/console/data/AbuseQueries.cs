@@ -41,17 +41,15 @@ public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings setti
 
     private async Task<IReadOnlyList<SuspectRow>> CountedAsync(long firstHour, long endHour, IReadOnlyCollection<string>? deviceIds, CancellationToken cancel)
     {
-        // The devices are read first and their hours joined after (CROSS JOIN keeps SQLite's planner to that order).
         // With no devices given they are those with an hour past a threshold: few, found through the thresholds'
-        // indexes (the unary plus keeps the planner off the hour's), not by reading every hour of the range.
+        // indexes (the unary plus keeps the planner off the hour's), not by reading every hour of the range; their
+        // hours are then read through the device index.
         var devices = deviceIds is null
-            ? $"SELECT device_id FROM {DevicePeaks.Table} WHERE peak_minute >= @perMinute AND +hour >= @first AND +hour < @end "
-              + $"UNION SELECT device_id FROM {DevicePeaks.Table} WHERE views >= @perHour AND +hour >= @first AND +hour < @end"
-            : string.Join(" UNION ", deviceIds.Select((_, i) => "SELECT @d" + i.ToString(CultureInfo.InvariantCulture) + " AS device_id"));
+            ? $"SELECT device_id FROM {DevicePeaks.Table} WHERE (peak_minute >= @perMinute OR views >= @perHour) AND +hour >= @first AND +hour < @end"
+            : string.Join(", ", deviceIds.Select((_, i) => "@d" + i.ToString(CultureInfo.InvariantCulture)));
         return await database.ReadAsync(
-            $"SELECT h.device_id, MAX(h.peak_minute), MAX(h.views), SUM(h.views) FROM ({devices}) AS c CROSS JOIN {DevicePeaks.Table} h "
-            + "WHERE h.device_id = c.device_id AND h.hour >= @first AND h.hour < @end GROUP BY h.device_id "
-            + "HAVING MAX(h.peak_minute) >= @perMinute OR MAX(h.views) >= @perHour ORDER BY MAX(h.peak_minute) DESC, MAX(h.views) DESC, h.device_id LIMIT @limit",
+            $"SELECT device_id, MAX(peak_minute), MAX(views), SUM(views) FROM {DevicePeaks.Table} WHERE device_id IN ({devices}) AND hour >= @first AND hour < @end "
+            + "GROUP BY device_id HAVING MAX(peak_minute) >= @perMinute OR MAX(views) >= @perHour ORDER BY MAX(peak_minute) DESC, MAX(views) DESC, device_id LIMIT @limit",
             command =>
             {
                 command.Bind("first", firstHour).Bind("end", endHour).Bind("perMinute", (long)settings.SuspiciousPerMinute)
