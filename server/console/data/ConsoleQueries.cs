@@ -44,15 +44,17 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         var today = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(now, zone).DateTime);
         var ranking = DeviceRanking.For(order, today);
         var filter = DevicePrefix.Of(prefix);
-        string Kept(string alias) => filter.Sql(alias) + (members is null ? "" : DeviceMembers.Sql(alias));
+        var kept = members is null ? null : new DeviceMembers(members, database.IsPostgres);
+        string Kept(string alias) => filter.Sql(alias) + kept?.Sql(alias);
         void Bind(DbCommand command)
         {
             command.Bind("key", ranking.Key);
             filter.Bind(command);
+            kept?.Bind(command);
         }
         await using var connection = await database.OpenAsync(cancel);
-        if (members is not null)
-            await new DeviceMembers(members).FillAsync(connection, cancel);
+        if (kept is not null)
+            await kept.FillAsync(connection, cancel);
         try
         {
             var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{Kept("s")}", Bind, cancel);
@@ -69,8 +71,8 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         }
         finally
         {
-            if (members is not null)
-                await DeviceMembers.DropAsync(connection, CancellationToken.None);
+            if (kept is not null)
+                await kept.DropAsync(connection, CancellationToken.None);
         }
     }
 
