@@ -14,6 +14,9 @@ public static class DevicePeaks
 {
     public const string Table = "device_hour";
 
+    /// <summary>A fold slice's merged hours, staged on the folder's own connection.</summary>
+    public const string Scratch = "console_peak_rows";
+
     public const string Schema =
         $" CREATE TABLE IF NOT EXISTS {Table} (hour BIGINT NOT NULL, device_id TEXT NOT NULL, views BIGINT NOT NULL, peak_minute BIGINT NOT NULL, "
         + "last_minute BIGINT NOT NULL, last_minute_views BIGINT NOT NULL, PRIMARY KEY (hour, device_id));"
@@ -47,15 +50,25 @@ public static class DevicePeaks
         return merged;
     }
 
-    public static async Task WriteAsync(DbConnection connection, DbTransaction transaction, List<(string DeviceId, long Hour, Hour Figures)> hours, CancellationToken cancel)
+    /// <summary>The merged hours, put in a table of the connection's own before the fold takes the writer.</summary>
+    public static async Task StageAsync(DbConnection connection, DbTransaction? transaction, List<(string DeviceId, long Hour, Hour Figures)> hours, CancellationToken cancel)
     {
-        await using var write = new RowStatement(connection, transaction,
-            $"INSERT INTO {Table} (hour, device_id, views, peak_minute, last_minute, last_minute_views) VALUES (@p0, @p1, @p2, @p3, @p4, @p5) "
-            + "ON CONFLICT (hour, device_id) DO UPDATE SET views = excluded.views, peak_minute = excluded.peak_minute, "
-            + "last_minute = excluded.last_minute, last_minute_views = excluded.last_minute_views", 6);
+        await SummaryFold.ExecuteAsync(connection, transaction,
+            $"CREATE TEMP TABLE {Scratch} (hour BIGINT NOT NULL, device_id TEXT NOT NULL, views BIGINT NOT NULL, peak_minute BIGINT NOT NULL, "
+            + "last_minute BIGINT NOT NULL, last_minute_views BIGINT NOT NULL)", cancel);
+        await using var stage = new RowStatement(connection, transaction,
+            $"INSERT INTO {Scratch} (hour, device_id, views, peak_minute, last_minute, last_minute_views) VALUES (@p0, @p1, @p2, @p3, @p4, @p5)", 6);
         foreach (var (deviceId, hour, figures) in hours)
-            await write.RunAsync(cancel, hour, deviceId, figures.Views, figures.PeakMinute, figures.LastMinute, figures.LastMinuteViews);
+            await stage.RunAsync(cancel, hour, deviceId, figures.Views, figures.PeakMinute, figures.LastMinute, figures.LastMinuteViews);
     }
+
+    /// <summary>Writes the staged hours whole, in one statement, so the writer is held for the rows' own work only.</summary>
+    public static Task WriteAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        SummaryFold.ExecuteAsync(connection, transaction,
+            $"INSERT INTO {Table} (hour, device_id, views, peak_minute, last_minute, last_minute_views) "
+            + $"SELECT hour, device_id, views, peak_minute, last_minute, last_minute_views FROM {Scratch} WHERE true "
+            + "ON CONFLICT (hour, device_id) DO UPDATE SET views = excluded.views, peak_minute = excluded.peak_minute, "
+            + "last_minute = excluded.last_minute, last_minute_views = excluded.last_minute_views", cancel);
 
     private static async Task<Dictionary<(string, long), Hour>> StoredAsync(
         DbConnection connection, DbTransaction? transaction, Dictionary<(string DeviceId, long Hour), List<(long Minute, long Views)>> added, CancellationToken cancel)

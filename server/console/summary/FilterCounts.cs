@@ -72,7 +72,7 @@ public static class FilterCounts
             }
         }
         slice.NewDevices = numbers;
-        slice.PeakHours = await DevicePeaks.MergeAsync(connection, transaction, to, slice.DeviceMinutes, cancel);
+        await DevicePeaks.StageAsync(connection, transaction, await DevicePeaks.MergeAsync(connection, transaction, to, slice.DeviceMinutes, cancel), cancel);
         if (added.Count > 0)
             await MergeStoredDaysAsync(connection, transaction, slice, added, cancel);
         return slice;
@@ -85,10 +85,10 @@ public static class FilterCounts
         }
     }
 
-    /// <summary>Writes a slice summed by <see cref="SumAsync"/>: new device numbers, the merged day rows, the hours added, the devices' hours.</summary>
+    /// <summary>Writes a slice summed by <see cref="SumAsync"/>: the devices' hours staged, new device numbers, the merged day rows, the hours added.</summary>
     public static async Task WriteAsync(DbConnection connection, DbTransaction transaction, FilterSlice slice, CancellationToken cancel)
     {
-        await DevicePeaks.WriteAsync(connection, transaction, slice.PeakHours, cancel);
+        await DevicePeaks.WriteAsync(connection, transaction, cancel);
         await using (var number = new RowStatement(connection, transaction, $"INSERT INTO {Numbers} (device_id, number) VALUES (@p0, @p1)", 2))
             foreach (var (deviceId, n) in slice.NewDevices)
                 await number.RunAsync(cancel, deviceId, n);

@@ -2,7 +2,7 @@ namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
 /// The filter counts one fold slice writes: its day rows whole (stored figures merged in), its hours as additions,
-/// the devices it numbers, and the devices' hours whole.
+/// and the devices it numbers (the devices' hours wait staged on the connection).
 /// </summary>
 public sealed class FilterSlice
 {
@@ -21,8 +21,6 @@ public sealed class FilterSlice
 
     /// <summary>Each device's views per clock minute (Unix minutes), for its peaks.</summary>
     public Dictionary<(string DeviceId, long Minute), long> DeviceMinutes { get; } = [];
-
-    public List<(string DeviceId, long Hour, DevicePeaks.Hour Figures)> PeakHours { get; set; } = [];
 
     public IReadOnlyDictionary<string, int> NewDevices { get; set; } = new Dictionary<string, int>();
 

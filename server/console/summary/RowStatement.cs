@@ -8,7 +8,7 @@ public sealed class RowStatement : IAsyncDisposable
 {
     private readonly DbCommand command;
 
-    public RowStatement(DbConnection connection, DbTransaction transaction, string sql, int parameters)
+    public RowStatement(DbConnection connection, DbTransaction? transaction, string sql, int parameters)
     {
         command = ConsoleDatabase.Command(connection, sql, transaction);
         for (var i = 0; i < parameters; i++)

@@ -141,7 +141,7 @@ public static class SummaryFold
 
     private static async Task DropScratchAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancel)
     {
-        foreach (var table in new[] { Sums, Boundaries })
+        foreach (var table in new[] { Sums, Boundaries, DevicePeaks.Scratch })
             await ExecuteAsync(connection, transaction, $"DROP TABLE IF EXISTS {table}", cancel);
     }
 
