@@ -35,7 +35,7 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
         while (batch == Batch);
         // Also when nothing was removed now: a run stopped between the two steps leaves its months counted.
         if (await HasCountsAsync(cancel))
-            await RemoveFromCountsAsync(DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(keptFrom, zone).DateTime), cancel);
+            await RemoveFromCountsAsync(DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(keptFrom, zone).DateTime), keptFrom.ToUnixTimeMilliseconds() / FilterCounts.HourMs, cancel);
         await RemoveKeysAsync(keptFrom.ToUnixTimeMilliseconds(), cancel);
         return removed;
     }
@@ -111,10 +111,10 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
     }
 
     /// <summary>
-    /// The removed months' views leave each device's total, then their day and month rows go, and the devices with
-    /// nothing left. The watermark's row is locked first, as a fold locks it, so no fold adds to these rows meanwhile.
+    /// The removed months' views leave each device's total, then their day, hour and month rows go, and the devices
+    /// with nothing left. The watermark's row is locked first, as a fold locks it, so no fold adds to these rows meanwhile.
     /// </summary>
-    private async Task RemoveFromCountsAsync(int keptFromDay, CancellationToken cancel)
+    private async Task RemoveFromCountsAsync(int keptFromDay, long keptFromHour, CancellationToken cancel)
     {
         var keptFromMonth = DeviceSummary.MonthKey(keptFromDay);
         await using var connection = await database.OpenAsync(cancel);
@@ -128,6 +128,9 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
         await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Months} WHERE month < {keptFromMonth}", cancel);
         await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Days} WHERE day < {keptFromDay}", cancel);
         await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Devices} WHERE views <= 0", cancel);
+        await ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Days} WHERE day < {keptFromDay}", cancel);
+        await ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Hours} WHERE hour < {keptFromHour}", cancel);
+        await ExecuteAsync(connection, transaction, $"DELETE FROM {DevicePeaks.Table} WHERE hour < {keptFromHour}", cancel);
         await transaction.CommitAsync(cancel);
     }
 

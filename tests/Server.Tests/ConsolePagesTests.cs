@@ -15,7 +15,7 @@ public sealed class ConsolePagesTests(StoreFixture stores, BrowserFixture browse
         ("overview", "/console/"), ("overview-today", "/console/?range=today"), ("overview-filtered", "/console/?range=last-30-days&appPlatform=NetworkB"),
         ("overview-other-zone", "/console/?range=yesterday&zone=America/New_York"),
         ("breakdown-network", "/console/breakdown?by=appPlatform"), ("breakdown-model-yesterday", "/console/breakdown?by=phoneBrand&range=yesterday"),
-        ("breakdown-empty", "/console/breakdown?by=sonChannel&from=2020-01-01&to=2020-01-02"), ("devices", "/console/devices"),
+        ("breakdown-empty", "/console/breakdown?by=sonChannel&from=2020-01-01&to=2020-01-02"), ("devices", "/console/devices"), ("devices-filtered", "/console/devices?range=last-7-days&appPlatform=NetworkB&sort=Month"),
         ("devices-past-the-end", "/console/devices?pageNumber=999"), ("device-robot", "/console/device?id=" + RealisticSeed.RobotDevice),
         ("device-empty-day", "/console/device?id=" + RealisticSeed.DeviceId(0) + "&day=2026-12-01"), ("suspicious", "/console/suspicious?range=last-30-days"),
         ("export", "/console/export"), ("audit", "/console/audit"), ("not-found", "/console/no-such-page"),

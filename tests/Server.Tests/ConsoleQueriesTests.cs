@@ -140,6 +140,72 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         Assert.Equal(server.Clock.Now, await server.Services.GetRequiredService<ConsoleQueries>().CountedAtAsync(CancellationToken.None));
     }
 
+    /// <summary>
+    /// Filtered figures, breakdowns, the filtered devices list and flags from the folded counts against the same figures counted from the seed,
+    /// folded in two parts whose reports interleave, so the second part goes back into days, hours and minutes the
+    /// first one counted.
+    /// </summary>
+    [Theory]
+    [InStore(StoreKind.Sqlite)]
+    [InStore(StoreKind.Postgres)]
+    public async Task FiguresFoldedInInterleavedPartsMatchTheReports(StoreKind kind)
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, kind);
+        var seed = RealisticSeed.Make(3000, 200, server.Clock.Now);
+        var database = server.Services.GetRequiredService<ConsoleDatabase>();
+        foreach (var part in new[] { 0, 1 }.Select(parity => seed.Where((_, i) => i % 2 == parity).ToList()))
+        {
+            await using (var connection = await database.OpenAsync(CancellationToken.None))
+                await RealisticSeed.WriteAsync(connection, part);
+            await ConsoleHost.FoldAsync(server);
+        }
+        var zone = server.Clock.LocalTimeZone;
+        var today = DayRange.Today(server.Clock.Now, zone);
+        var ranges = server.Services.GetRequiredService<RangeQueries>();
+        DateOnly Day(SeedReport report) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(report.ArrivedAt), zone).DateTime);
+        static string Figures(IEnumerable<SeedReport> reports) => string.Create(CultureInfo.InvariantCulture,
+            $"{reports.Count()} {reports.Select(report => report.Value("deviceId")).Distinct().Count()} {reports.Sum(report => double.Parse(report.Value("ecpm"), CultureInfo.InvariantCulture)):F2}");
+        static string Counted(Tally tally) => string.Create(CultureInfo.InvariantCulture, $"{tally.Views} {tally.Devices} {tally.EcpmSum:F2}");
+
+        foreach (var (name, filter) in new[] { ("last-7-days", "appPlatform=NetworkB"), ("last-30-days", "sonChannel=store-a&phoneBrand=Pixel 8"), ("yesterday", "") })
+        {
+            var range = DayRange.Named(name, today)!;
+            var picks = filter.Split('&', StringSplitOptions.RemoveEmptyEntries).Select(pick => pick.Split('=')).ToDictionary(pick => pick[0], pick => pick[1]);
+            var chosen = ReportFilter.Of(picks.GetValueOrDefault);
+            var expected = seed.Where(report => Day(report) >= range.First && Day(report) <= range.Last && picks.All(pick => report.Value(pick.Key) == pick.Value)).ToList();
+            Assert.Equal(Figures(expected), Counted(await ranges.TallyAsync(range, chosen, zone, CancellationToken.None)));
+            Assert.Equal(
+                expected.GroupBy(report => report.Value("appName")).OrderByDescending(group => group.Count()).ThenBy(group => group.Key, StringComparer.Ordinal)
+                    .Select(group => group.Key + " " + Figures(group)),
+                (await ranges.BreakdownAsync(range, chosen, "appName", zone, CancellationToken.None)).Select(row => row.Value + " " + Counted(row.Tally)));
+            Assert.Equal(expected.Count, (await ranges.ChartAsync(range, chosen, zone, CancellationToken.None)).Sum(point => point.Tally.Views));
+        }
+
+        var network = ReportFilter.Of(key => key == "appPlatform" ? "NetworkB" : null);
+        foreach (var listZone in new[] { zone, TimeZoneInfo.FindSystemTimeZoneById("America/New_York") })
+        {
+            var week = DayRange.Named("last-7-days", DayRange.Today(server.Clock.Now, listZone))!;
+            DateOnly ListDay(SeedReport report) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(report.ArrivedAt), listZone).DateTime);
+            var members = await ranges.DevicesInAsync(week, network, listZone, CancellationToken.None);
+            var listed = await server.Services.GetRequiredService<ConsoleQueries>()
+                .DevicesAsync(DeviceOrder.Month, "", members, 1, server.Clock.Now, zone, CancellationToken.None);
+            var expected = seed.Where(report => ListDay(report) >= week.First && ListDay(report) <= week.Last && report.Value("appPlatform") == "NetworkB")
+                .Select(report => report.Value("deviceId")).Distinct().ToList();
+            Assert.Equal(expected.Count, listed.Total);
+            Assert.All(listed.Rows, row => Assert.Contains(row.DeviceId, expected));
+        }
+
+        var month = DayRange.Named("last-30-days", today)!;
+        var settings = server.Services.GetRequiredService<ConsoleSettings>();
+        static long Peak(IEnumerable<SeedReport> reports, long bucket) => reports.GroupBy(report => report.ArrivedAt / bucket).Max(group => (long)group.Count());
+        var flagged = seed.Where(report => Day(report) >= month.First).GroupBy(report => report.Value("deviceId"))
+            .Select(device => new SuspectRow(device.Key, Peak(device, 60_000), Peak(device, 3_600_000), device.Count()))
+            .Where(device => device.PeakMinute >= settings.SuspiciousPerMinute || device.PeakHour >= settings.SuspiciousPerHour)
+            .OrderByDescending(device => device.PeakMinute).ThenByDescending(device => device.PeakHour).ThenBy(device => device.DeviceId, StringComparer.Ordinal).ToList();
+        Assert.Contains(flagged, device => device.DeviceId == RealisticSeed.RobotDevice);
+        Assert.Equal(flagged, await server.Services.GetRequiredService<AbuseQueries>().SuspectsAsync(month, zone, null, CancellationToken.None));
+    }
+
     /// <summary>Two folders on one database, as two servers would run them, each reading the watermark the other moves while reports arrive.</summary>
     [Theory]
     [InStore(StoreKind.Postgres)]
@@ -236,7 +302,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
     private static async Task<Paged<DeviceRow>> DevicesAsync(ServerHost server, DeviceOrder order, string prefix, int page)
     {
         await ConsoleHost.FoldAsync(server);
-        return await server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
+        return await server.Services.GetRequiredService<ConsoleQueries>().DevicesAsync(order, prefix, null, page, server.Clock.Now, server.Clock.LocalTimeZone, CancellationToken.None);
     }
 
     /// <summary>Every device's line and the overview's figures, as text to compare.</summary>

@@ -18,7 +18,7 @@ public static class ConsoleSchema
         // Servers that start together on one database would otherwise race on CREATE ... IF NOT EXISTS.
         if (database.IsPostgres)
             await SummaryFold.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(hashtext('console schema'))", cancel);
-        await SummaryFold.ExecuteAsync(connection, transaction, DeviceSummary.Schema + Accounts(database.IdColumn), cancel);
+        await SummaryFold.ExecuteAsync(connection, transaction, DeviceSummary.Schema + FilterCounts.Schema(database.IsPostgres ? "BYTEA" : "BLOB") + DevicePeaks.Schema + Accounts(database.IdColumn), cancel);
         await transaction.CommitAsync(cancel);
     }
 

@@ -66,7 +66,7 @@ public static class ConsoleApi
         // No stored id holds what a text column cannot, so such a search finds nothing.
         var prefix = request.Query["prefix"].ToString();
         var list = Reports.AdReportReader.IsStorable(prefix)
-            ? await queries.DevicesAsync(DeviceOrder.Today, prefix, PageOf(request), clock.GetUtcNow(), clock.LocalTimeZone, cancel)
+            ? await queries.DevicesAsync(DeviceOrder.Today, prefix, null, PageOf(request), clock.GetUtcNow(), clock.LocalTimeZone, cancel)
             : new Paged<DeviceRow>([], 0, 1);
         return Results.Json(new
         {

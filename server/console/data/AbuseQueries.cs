@@ -4,8 +4,9 @@ using PuzzleDuo.ReportServer.Storage;
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
-/// Each device's peak views per clock minute and per clock hour over a range, read from the reports; a device whose
-/// peak passes either threshold is flagged. Flags only: no stored report is changed or dropped.
+/// Each device's peak views per clock minute and per clock hour over a range; a device whose peak passes either
+/// threshold is flagged. A range that starts on a clock hour is read from the devices' folded hours, found through
+/// the hours that pass a threshold; another from the reports. Flags only: no stored report is changed or dropped.
 /// </summary>
 public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings settings)
 {
@@ -17,6 +18,8 @@ public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings setti
         if (deviceIds is { Count: 0 })
             return [];
         var (from, to) = range.Arrivals(zone);
+        if (from % FilterCounts.HourMs == 0)
+            return await CountedAsync(from / FilterCounts.HourMs, to / FilterCounts.HourMs, deviceIds, cancel);
         var only = deviceIds is null ? "" : " AND device_id IN (" + string.Join(", ", deviceIds.Select((_, i) => "@d" + i.ToString(CultureInfo.InvariantCulture))) + ")";
         string Peaks(long bucket, string name) =>
             $"SELECT device_id, MAX(c) AS {name} FROM (SELECT device_id, arrived_at / {bucket} AS b, COUNT(*) AS c FROM {ReportSql.Table} "
@@ -30,6 +33,27 @@ public sealed class AbuseQueries(ConsoleDatabase database, ConsoleSettings setti
             {
                 command.Bind("from", from).Bind("to", to).Bind("perMinute", (long)settings.SuspiciousPerMinute).Bind("perHour", (long)settings.SuspiciousPerHour)
                     .Bind("limit", (long)MostListed);
+                foreach (var (id, i) in (deviceIds ?? []).Select((id, i) => (id, i)))
+                    command.Bind("d" + i.ToString(CultureInfo.InvariantCulture), id);
+            },
+            row => new SuspectRow(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt64(3)), cancel);
+    }
+
+    private async Task<IReadOnlyList<SuspectRow>> CountedAsync(long firstHour, long endHour, IReadOnlyCollection<string>? deviceIds, CancellationToken cancel)
+    {
+        // With no devices given they are those with an hour past a threshold: few, found through the thresholds'
+        // indexes (the unary plus keeps the planner off the hour's), not by reading every hour of the range; their
+        // hours are then read through the device index.
+        var devices = deviceIds is null
+            ? $"SELECT device_id FROM {DevicePeaks.Table} WHERE (peak_minute >= @perMinute OR views >= @perHour) AND +hour >= @first AND +hour < @end"
+            : string.Join(", ", deviceIds.Select((_, i) => "@d" + i.ToString(CultureInfo.InvariantCulture)));
+        return await database.ReadAsync(
+            $"SELECT device_id, MAX(peak_minute), MAX(views), SUM(views) FROM {DevicePeaks.Table} WHERE device_id IN ({devices}) AND hour >= @first AND hour < @end "
+            + "GROUP BY device_id HAVING MAX(peak_minute) >= @perMinute OR MAX(views) >= @perHour ORDER BY MAX(peak_minute) DESC, MAX(views) DESC, device_id LIMIT @limit",
+            command =>
+            {
+                command.Bind("first", firstHour).Bind("end", endHour).Bind("perMinute", (long)settings.SuspiciousPerMinute)
+                    .Bind("perHour", (long)settings.SuspiciousPerHour).Bind("limit", (long)MostListed);
                 foreach (var (id, i) in (deviceIds ?? []).Select((id, i) => (id, i)))
                     command.Bind("d" + i.ToString(CultureInfo.InvariantCulture), id);
             },

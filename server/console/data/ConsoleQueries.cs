@@ -37,28 +37,43 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
         return await CountedAtAsync(connection, cancel);
     }
 
-    public async Task<Paged<DeviceRow>> DevicesAsync(DeviceOrder order, string prefix, int page, DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
+    /// <summary>A page of the devices table; with <paramref name="members"/>, of those devices only.</summary>
+    public async Task<Paged<DeviceRow>> DevicesAsync(
+        DeviceOrder order, string prefix, DeviceSet? members, int page, DateTimeOffset now, TimeZoneInfo zone, CancellationToken cancel)
     {
         var today = DeviceSummary.DayKey(TimeZoneInfo.ConvertTime(now, zone).DateTime);
         var ranking = DeviceRanking.For(order, today);
         var filter = DevicePrefix.Of(prefix);
+        var kept = members is null ? null : new DeviceMembers(members, database.IsPostgres);
+        string Kept(string alias) => filter.Sql(alias) + kept?.Sql(alias);
         void Bind(DbCommand command)
         {
             command.Bind("key", ranking.Key);
             filter.Bind(command);
+            kept?.Bind(command);
         }
         await using var connection = await database.OpenAsync(cancel);
-        var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{filter.Sql("s")}", Bind, cancel);
-        var ranked = await CountAsync(connection, $"SELECT COUNT(*) {ranking.From}{filter.Sql("r")}", Bind, cancel);
-        page = Paged<DeviceRow>.Clamp(page, total);
-        var offset = Paged<DeviceRow>.Offset(page);
-        var ids = new List<string>(Paged<DeviceRow>.Size);
-        if (offset < ranked)
-            ids.AddRange(await IdsAsync(connection, $"SELECT r.device_id {ranking.From}{filter.Sql("r")} ORDER BY {ranking.Order}", Bind, offset, Paged<DeviceRow>.Size, cancel));
-        if (ids.Count < Paged<DeviceRow>.Size && ranking.Rest is { } rest)
-            ids.AddRange(await IdsAsync(connection, $"SELECT s.device_id {rest}{filter.Sql("s")} ORDER BY s.device_id", Bind,
-                Math.Max(0, offset - ranked), Paged<DeviceRow>.Size - ids.Count, cancel));
-        return new Paged<DeviceRow>(await DeviceRowsAsync(connection, ids, today, cancel), total, page);
+        if (kept is not null)
+            await kept.FillAsync(connection, cancel);
+        try
+        {
+            var total = await CountAsync(connection, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} s WHERE 1 = 1{Kept("s")}", Bind, cancel);
+            var ranked = await CountAsync(connection, $"SELECT COUNT(*) {ranking.From}{Kept("r")}", Bind, cancel);
+            page = Paged<DeviceRow>.Clamp(page, total);
+            var offset = Paged<DeviceRow>.Offset(page);
+            var ids = new List<string>(Paged<DeviceRow>.Size);
+            if (offset < ranked)
+                ids.AddRange(await IdsAsync(connection, $"SELECT r.device_id {ranking.From}{Kept("r")} ORDER BY {ranking.Order}", Bind, offset, Paged<DeviceRow>.Size, cancel));
+            if (ids.Count < Paged<DeviceRow>.Size && ranking.Rest is { } rest)
+                ids.AddRange(await IdsAsync(connection, $"SELECT s.device_id {rest}{Kept("s")} ORDER BY s.device_id", Bind,
+                    Math.Max(0, offset - ranked), Paged<DeviceRow>.Size - ids.Count, cancel));
+            return new Paged<DeviceRow>(await DeviceRowsAsync(connection, ids, today, cancel), total, page);
+        }
+        finally
+        {
+            if (kept is not null)
+                await kept.DropAsync(connection, CancellationToken.None);
+        }
     }
 
     /// <summary>A device's reports, newest first, or an empty page for a device never seen.</summary>

@@ -33,8 +33,8 @@ public sealed class ReportFilter
 
     public static string Column(string key) => ReportField.All[ReportField.IndexOf(key)].Column;
 
-    /// <summary>The conditions on the reports table, each " AND column = @parameter".</summary>
-    public string Sql() => string.Concat(chosen.Select(pick => $" AND {Column(pick.Key)} = @f_{pick.Key}"));
+    /// <summary>The conditions on the reports table (or a table of the same columns), each " AND column = @parameter", the columns after <paramref name="qualifier"/>.</summary>
+    public string Sql(string qualifier = "") => string.Concat(chosen.Select(pick => $" AND {qualifier}{Column(pick.Key)} = @f_{pick.Key}"));
 
     public void Bind(DbCommand command)
     {

@@ -4,7 +4,7 @@ using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console;
 
-public sealed class DevicesModel(ConsoleQueries queries, AbuseQueries abuse, TimeProvider clock) : PageModel
+public sealed class DevicesModel(ConsoleQueries queries, RangeQueries ranges, AbuseQueries abuse, TimeProvider clock) : RangePageModel(clock)
 {
     public static readonly IReadOnlyList<(DeviceOrder Order, string Name)> Columns =
     [
@@ -25,26 +25,41 @@ public sealed class DevicesModel(ConsoleQueries queries, AbuseQueries abuse, Tim
 
     public Paged<DeviceRow> List { get; private set; } = null!;
 
-    public Pager Pager => new(List.Page, List.Pages, page => Url.Page("/Devices", new { sort = Sort, prefix = Prefix, pageNumber = page })!);
+    public Pager Pager => new(List.Page, List.Pages, page => Url.Page("/Devices", Route(Sort, page))!);
+
+    /// <summary>Whether the list keeps only the devices with a report in the range that passes the filters.</summary>
+    public bool Filtered => !Filter.IsEmpty;
 
     public DateTimeOffset CountedAt { get; private set; }
 
     /// <summary>The listed devices flagged this month.</summary>
     public HashSet<string> Flagged { get; private set; } = [];
 
-    public TimeZoneInfo Zone => clock.LocalTimeZone;
-
     public async Task OnGetAsync(CancellationToken cancel)
     {
         if (!Enum.IsDefined(Sort))
             Sort = DeviceOrder.Today;
+        ReadRange();
         var page = Math.Max(1, PageNumber);
+        var members = Filtered ? await ranges.DevicesInAsync(Days, Filter, Zone, cancel) : null;
         // No stored id holds what a text column cannot, so such a search finds nothing.
         List = Prefix is { } prefix && !AdReportReader.IsStorable(prefix)
             ? new Paged<DeviceRow>([], 0, page)
-            : await queries.DevicesAsync(Sort, Prefix ?? "", page, clock.GetUtcNow(), clock.LocalTimeZone, cancel);
+            : await queries.DevicesAsync(Sort, Prefix ?? "", members, page, Now, ServerZone, cancel);
         CountedAt = await queries.CountedAtAsync(cancel);
-        var month = DayRange.Named("this-month", DayRange.Today(clock.GetUtcNow(), clock.LocalTimeZone))!;
-        Flagged = [.. (await abuse.SuspectsAsync(month, clock.LocalTimeZone, [.. List.Rows.Select(row => row.DeviceId)], cancel)).Select(row => row.DeviceId)];
+        var month = DayRange.Named("this-month", DayRange.Today(Now, ServerZone))!;
+        Flagged = [.. (await abuse.SuspectsAsync(month, ServerZone, [.. List.Rows.Select(row => row.DeviceId)], cancel)).Select(row => row.DeviceId)];
+    }
+
+    /// <summary>The address values of a sort and page, with the search, range and filters carried along.</summary>
+    public Dictionary<string, string> Route(DeviceOrder sort, long page = 1)
+    {
+        var route = Filtered ? RangeRoute() : [];
+        route["sort"] = sort.ToString();
+        if (Prefix is { Length: > 0 } prefix)
+            route["prefix"] = prefix;
+        if (page > 1)
+            route["pageNumber"] = page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return route;
     }
 }

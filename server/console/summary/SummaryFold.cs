@@ -65,15 +65,15 @@ public static class SummaryFold
     {
         try
         {
-            var any = await SumRangeAsync(connection, null, from, to, zone, cancel);
+            var sums = await SumRangeAsync(connection, null, from, to, zone, cancel);
             using var turn = database.IsPostgres ? null : await SqliteWriteTurn.TakeAsync(((SqliteConnection)connection).DataSource, cancel);
             if (!database.IsPostgres)
                 await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0", cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
             if (await WatermarkAsync(database, connection, transaction, cancel) != from)
                 return false;
-            if (any)
-                await AddSumsAsync(connection, transaction, cancel);
+            if (sums is not null)
+                await AddSumsAsync(connection, transaction, sums, cancel);
             await SetWatermarkAsync(connection, transaction, to, now, cancel);
             await transaction.CommitAsync(cancel);
             return true;
@@ -100,29 +100,33 @@ public static class SummaryFold
     /// <summary>Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] to the counts.</summary>
     public static async Task AddRangeAsync(DbConnection connection, DbTransaction transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
     {
-        if (await SumRangeAsync(connection, transaction, from, to, zone, cancel))
-            await AddSumsAsync(connection, transaction, cancel);
+        if (await SumRangeAsync(connection, transaction, from, to, zone, cancel) is { } sums)
+            await AddSumsAsync(connection, transaction, sums, cancel);
         await DropScratchAsync(connection, transaction, cancel);
     }
 
-    /// <summary>Sums the range's reports by device and local day into a table of this connection's own, read once; false for a range of no reports.</summary>
-    private static async Task<bool> SumRangeAsync(
+    /// <summary>
+    /// Sums the range's reports by device and local day into a table of this connection's own, read once, and by
+    /// filter values into the filter counts to write; null for a range of no reports.
+    /// </summary>
+    private static async Task<FilterSlice?> SumRangeAsync(
         DbConnection connection, DbTransaction? transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
     {
         await DropScratchAsync(connection, transaction, cancel);
         if (to <= from || !await FillBoundariesAsync(connection, transaction, from, to, zone, cancel))
-            return false;
+            return null;
         var sum = ConsoleDatabase.Command(connection,
             $"CREATE TEMP TABLE {Sums} AS SELECT r.device_id AS device_id, d.day AS day, COUNT(*) AS views, SUM(r.ecpm_value) AS ecpm_sum, MAX(r.arrived_at) AS last_seen "
             + $"FROM {Boundaries} d JOIN {ReportSql.Table} r ON r.arrived_at >= d.day_from AND r.arrived_at < d.day_to "
             + "WHERE r.id > @from AND r.id <= @to GROUP BY r.device_id, d.day", transaction);
         sum.Bind("from", from).Bind("to", to);
         await ExecuteAsync(sum, cancel);
-        return true;
+        return await FilterCounts.SumAsync(connection, transaction, Boundaries, from, to, cancel);
     }
 
-    private static async Task AddSumsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
+    private static async Task AddSumsAsync(DbConnection connection, DbTransaction transaction, FilterSlice filterSums, CancellationToken cancel)
     {
+        await FilterCounts.WriteAsync(connection, transaction, filterSums, cancel);
         await ExecuteAsync(connection, transaction,
             $"INSERT INTO {DeviceSummary.Devices} (device_id, last_seen, views) SELECT device_id, MAX(last_seen), SUM(views) FROM {Sums} "
             + $"WHERE true GROUP BY device_id ON CONFLICT (device_id) DO UPDATE SET "
@@ -137,7 +141,7 @@ public static class SummaryFold
 
     private static async Task DropScratchAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancel)
     {
-        foreach (var table in new[] { Sums, Boundaries })
+        foreach (var table in new[] { Sums, Boundaries, DevicePeaks.Scratch })
             await ExecuteAsync(connection, transaction, $"DROP TABLE IF EXISTS {table}", cancel);
     }
 

@@ -39,6 +39,9 @@ public sealed class RetentionTests(StoreFixture stores)
         Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {DeviceSummary.Devices} WHERE device_id = 'device-old'"));
         Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {DeviceSummary.Months} WHERE month < 202611"));
         Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {DeviceSummary.Days} WHERE day < 20261101"));
+        foreach (var table in new[] { FilterCounts.Hours, DevicePeaks.Table })
+            Assert.Equal(3, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT SUM(views) FROM {table}"));
+        Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {FilterCounts.Days} WHERE day < 20261101"));
     }
 
     [Theory]
