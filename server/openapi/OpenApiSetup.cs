@@ -9,7 +9,11 @@ public static class OpenApiSetup
     public const string Page = "openapi";
 
     public static void AddProtocolDescription(this WebApplicationBuilder builder) =>
-        builder.Services.AddOpenApi(options => options.AddDocumentTransformer<ReportProtocolDocument>());
+        builder.Services.AddOpenApi(options =>
+        {
+            options.AddDocumentTransformer<ReportProtocolDocument>();
+            options.AddDocumentTransformer<ConsoleApiDocument>();
+        });
 
     public static void MapProtocolDescription(this WebApplication app)
     {

@@ -19,6 +19,7 @@ public static class ConsoleAssets
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
         var content = bytes.ToArray();
-        app.MapGet(path, () => Results.Bytes(content, contentType));
+        // Files of the pages, not calls: the API's description leaves them out.
+        app.MapGet(path, () => Results.Bytes(content, contentType)).ExcludeFromDescription();
     }
 }

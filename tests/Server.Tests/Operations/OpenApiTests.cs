@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using PuzzleDuo.ReportServer.OpenApi;
+using PuzzleDuo.ReportServer.Console;
 
 namespace Server.Tests;
 
@@ -61,6 +62,34 @@ public sealed class OpenApiTests(StoreFixture stores)
         Assert.Equal(503, (int)answer.StatusCode);
         var response = await AssertDescribedAsync(document.RootElement, Add, "post", answer);
         Assert.All(response.GetProperty("headers").EnumerateObject(), header => Assert.True(answer.Headers.Contains(header.Name), $"no {header.Name} header"));
+    }
+
+    [Fact]
+    public async Task WithTheConsoleOnItsApiIsDescribedBehindTheOperatorsTokenAndItsAnswersAreListed()
+    {
+        await using var server = await ConsoleHost.StartAsync(stores, StoreKind.Sqlite);
+        await server.PostAtAsync(new DateTime(2026, 12, 22, 10, 0, 0), "a", "1.25");
+        await ConsoleHost.FoldAsync(server);
+        await ConsoleHost.OperatorAsync(server, "reader password\n", "add", "bi", "--role", OperatorRole.Viewer);
+        var (_, token) = await ConsoleHost.OperatorAsync(server, "", "token", "bi");
+        using var document = JsonDocument.Parse(await server.Client.GetStringAsync(OpenApiSetup.Document));
+        var paths = document.RootElement.GetProperty("paths");
+
+        var consolePaths = paths.EnumerateObject().Select(path => path.Name).Where(name => name.StartsWith("/console", StringComparison.Ordinal));
+        Assert.Equal(["/console/api/overview", "/console/api/breakdown", "/console/api/devices", "/console/api/device"], consolePaths);
+        Assert.All(consolePaths, path => Assert.Equal("OperatorToken", paths.GetProperty(path).GetProperty("get").GetProperty("security")[0].EnumerateObject().Single().Name));
+        using var client = new HttpClient { BaseAddress = server.Client.BaseAddress };
+        foreach (var (query, expected) in new[] { ("overview?from=2026-12-22&to=2026-12-22", 200), ("overview?from=2026-12-23&to=2026-12-22", 400),
+            ("breakdown?from=2026-12-22&to=2026-12-22&by=appName", 200), ("devices", 200), ("device?id=a", 200), ("device?id=nobody", 404) })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/console/api/" + query) { Headers = { Authorization = new("Bearer", token) } };
+            using var answer = await client.SendAsync(request);
+            Assert.True(expected == (int)answer.StatusCode, $"{query}: {(int)answer.StatusCode}");
+            await AssertDescribedAsync(document.RootElement, "/console/api/" + query.Split('?')[0], "get", answer);
+        }
+        using var anonymous = await client.GetAsync("/console/api/devices");
+        Assert.Equal(401, (int)anonymous.StatusCode);
+        Assert.True(paths.GetProperty("/console/api/devices").GetProperty("get").GetProperty("responses").TryGetProperty("401", out _));
     }
 
     /// <summary>Checks that the document lists the answer's status for the operation and that its body has the listed shape; returns the listing.</summary>
