@@ -191,7 +191,8 @@ public sealed class ReportOutboxTests : IDisposable
         f.Server.ReportReplyFor = r => Number(r) == 1 ? new Reply(status, "still storing") : null;
 
         Close(f.ClosedVideo(), 1, 5);
-        f.StepUntil(() => f.Server.Reports.Count(r => Number(r) > 1) == 4);
+        // The server holds the last one a moment before the sender has settled it.
+        f.StepUntil(() => f.Server.Reports.Count(r => Number(r) > 1) == 4 && f.Manager.Outbox.PendingCount == 1);
 
         Assert.Equal([2, 3, 4, 5], f.Server.Reports.Select(Number).Where(n => n > 1));
         var head = Assert.Single(f.Manager.Outbox.Pending(10));
