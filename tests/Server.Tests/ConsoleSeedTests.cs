@@ -42,6 +42,8 @@ public sealed class ConsoleSeedTests(StoreFixture stores, BrowserFixture browser
         Assert.Equal(Figures([.. seed.Where(report => NewYorkDay(report) == newYorkToday.AddDays(-1))], [.. seed.Where(report => NewYorkDay(report) == newYorkToday.AddDays(-2))]),
             await RangeFiguresAsync(page));
         Assert.Contains("America/New_York (UTC-05:00)", await page.InnerTextAsync(".range-shown"), StringComparison.Ordinal);
+        // Today's row follows the page's zone too.
+        Assert.Equal(Count(seed.Count(report => NewYorkDay(report) == newYorkToday)), await page.InnerTextAsync("#today .views"));
         await page.GotoAsync("/console/?range=today");
         Assert.Equal(24, await page.Locator("figure.chart").First.Locator("rect.bar").CountAsync());
 

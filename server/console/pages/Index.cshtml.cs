@@ -26,6 +26,8 @@ public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, Cons
         if (refresh)
             ViewData["Refresh"] = "60";
         Figures = await queries.OverviewAsync(Now, ServerZone, cancel);
+        if (Zone != ServerZone)
+            Figures = await InPageZoneAsync(Figures, cancel);
         Current = await ranges.TallyAsync(Days, Filter, Zone, cancel);
         Previous = await ranges.TallyAsync(Days.Previous, Filter, Zone, cancel);
         var chart = await ranges.ChartAsync(Days, Filter, Zone, cancel);
@@ -35,5 +37,17 @@ public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, Cons
         LastArrival = await ranges.LastArrivalAsync(cancel);
         var quiet = LastArrival is { } last ? Now - DateTimeOffset.FromUnixTimeMilliseconds(last) : (TimeSpan?)null;
         Quiet = quiet > settings.QuietWarning ? quiet : null;
+    }
+
+    // The kept counts are days and months of the server's zone; another zone's today and month are counted from
+    // the reports, as every figure of that zone is.
+    private async Task<Overview> InPageZoneAsync(Overview figures, CancellationToken cancel)
+    {
+        var today = DayRange.Today(Now, Zone);
+        return figures with
+        {
+            Today = await ranges.TallyAsync(new DayRange(today, today), ReportFilter.None, Zone, cancel),
+            Month = await ranges.TallyAsync(new DayRange(new DateOnly(today.Year, today.Month, 1), today), ReportFilter.None, Zone, cancel),
+        };
     }
 }
