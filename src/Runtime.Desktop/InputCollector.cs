@@ -34,6 +34,7 @@ internal sealed class InputCollector(RawPresses? rawPresses)
     private bool pressWaiting;
     private bool fullScreenAsked;
     private int pastes;
+    private ModifierKeys heldAtLastPoll;
     private float wheel;
 
     /// <summary>Whether the window was asked to close (its close button, the window manager) at any poll so far.</summary>
@@ -56,8 +57,9 @@ internal sealed class InputCollector(RawPresses? rawPresses)
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Add(c);
         // The queue keeps a tap whose press and release both came within one poll, which the key's
-        // state would miss; a chord's modifier counts from its own press in the queue on, released or not.
-        var modifiers = ModifierKeysOf.Held();
+        // state would miss; a chord's modifier counts from its own press in the queue on, released or not,
+        // and one held when the last poll ended counts too, since a quick chord can straddle two polls.
+        var modifiers = heldAtLastPoll | ModifierKeysOf.Held();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)code;
@@ -67,6 +69,7 @@ internal sealed class InputCollector(RawPresses? rawPresses)
             else if (IsPaste(key, modifiers))
                 (pastes, pressWaiting) = (pastes + 1, true);
         }
+        heldAtLastPoll = ModifierKeysOf.Held();
         for (var i = 0; i < Watched.Length; i++)
             if (Watched[i].Repeats && Raylib.IsKeyPressedRepeat(Watched[i].Raylib))
                 Press(i, modifiers);
