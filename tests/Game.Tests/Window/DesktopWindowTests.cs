@@ -69,7 +69,7 @@ public sealed class DesktopWindowTests : IDisposable
             Assert.True(run.EndsWithin(TimeSpan.FromSeconds(2)), $"Still running 2 s after the {request}.\n{run.Output}");
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
     }
 
     [WindowFact("xdotool", "xprop", "openbox", "tesseract")]

@@ -32,7 +32,7 @@ public sealed class ForcedOutcomeWindowTests : IDisposable
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint);
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Equal(counted, TodaysCount(shot));
         Assert.Contains(marked, shot.Run.Output, StringComparison.Ordinal);
         Assert.Equal(counted, CountOf(shot.Run.Output, "发放奖励 · reward granted"));
@@ -51,7 +51,7 @@ public sealed class ForcedOutcomeWindowTests : IDisposable
             session.Click(window, Counted);
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Equal(1, TodaysCount(shot));
         Assert.Contains("加载失败 · load failed · (" + DesktopAdNetwork.NoFillError + ")", shot.Run.Output, StringComparison.Ordinal);
         Assert.Contains("请稍等，广告还在路上", shot.Run.Output, StringComparison.Ordinal);

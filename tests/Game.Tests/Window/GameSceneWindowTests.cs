@@ -10,7 +10,7 @@ public sealed partial class GameSceneWindowTests(GameSceneFixture fixture) : ICl
     public void MainScreenShowsStartAboveTheWayHomeAndTheDecorativeGem()
     {
         var shot = fixture.Main;
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var start = fixture.StartButton;
         var back = PixelBox.OfColour(shot.Picture, UiKit.ButtonColors[1], tolerance: 6, minimumPerRow: 200);
 
@@ -34,7 +34,7 @@ public sealed partial class GameSceneWindowTests(GameSceneFixture fixture) : ICl
     public void AfterStartEveryCellOfTheBoardShowsAGemAndTheMainScreenIsGone()
     {
         var shot = fixture.Game;
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var picture = shot.Picture;
         // The camera shows the board and a margin of the screen's aspect on either side.
         var cell = picture.Width / (Cells + 2f * picture.Width / picture.Height);

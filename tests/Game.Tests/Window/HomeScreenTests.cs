@@ -8,7 +8,7 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
     {
         var home = fixture.Home;
 
-        Assert.True(home.Run.ExitCode == 0, home.Run.Output);
+        Assert.True(home.Run.ExitCode == 0, home.Run.Report);
         Assert.Equal((540, 960), (home.Picture.Width, home.Picture.Height));
     }
 
@@ -48,7 +48,7 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
         var closed = fixture.Closed;
 
         Assert.True(fixture.EndedOnRequest, $"The program did not end on a close request. Output:\n{closed.Run.Output}");
-        Assert.True(closed.Run.ExitCode == 0, closed.Run.Output);
+        Assert.True(closed.Run.ExitCode == 0, closed.Run.Report);
         Assert.True(File.Exists(Path.Combine(closed.DataDirectory, "settings.json")), "settings.json was not saved on close.");
     }
 
@@ -71,7 +71,7 @@ public sealed class HomeScreenTests(HomeScreenFixture fixture) : IClassFixture<H
     {
         var run = fixture.Pressed.Run;
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 0, run.Report);
         Assert.Contains("no sound device", run.Output, StringComparison.Ordinal);
     }
 }

@@ -10,7 +10,7 @@ public sealed class MenuSceneWindowTests(MenuSceneFixture fixture) : IClassFixtu
     public void EveryCellShowsATileOfOneOfTheDealtKinds()
     {
         var shot = fixture.Shot;
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var picture = shot.Picture;
         // The grid is centred in the view, which is the grid and its margin wide.
         var cell = picture.Width / (Cells + MenuScene.SideMargin);

@@ -32,7 +32,7 @@ public sealed class PasteWindowTests : IDisposable
             session.RequestClose(window);
         }));
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var settings = new FileSettingsStore(Path.Combine(shot.DataDirectory, "settings.json"), new Log());
         Assert.Equal(Copied + Copied, settings.GetString(SettingKeys.Channel, ""));
     }

@@ -7,6 +7,7 @@ namespace Game.Tests.Window;
 public sealed class ProgramRun
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan OutputLimit = TimeSpan.FromSeconds(10);
 
     private readonly StringBuilder output = new();
     private readonly Process process;
@@ -54,6 +55,9 @@ public sealed class ProgramRun
             ? new ProcessStartInfo(published, args)
             : new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args]);
 
+    /// <summary>How the run ended and what it printed, for a failed check to show.</summary>
+    public string Report => $"Exit code {ExitCode} (0x{ExitCode:X8}). Output:\n{Output}";
+
     /// <summary>Whether the program ends within the time given; it is left running when it does not.</summary>
     public bool EndsWithin(TimeSpan limit) => process.WaitForExit(limit);
 
@@ -65,8 +69,25 @@ public sealed class ProgramRun
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The program did not end within {Limit.TotalSeconds} s. Output:\n{Output}");
         }
-        process.WaitForExit();
+        WaitForOutputEnd();
         return this;
+    }
+
+    /// <summary>
+    /// Waits for the last of what the program printed. A process it left behind can hold its output
+    /// open for ever (Wine's crash debugger does), so the wait is bounded and what came is kept.
+    /// </summary>
+    private void WaitForOutputEnd()
+    {
+        using var limit = new CancellationTokenSource(OutputLimit);
+        try
+        {
+            process.WaitForExitAsync(limit.Token).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            Append($"(the output was still open {OutputLimit.TotalSeconds} s after the program ended)");
+        }
     }
 
     private void Append(string? line)

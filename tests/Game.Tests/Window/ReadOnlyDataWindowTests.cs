@@ -24,7 +24,7 @@ public sealed class ReadOnlyDataWindowTests : IDisposable
         var shot = session.Launch("shut", 90);
         var toast = session.ReadText(shot, new PixelBox(40, 300, 499, 430));
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Contains("progress will not be saved", toast, StringComparison.Ordinal);
         Assert.Single(shot.Run.Output.Split('\n'), l => l.Contains("will not be saved", StringComparison.Ordinal));
     }

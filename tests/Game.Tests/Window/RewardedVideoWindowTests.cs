@@ -46,7 +46,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
             }
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Equal(videos, Regex.Matches(shot.Run.Output, "OnAdsCloseCallBack True").Count);
         // And ready once more at the end: the face in its own colour, right of the earnings toast.
         Assert.True(PixelBox.IsNear(shot.Picture[490, 870], UiKit.ButtonColors[2], 6), $"The button's face shows {shot.Picture[490, 870]}.");
@@ -64,7 +64,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint);
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         // One close report: its earnings toast, once.
         Assert.Single(Regex.Matches(shot.Run.Output, "预计本次获得 [0-9]+\\.[0-9]{2}米"));
         return session.ReadText(shot, ClockCard).Trim();

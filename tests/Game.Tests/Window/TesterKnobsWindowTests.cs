@@ -48,7 +48,7 @@ public sealed class TesterKnobsWindowTests : IDisposable
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint);
         });
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var settings = new FileSettingsStore(Path.Combine(shot.DataDirectory, "settings.json"), new Log());
         Assert.False(settings.HasKey(SettingKeys.DayAdCount(today)));
         Assert.Equal(1, settings.GetInt(SettingKeys.DayAdCount(today.AddDays(1)), 0));

@@ -39,7 +39,7 @@ public sealed class TourWindowTests : IDisposable
     {
         var tour = session.Launch("tour", 2400, seed: Shorten, drive: Tour);
 
-        Assert.True(tour.Run.ExitCode == 0, tour.Run.Output);
+        Assert.True(tour.Run.ExitCode == 0, tour.Run.Report);
         Assert.Contains("观看次数：1", tour.Run.Output, StringComparison.Ordinal);
         Assert.Contains("OnCustomIDFAListener -- False", tour.Run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("[error]", tour.Run.Output, StringComparison.Ordinal);

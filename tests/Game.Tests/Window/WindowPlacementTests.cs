@@ -42,7 +42,7 @@ public sealed class WindowPlacementTests : IDisposable
             drive(window);
             session.RequestClose(window);
         });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         return seen;
     }
 }

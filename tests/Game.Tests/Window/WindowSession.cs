@@ -35,7 +35,7 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
             drive(window);
             RequestClose(window);
         });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Output);
+        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         return shot;
     }
 
@@ -84,11 +84,16 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
         var info = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = DisplayName;
         using var tool = Process.Start(info)!;
-        var output = tool.StandardOutput.ReadToEnd();
+        // Read while waiting: a tool waiting for a window that never comes (search --sync) must not hold the test for ever.
+        var output = tool.StandardOutput.ReadToEndAsync();
+        var errors = tool.StandardError.ReadToEndAsync();
         if (!tool.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
             tool.Kill();
-        Assert.True(tool.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
-        return output.Trim();
+            Assert.Fail($"{name} {string.Join(' ', args)} did not finish within 30 s.");
+        }
+        Assert.True(tool.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result.Trim();
     }
 
     /// <summary>The program's window, once it is mapped.</summary>

@@ -21,7 +21,7 @@ public sealed class DamagedFilesProgramTests : IDisposable
 
         var run = ProgramRun.Start(display.Name, "--scene", ParmsScene.Name, "--frames", "30", "--data", folder.Path).WaitForExit();
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 0, run.Report);
         Assert.Contains("Settings " + ProgramPlatform.PathIn(folder.Path, "settings.json") + ": the file was damaged", run.Output, StringComparison.Ordinal);
         Assert.Contains(ParmsSceneScript.ReadFailedLine, run.Output, StringComparison.Ordinal);
         var kept = Assert.Single(folder.Entries(), e => e.StartsWith("settings.json.damaged-", StringComparison.Ordinal));

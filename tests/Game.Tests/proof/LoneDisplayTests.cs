@@ -19,7 +19,7 @@ public sealed class LoneDisplayTests : IDisposable
 
         var run = ProgramRun.Start(display.Name, "--frames", "5", "--data", folder.Path).WaitForExit();
 
-        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(run.ExitCode == 0, run.Report);
         Assert.Contains("First frame shown", run.Output, StringComparison.Ordinal);
     }
 }

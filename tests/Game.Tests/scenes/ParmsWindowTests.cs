@@ -23,7 +23,7 @@ public sealed class ParmsWindowTests : IDisposable
     {
         var first = session.Launch("parms", 420, ParmsScene.Name, drive: ClickIdfaThenScroll);
 
-        Assert.True(first.Run.ExitCode == 0, first.Run.Output);
+        Assert.True(first.Run.ExitCode == 0, first.Run.Report);
         Assert.Contains("OnCustomIDFAListener -- False", first.Run.Output, StringComparison.Ordinal);
         var saved = JsonRecord.FromJson(File.ReadAllText(Path.Combine(first.DataDirectory, ParmsSceneScript.FileName)), AdRecordJson.Default.AppInfoRes);
         Assert.False(saved.data.customDevice.isCanUseIdfa);
