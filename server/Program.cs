@@ -1,5 +1,5 @@
 using PuzzleDuo.ReportServer;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
 
 if (args is [HashPasswordCommand.Name])
     return HashPasswordCommand.Run(Console.In, Console.Out, Console.Error);

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Health;
-using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.OpenApi;

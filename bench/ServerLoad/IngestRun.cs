@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
 
 namespace ServerLoad;
 

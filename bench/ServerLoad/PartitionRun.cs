@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Retention;

@@ -1,3 +1,5 @@
+using PuzzleDuo.ReportServer.Console.Auth;
+
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>

@@ -1,5 +1,10 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Api;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Replica;
 
 namespace PuzzleDuo.ReportServer.Console;

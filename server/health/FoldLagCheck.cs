@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Diagnostics.HealthChecks;
+using PuzzleDuo.ReportServer.Console;
 
 namespace PuzzleDuo.ReportServer.Health;
 

@@ -1,5 +1,5 @@
 using System.Data.Common;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Storage;

@@ -16,7 +16,7 @@ public sealed class FolderDependencyTests : IDisposable
     [InlineData("RuntimeSources", new string[0])]
     [InlineData("ServerSources", new[]
     {
-        ". ~ console ~ console/accounts ~ console/api ~ console/auth ~ console/data ~ console/http ~ console/summary ~ health ~ http ~ metrics ~ partitions ~ replica ~ storage",
+        ". ~ console ~ console/accounts ~ console/api ~ console/auth ~ console/data ~ console/summary ~ endpoints ~ health ~ metrics ~ partitions ~ replica ~ storage",
         "console/charts ~ console/pages",
     })]
     public void NoFolderUsesOneThatUsesItBackOutsideTheKnownKnots(string sourcesKey, string[] allowed)

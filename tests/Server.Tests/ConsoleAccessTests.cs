@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
 
 namespace Server.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Playwright;
+using PuzzleDuo.ReportServer.Console.Data;
 
 namespace Server.Tests;
 

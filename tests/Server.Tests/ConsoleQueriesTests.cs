@@ -1,8 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using PuzzleDuo.ReportServer.Console;
-using PuzzleDuo.ReportServer.Reports;
-using PuzzleDuo.ReportServer.Storage;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Export;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;
 

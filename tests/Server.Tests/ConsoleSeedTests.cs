@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Playwright;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
 
 namespace Server.Tests;
 

@@ -1,8 +1,10 @@
-using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
+using System.Net;
 using System.Text.Json;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Data;
 
 namespace Server.Tests;
 

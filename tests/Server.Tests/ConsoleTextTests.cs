@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Export;
 
 namespace Server.Tests;
 

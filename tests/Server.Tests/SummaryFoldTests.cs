@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;
 

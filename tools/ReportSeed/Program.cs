@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Storage;
 using Server.TestSupport;
 
 // ReportSeed [REPORTS [DEVICES]] [--ReportServer:SqlitePath=FILE | --ConnectionStrings:ReportsPostgres=...]:

@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// The operators' tokens for the console's read-only API. The store keeps only each token's SHA-256 (a token is 32

@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>What operators did, kept in the store: sign-ins good and refused, sign-outs, exports, account and token changes.</summary>
 public sealed class AuditLog(ConsoleDatabase database, TimeProvider clock)

@@ -1,4 +1,7 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Summary;
+
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// The console's own tables beside the reports: the per-device counts, the operators' accounts, their sessions and

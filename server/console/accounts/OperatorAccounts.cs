@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// The operators kept in the store. The one password hash of the settings, where set, is the admin account

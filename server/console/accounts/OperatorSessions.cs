@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// Every sign-in is a row in the store, named in the cookie; a cookie opens the console only while its row is not

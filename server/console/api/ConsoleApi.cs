@@ -1,4 +1,8 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Endpoints;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Console.Api;
 
 /// <summary>
 /// The console's read-only JSON API for BI tools, opened only by an operator's API token. Days are whole days of the

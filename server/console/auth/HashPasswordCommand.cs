@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Auth;
 
 /// <summary>"hash-password": reads the operators' password from standard input and prints the setting's value for it.</summary>
 public static class HashPasswordCommand

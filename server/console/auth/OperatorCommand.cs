@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Auth;
 
 /// <summary>
 /// "operator add NAME --role admin|viewer" (password on standard input), "operator remove NAME", "operator list",

@@ -1,4 +1,7 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Pages;
+
+namespace PuzzleDuo.ReportServer.Console.Charts;
 
 /// <summary>A bar per hour or day, laid out on the server for an inline SVG: the page writes the shapes, no script draws them.</summary>
 public sealed record BarChart(string Title, IReadOnlyList<Bar> Bars, string Highest, string FirstLabel, string LastLabel)

@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 public static class CommandParameters
 {

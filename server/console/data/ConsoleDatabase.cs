@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using PuzzleDuo.ReportServer.Replica;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// The console's own connections to the store the reports are in, in a pool apart from the one that takes reports,

@@ -1,9 +1,10 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// Every read the console makes, one text for SQLite and PostgreSQL alike. Sums and sorts go through the per-device

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// The fields a page can break figures down by and filter on: sub-channel, network, app and phone model. Their

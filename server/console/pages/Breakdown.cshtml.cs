@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Mvc;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class BreakdownModel(RangeQueries ranges, TimeProvider clock) : RangePageModel(clock)
 {

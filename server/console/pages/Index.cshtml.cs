@@ -1,4 +1,7 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Charts;
+using PuzzleDuo.ReportServer.Console.Data;
+
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, ConsoleSettings settings, TimeProvider clock) : RangePageModel(clock)
 {

@@ -3,9 +3,11 @@ using System.Security.Claims;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Auth;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>
 /// The sign-in form. The form's own check (its antiforgery token) runs before this handler, so the throttle counts

@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class SuspiciousModel(AbuseQueries abuse, ConsoleSettings settings, TimeProvider clock) : RangePageModel(clock)
 {

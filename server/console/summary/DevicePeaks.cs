@@ -1,7 +1,8 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Each device's views per clock hour with its busiest clock minute in that hour, folded in beside the other counts,

@@ -1,7 +1,8 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Views and eCPM sums for each combination of the filter fields' values (sub-channel, network, app, phone model) per

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>One prepared statement run once per row, its parameters @p0, @p1 … in order.</summary>
 public sealed class RowStatement : IAsyncDisposable

@@ -2,10 +2,11 @@ using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Adds the reports stored past the watermark to the per-device counts and moves the watermark past them, in one

@@ -1,7 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.OpenApi;
-using PuzzleDuo.ReportServer.Console;
 
 namespace Server.Tests;
 

@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Retention;
 
 namespace Server.Tests;
