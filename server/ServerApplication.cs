@@ -8,6 +8,7 @@ using PuzzleDuo.ReportServer.OpenApi;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Replica;
 using PuzzleDuo.ReportServer.Retention;
+using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace PuzzleDuo.ReportServer.Endpoints;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console.Data;
 
 namespace PuzzleDuo.ReportServer.Endpoints;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Endpoints;

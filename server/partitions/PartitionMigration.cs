@@ -60,10 +60,10 @@ public static class PartitionMigration
             $"ALTER INDEX {ReportSql.Table}_arrival RENAME TO {PartitionSql.BeforePartitions}_arrival",
             // Its identity's sequence goes with it; the parent's own sequence goes on from the old table's newest id.
             $"ALTER TABLE {PartitionSql.BeforePartitions} ALTER COLUMN id DROP IDENTITY IF EXISTS",
-            PartitionSql.CreateParent,
+            PostgresReportTable.CreateParent,
             ReportSql.CreateIndexes,
-            PartitionSql.CreateIdIndex,
-            PartitionSql.CreateDefault,
+            PostgresReportTable.CreateIdIndex,
+            PostgresReportTable.CreateDefault,
             $"SELECT setval(pg_get_serial_sequence('{ReportSql.Table}', 'id'), COALESCE((SELECT MAX(id) FROM {PartitionSql.BeforePartitions}), 0) + 1, false)",
             string.Create(CultureInfo.InvariantCulture, $"ALTER TABLE {ReportSql.Table} ATTACH PARTITION {PartitionSql.BeforePartitions} FOR VALUES FROM (MINVALUE) TO ({bound})"),
         })

@@ -1,7 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
 using Npgsql;
-using PuzzleDuo.ReportServer.Partitions;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
@@ -28,10 +27,10 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     });
 
     // Partitioned by month of arrival; the partitions themselves are made by MonthPartitions, which knows the server's time zone.
-    protected override string CreateTable => PartitionSql.CreateParent;
+    protected override string CreateTable => PostgresReportTable.CreateParent;
 
     // So that the table takes reports from the start, before any month's partition is made.
-    protected override string CompleteTable => PartitionSql.CompleteParent;
+    protected override string CompleteTable => PostgresReportTable.CompleteParent;
 
     protected override string HasIndex => "SELECT COUNT(*) FROM pg_indexes WHERE schemaname = current_schema() AND indexname = @name";
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
-using PuzzleDuo.ReportServer.Console;
 using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Console.Export;
+using PuzzleDuo.ReportServer.Console.Settings;
 using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;

@@ -1,4 +1,6 @@
 using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Reports;
 
@@ -10,7 +12,7 @@ namespace PuzzleDuo.ReportServer.Console.Api;
 /// </summary>
 public static class ConsoleApi
 {
-    public const string Root = ConsoleSetup.Root + "/api";
+    public const string Root = ConsolePath.Root + "/api";
 
     public static void Map(WebApplication app)
     {

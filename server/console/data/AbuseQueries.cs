@@ -1,4 +1,6 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
 using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Storage;
 

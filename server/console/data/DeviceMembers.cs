@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace PuzzleDuo.ReportServer.Console.Data;

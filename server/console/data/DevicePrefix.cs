@@ -1,4 +1,5 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console.Database;
 
 namespace PuzzleDuo.ReportServer.Console.Data;
 

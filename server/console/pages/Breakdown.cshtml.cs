@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Mvc;
 using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace PuzzleDuo.ReportServer.Console.Pages;
 

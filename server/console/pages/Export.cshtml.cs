@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Console.Export;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console.Pages;

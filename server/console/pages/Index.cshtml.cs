@@ -1,5 +1,6 @@
-using PuzzleDuo.ReportServer.Console.Charts;
 using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace PuzzleDuo.ReportServer.Console.Pages;
 

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
 using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Settings;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console.Pages;
@@ -61,7 +62,7 @@ public sealed class SignInModel(
         await HttpContext.SignInAsync(ConsoleSetup.Scheme, new ClaimsPrincipal(identity));
         await audit.WriteAsync(account.Name, address, AuditLog.SignIn, account.Role, cancel);
         // Only a page of the console itself is a place to go back to.
-        var back = ReturnUrl is { } url && Url.IsLocalUrl(url) && url.StartsWith(ConsoleSetup.Root, StringComparison.Ordinal) ? url : ConsoleSetup.Root + "/";
+        var back = ReturnUrl is { } url && Url.IsLocalUrl(url) && url.StartsWith(ConsolePath.Root, StringComparison.Ordinal) ? url : ConsolePath.Root + "/";
         return LocalRedirect(back);
     }
 }

@@ -1,4 +1,5 @@
 using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
 
 namespace PuzzleDuo.ReportServer.Console.Pages;
 

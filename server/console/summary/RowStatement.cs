@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
-using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
 
 namespace PuzzleDuo.ReportServer.Console.Summary;
 

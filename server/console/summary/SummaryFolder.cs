@@ -1,4 +1,4 @@
-using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
 
 namespace PuzzleDuo.ReportServer.Console.Summary;
 

@@ -1,4 +1,4 @@
-using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Summary;

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json;
 using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.OpenApi;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

@@ -5,6 +5,7 @@ using Npgsql;
 using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.Replica;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

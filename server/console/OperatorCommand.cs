@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
 using PuzzleDuo.ReportServer.Console.Accounts;
-using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
 
-namespace PuzzleDuo.ReportServer.Console.Auth;
+namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>
 /// "operator add NAME --role admin|viewer" (password on standard input), "operator remove NAME", "operator list",

@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-namespace PuzzleDuo.ReportServer.Console.Data;
+namespace PuzzleDuo.ReportServer.Console.Database;
 
 public static class CommandParameters
 {

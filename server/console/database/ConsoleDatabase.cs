@@ -2,8 +2,9 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using PuzzleDuo.ReportServer.Replica;
+using PuzzleDuo.ReportServer.Settings;
 
-namespace PuzzleDuo.ReportServer.Console.Data;
+namespace PuzzleDuo.ReportServer.Console.Database;
 
 /// <summary>
 /// The console's own connections to the store the reports are in, in a pool apart from the one that takes reports,
