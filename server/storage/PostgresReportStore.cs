@@ -10,7 +10,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// syncs the commits that meet there together.
 /// </summary>
 public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds)
-    : SqlReportStore(writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds))
+    : SqlReportStore(Pool(connectionString, poolSize, waitSeconds), writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds))
 {
     // Half the pool at most, so that the statistics find connections while every writer holds one.
     private const int MostWriters = 16;
@@ -18,12 +18,12 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
 
     // The pool stays below the cluster's connection limit, so a burst of reports waits for a connection here
     // (and past the wait is answered 503) instead of being refused by the cluster.
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+    private static PostgresDatabase Pool(string connectionString, int poolSize, int waitSeconds) => new(connectionString, settings =>
     {
-        MaxPoolSize = poolSize,
-        Timeout = waitSeconds,
+        settings.MaxPoolSize = poolSize;
+        settings.Timeout = waitSeconds;
         // The few statements on a report are parsed and planned once a connection, not once a report.
-        MaxAutoPrepare = 16,
+        settings.MaxAutoPrepare = 16;
     });
 
     // Partitioned by month of arrival; the partitions themselves are made by MonthPartitions, which knows the server's time zone.
@@ -45,9 +45,6 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
             return string.Create(CultureInfo.InvariantCulture, $"PostgreSQL database {settings.Database} on {settings.Host}:{settings.Port}");
         }
     }
-
-    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
-        await source.OpenConnectionAsync(cancel);
 
     /// <summary>
     /// The whole batch in one round trip, which PostgreSQL runs as one transaction, each keyed report as one
@@ -88,6 +85,6 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        await source.DisposeAsync();
+        await Database.DisposeAsync();
     }
 }

@@ -4,7 +4,6 @@ using System.Net;
 using System.Text.Json;
 using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.Console.Auth;
-using PuzzleDuo.ReportServer.Console.Database;
 
 namespace Server.Tests;
 

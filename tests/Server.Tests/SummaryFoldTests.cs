@@ -41,7 +41,7 @@ public sealed class SummaryFoldTests(StoreFixture stores)
     private static async Task<string> CountsAsync(ServerHost server, string sql)
     {
         await using var connection = await server.Services.GetRequiredService<ConsoleDatabase>().OpenAsync(CancellationToken.None);
-        await using var query = ConsoleDatabase.Command(connection, sql);
+        await using var query = StoreDatabase.Command(connection, sql);
         await using var rows = await query.ExecuteReaderAsync();
         var counts = new SortedDictionary<string, long>(StringComparer.Ordinal);
         while (await rows.ReadAsync())
@@ -52,7 +52,7 @@ public sealed class SummaryFoldTests(StoreFixture stores)
     private static async Task<long> ScalarAsync(ServerHost server, string sql)
     {
         await using var connection = await server.Services.GetRequiredService<ConsoleDatabase>().OpenAsync(CancellationToken.None);
-        await using var query = ConsoleDatabase.Command(connection, sql);
+        await using var query = StoreDatabase.Command(connection, sql);
         return Convert.ToInt64(await query.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Accounts;
 

@@ -1,5 +1,6 @@
 using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Accounts;
 

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using PuzzleDuo.ReportServer.Console.Auth;
 using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Accounts;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Accounts;
 

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
-using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Console.Summary;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Data;
 

@@ -1,5 +1,5 @@
 using System.Data.Common;
-using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Data;
 

@@ -1,6 +1,6 @@
 using System.Data.Common;
-using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Summary;
 

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
-using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Console.Summary;
 
@@ -11,7 +11,7 @@ public sealed class RowStatement : IAsyncDisposable
 
     public RowStatement(DbConnection connection, DbTransaction? transaction, string sql, int parameters)
     {
-        command = ConsoleDatabase.Command(connection, sql, transaction);
+        command = StoreDatabase.Command(connection, sql, transaction);
         for (var i = 0; i < parameters; i++)
         {
             var parameter = command.CreateParameter();
