@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
-using PuzzleDuo.ReportServer.Console.Data;
 
 namespace PuzzleDuo.ReportServer.Endpoints;
 

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Partitions;

@@ -1,5 +1,3 @@
-using PuzzleDuo.ReportServer.Reports;
-
 namespace Server.TestSupport;
 
 /// <summary>One seeded report: when it arrived (Unix milliseconds) and every member's text in record order.</summary>

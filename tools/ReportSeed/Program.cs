@@ -1,7 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using PuzzleDuo.ReportServer.Console.Database;
-using PuzzleDuo.ReportServer.Storage;
 using Server.TestSupport;
 
 // ReportSeed [REPORTS [DEVICES]] [--ReportServer:SqlitePath=FILE | --ConnectionStrings:ReportsPostgres=...]:

@@ -1,7 +1,6 @@
 using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Console.Settings;
 using PuzzleDuo.ReportServer.Console.Summary;
-using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console.Api;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using PuzzleDuo.ReportServer.Console.Data;
-using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.Console.Export;
