@@ -12,6 +12,9 @@ public sealed class PostgresDatabase(string connectionString, Action<NpgsqlConne
 
     public override async Task<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
 
+    /// <summary>Drops the pool's idle connections, as for a server that went away.</summary>
+    public void ClearPool() => source.Clear();
+
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 
     private static NpgsqlDataSource Create(string connectionString, Action<NpgsqlConnectionStringBuilder>? tune)
