@@ -17,7 +17,7 @@ case "$area" in
   outbox)   dir="$game_tests"; project=Game.csproj; mutate=("src/Game/net/**/*.cs"); filter="FullyQualifiedName~Game.Tests.Net" ;;
   # The browser, load, scale-out and crash tests start processes or browsers and add nothing a
   # planted fault in reading and answering reports would not already trip.
-  server)   dir="$root/tests/Server.Tests"; project=Server.csproj; mutate=("server/reports/**/*.cs" "server/http/**/*.cs")
+  server)   dir="$root/tests/Server.Tests"; project=Server.csproj; mutate=("server/reports/**/*.cs" "server/endpoints/**/*.cs")
             filter="FullyQualifiedName!~Browser&FullyQualifiedName!~LoadTests&FullyQualifiedName!~ScaleOut&FullyQualifiedName!~CrashTests" ;;
   *) echo "Unknown area '$area': board, collapse, ads, outbox or server." >&2; exit 2 ;;
 esac

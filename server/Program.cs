@@ -1,5 +1,7 @@
 using PuzzleDuo.ReportServer;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Settings;
 
 if (args is [HashPasswordCommand.Name])
     return HashPasswordCommand.Run(Console.In, Console.Out, Console.Error);

@@ -1,13 +1,14 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Health;
-using PuzzleDuo.ReportServer.Http;
 using PuzzleDuo.ReportServer.Logging;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.OpenApi;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Replica;
 using PuzzleDuo.ReportServer.Retention;
+using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer;

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace ServerLoad;
 

@@ -1,6 +1,14 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Api;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Replica;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace PuzzleDuo.ReportServer.Console;
 
@@ -11,7 +19,6 @@ namespace PuzzleDuo.ReportServer.Console;
 /// </summary>
 public static class ConsoleSetup
 {
-    public const string Root = "/console";
     public const string Scheme = "OperatorConsole";
 
     /// <summary>The claim that names the cookie's session row.</summary>
@@ -27,7 +34,7 @@ public static class ConsoleSetup
         builder.Services.AddSingleton(settings);
         await using (var probe = new ConsoleDatabase(options))
         {
-            if (settings.Password is null && !await ConsoleSchema.HasOperatorsAsync(probe, CancellationToken.None))
+            if (settings.Password is null && !await AccountSchema.HasOperatorsAsync(probe, CancellationToken.None))
                 return;
         }
         builder.Services.AddSingleton(_ => new ConsoleDatabase(options));
@@ -55,12 +62,12 @@ public static class ConsoleSetup
             .AddCookie(Scheme, cookie =>
             {
                 cookie.Cookie.Name = "PuzzleDuo.Console";
-                cookie.Cookie.Path = Root;
+                cookie.Cookie.Path = ConsolePath.Root;
                 cookie.Cookie.HttpOnly = true;
                 cookie.Cookie.SameSite = SameSiteMode.Strict;
                 cookie.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
-                cookie.LoginPath = Root + "/sign-in";
-                cookie.AccessDeniedPath = Root + "/not-found";
+                cookie.LoginPath = ConsolePath.Root + "/sign-in";
+                cookie.AccessDeniedPath = ConsolePath.Root + "/not-found";
                 cookie.ExpireTimeSpan = TimeSpan.FromHours(8);
                 cookie.SlidingExpiration = true;
                 cookie.Events.OnValidatePrincipal = RefuseEndedSessionsAsync;
@@ -73,7 +80,7 @@ public static class ConsoleSetup
         builder.Services.AddAntiforgery(antiforgery =>
         {
             antiforgery.Cookie.Name = "PuzzleDuo.Console.Form";
-            antiforgery.Cookie.Path = Root;
+            antiforgery.Cookie.Path = ConsolePath.Root;
             antiforgery.Cookie.SameSite = SameSiteMode.Strict;
             antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
         });
@@ -97,16 +104,16 @@ public static class ConsoleSetup
         var clock = app.Services.GetRequiredService<TimeProvider>();
         if (await SummaryRebuild.RunIfNeededAsync(database, clock.LocalTimeZone, clock.GetUtcNow(), CancellationToken.None))
             app.Logger.LogInformation("The per-device counts were rebuilt from the stored reports.");
-        app.UseWhen(context => context.Request.Path.StartsWithSegments(Root), console => console.Use(SecurityHeaders.ApplyAsync));
-        app.UseWhen(context => context.Request.Path.StartsWithSegments(Root) && !context.Request.Path.StartsWithSegments(ConsoleApi.Root),
-            pages => pages.UseExceptionHandler(Root + "/error"));
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(ConsolePath.Root), console => console.Use(SecurityHeaders.ApplyAsync));
+        app.UseWhen(context => context.Request.Path.StartsWithSegments(ConsolePath.Root) && !context.Request.Path.StartsWithSegments(ConsoleApi.Root),
+            pages => pages.UseExceptionHandler(ConsolePath.Root + "/error"));
         app.UseAuthorization();
         app.MapRazorPages();
         // Any other console path is answered by the console's own page, not an empty 404.
-        app.MapFallbackToPage(Root + "/{**path}", "/NotFound");
+        app.MapFallbackToPage(ConsolePath.Root + "/{**path}", "/NotFound");
         ConsoleApi.Map(app);
         ConsoleAssets.Map(app);
-        app.Logger.LogInformation("The operator's console is on, at {Path}/", Root);
+        app.Logger.LogInformation("The operator's console is on, at {Path}/", ConsolePath.Root);
     }
 
     // A cookie whose session was ended (signed out, or its operator removed) opens nothing, on any server of the store.

@@ -1,9 +1,10 @@
 using Microsoft.Extensions.Diagnostics.HealthChecks;
+using PuzzleDuo.ReportServer.Console.Settings;
 
 namespace PuzzleDuo.ReportServer.Health;
 
 /// <summary>Degraded when the console's counts trail the reports by much more than the fold's interval.</summary>
-public sealed class FoldLagCheck(ReportActivity activity, Console.ConsoleSettings console) : IHealthCheck
+public sealed class FoldLagCheck(ReportActivity activity, ConsoleSettings console) : IHealthCheck
 {
     public static readonly TimeSpan Tolerated = TimeSpan.FromMinutes(1);
 

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Settings;
 
 namespace PuzzleDuo.ReportServer.Health;
 
@@ -12,7 +13,7 @@ public static class HealthSetup
 {
     public const string Live = "/healthz";
     public const string Ready = "/readyz";
-    public const string Detail = ConsoleSetup.Root + "/health";
+    public const string Detail = ConsolePath.Root + "/health";
 
     private const string ReadyTag = "ready";
 

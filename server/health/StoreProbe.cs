@@ -1,4 +1,5 @@
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Health;

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using OpenTelemetry.Metrics;
 using PuzzleDuo.ReportServer.Health;
+using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Metrics;

@@ -1,4 +1,4 @@
-using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Endpoints;
 
 namespace PuzzleDuo.ReportServer.Metrics;
 

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Api;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace PuzzleDuo.ReportServer.OpenApi;
 

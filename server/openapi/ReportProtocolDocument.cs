@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
-using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Endpoints;
 using PuzzleDuo.ReportServer.Reports;
 
 namespace PuzzleDuo.ReportServer.OpenApi;

@@ -40,7 +40,7 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
         foreach (var partition in (await ListAsync(connection, cancel)).Where(partition => partition.To <= keptFromMs))
         {
             // Counted for the log and the job's answer; a read of the month that waits on no writer.
-            var rows = await ScalarAsync(connection, null, $"SELECT COUNT(*) FROM {partition.Name}", cancel, timeoutSeconds: 0);
+            var rows = await StoreDatabase.ScalarAsync(connection, null, $"SELECT COUNT(*) FROM {partition.Name}", cancel, timeoutSeconds: 0);
             await DropAsync(connection, partition.Name, cancel);
             dropped += rows;
             log.LogInformation("Dropped the partition {Partition} of {Count} reports that arrived before {KeptFrom}.",
@@ -58,9 +58,9 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
             try
             {
                 await using var transaction = await connection.BeginTransactionAsync(cancel);
-                await ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
-                await ExecuteAsync(connection, transaction, PartitionSql.DropLockWait, cancel);
-                await ExecuteAsync(connection, transaction, $"DROP TABLE {partition}", cancel);
+                await StoreDatabase.ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
+                await StoreDatabase.ExecuteAsync(connection, transaction, PartitionSql.DropLockWait, cancel);
+                await StoreDatabase.ExecuteAsync(connection, transaction, $"DROP TABLE {partition}", cancel);
                 await transaction.CommitAsync(cancel);
                 return;
             }
@@ -104,11 +104,11 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
     {
         var (from, to) = (MonthStart(month, zone), MonthStart(month.AddMonths(1), zone));
         await using var transaction = await connection.BeginTransactionAsync(cancel);
-        await ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, PartitionSql.LockPartitions, cancel);
         if ((await ListAsync(connection, cancel)).Any(partition => partition.Overlaps(from, to)))
             return;
-        await ExecuteAsync(connection, transaction, PartitionSql.ShortLockWait, cancel);
-        await ExecuteAsync(connection, transaction, PartitionSql.MakeMonth(MonthName(month), from, to), cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, PartitionSql.ShortLockWait, cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, PartitionSql.MakeMonth(MonthName(month), from, to), cancel);
         await transaction.CommitAsync(cancel);
         log.LogInformation("Made the partition {Partition} for the reports of {Month:yyyy-MM}.", MonthName(month), month);
     }
@@ -118,25 +118,5 @@ public sealed class MonthPartitions(OperationsDatabase database, ILogger<MonthPa
         await using var query = connection.CreateCommand();
         query.CommandText = PartitionSql.TableKind;
         return await query.ExecuteScalarAsync(cancel) as string;
-    }
-
-    internal static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, int? timeoutSeconds = null)
-    {
-        await using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        if (timeoutSeconds is { } seconds)
-            command.CommandTimeout = seconds;
-        await command.ExecuteNonQueryAsync(cancel);
-    }
-
-    internal static async Task<long> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, int? timeoutSeconds = null)
-    {
-        await using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        if (timeoutSeconds is { } seconds)
-            command.CommandTimeout = seconds;
-        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture);
     }
 }

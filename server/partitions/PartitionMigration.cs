@@ -23,7 +23,7 @@ public static class PartitionMigration
     public static async Task RunAsync(DbConnection connection, long bound, ILogger log, CancellationToken cancel)
     {
         log.LogWarning("The reports' table is not partitioned; moving it in as the partition of the reports before {Bound}.", DateTimeOffset.FromUnixTimeMilliseconds(bound));
-        await MonthPartitions.ExecuteAsync(connection, null, LockMigration, cancel, timeoutSeconds: 0);
+        await StoreDatabase.ExecuteAsync(connection, null, LockMigration, cancel, timeoutSeconds: 0);
         try
         {
             // Another server may have moved it while this one waited.
@@ -34,7 +34,7 @@ public static class PartitionMigration
         }
         finally
         {
-            await MonthPartitions.ExecuteAsync(connection, null, UnlockMigration, CancellationToken.None);
+            await StoreDatabase.ExecuteAsync(connection, null, UnlockMigration, CancellationToken.None);
         }
         log.LogInformation("The reports' table is partitioned by month; the older reports are in {Partition}.", PartitionSql.BeforePartitions);
     }
@@ -43,11 +43,11 @@ public static class PartitionMigration
     // index concurrently both leave inserts going.
     private static async Task PrepareOldTableAsync(DbConnection connection, long bound, CancellationToken cancel)
     {
-        if (await MonthPartitions.ScalarAsync(connection, null, HasBoundCheck, cancel) == 0)
-            await MonthPartitions.ExecuteAsync(connection, null, string.Create(CultureInfo.InvariantCulture,
+        if (await StoreDatabase.ScalarAsync(connection, null, HasBoundCheck, cancel) == 0)
+            await StoreDatabase.ExecuteAsync(connection, null, string.Create(CultureInfo.InvariantCulture,
                 $"ALTER TABLE {ReportSql.Table} ADD CONSTRAINT {BoundCheck} CHECK (arrived_at < {bound}) NOT VALID"), cancel, timeoutSeconds: 0);
-        await MonthPartitions.ExecuteAsync(connection, null, $"ALTER TABLE {ReportSql.Table} VALIDATE CONSTRAINT {BoundCheck}", cancel, timeoutSeconds: 0);
-        await MonthPartitions.ExecuteAsync(connection, null, $"CREATE INDEX CONCURRENTLY IF NOT EXISTS {IdIndex} ON {ReportSql.Table} (id)", cancel, timeoutSeconds: 0);
+        await StoreDatabase.ExecuteAsync(connection, null, $"ALTER TABLE {ReportSql.Table} VALIDATE CONSTRAINT {BoundCheck}", cancel, timeoutSeconds: 0);
+        await StoreDatabase.ExecuteAsync(connection, null, $"CREATE INDEX CONCURRENTLY IF NOT EXISTS {IdIndex} ON {ReportSql.Table} (id)", cancel, timeoutSeconds: 0);
     }
 
     private static async Task SwitchAsync(DbConnection connection, long bound, CancellationToken cancel)
@@ -60,14 +60,14 @@ public static class PartitionMigration
             $"ALTER INDEX {ReportSql.Table}_arrival RENAME TO {PartitionSql.BeforePartitions}_arrival",
             // Its identity's sequence goes with it; the parent's own sequence goes on from the old table's newest id.
             $"ALTER TABLE {PartitionSql.BeforePartitions} ALTER COLUMN id DROP IDENTITY IF EXISTS",
-            PartitionSql.CreateParent,
+            PostgresReportTable.CreateParent,
             ReportSql.CreateIndexes,
-            PartitionSql.CreateIdIndex,
-            PartitionSql.CreateDefault,
+            PostgresReportTable.CreateIdIndex,
+            PostgresReportTable.CreateDefault,
             $"SELECT setval(pg_get_serial_sequence('{ReportSql.Table}', 'id'), COALESCE((SELECT MAX(id) FROM {PartitionSql.BeforePartitions}), 0) + 1, false)",
             string.Create(CultureInfo.InvariantCulture, $"ALTER TABLE {ReportSql.Table} ATTACH PARTITION {PartitionSql.BeforePartitions} FOR VALUES FROM (MINVALUE) TO ({bound})"),
         })
-            await MonthPartitions.ExecuteAsync(connection, transaction, step, cancel, timeoutSeconds: 0);
+            await StoreDatabase.ExecuteAsync(connection, transaction, step, cancel, timeoutSeconds: 0);
         await transaction.CommitAsync(cancel);
     }
 

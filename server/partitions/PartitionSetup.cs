@@ -1,3 +1,5 @@
+using PuzzleDuo.ReportServer.Settings;
+
 namespace PuzzleDuo.ReportServer.Partitions;
 
 /// <summary>Month partitions on PostgreSQL: made at start, before the first report, and then by the hourly job.</summary>

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Npgsql;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace PuzzleDuo.ReportServer.Replica;
 
@@ -21,7 +22,7 @@ public sealed class ReadReplica : IAsyncDisposable
         + "WHEN pg_last_wal_receive_lsn() = pg_last_wal_replay_lsn() THEN 0 "
         + "ELSE GREATEST(0, EXTRACT(EPOCH FROM now() - pg_last_xact_replay_timestamp()))::float8 END";
 
-    private readonly NpgsqlDataSource source;
+    private readonly PostgresDatabase database;
     private readonly ILogger<ReadReplica> log;
     private volatile ReplicaReading reading = ReplicaReading.NotYet;
 
@@ -30,7 +31,11 @@ public sealed class ReadReplica : IAsyncDisposable
         MaxLag = maxLag;
         this.log = log;
         // A replica that went away answers at once with a refusal; one that hangs is given up after the store's wait.
-        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Timeout = waitSeconds, CommandTimeout = waitSeconds }.ConnectionString);
+        database = new PostgresDatabase(connectionString, settings =>
+        {
+            settings.Timeout = waitSeconds;
+            settings.CommandTimeout = waitSeconds;
+        });
     }
 
     public TimeSpan MaxLag { get; }
@@ -45,8 +50,8 @@ public sealed class ReadReplica : IAsyncDisposable
     {
         try
         {
-            await using var connection = await source.OpenConnectionAsync(cancel);
-            await using var query = new NpgsqlCommand(LagQuery, connection);
+            await using var connection = await database.OpenAsync(cancel);
+            await using var query = StoreDatabase.Command(connection, LagQuery);
             Note(await query.ExecuteScalarAsync(cancel) is double seconds
                 ? new ReplicaReading(TimeSpan.FromSeconds(seconds), null)
                 : new ReplicaReading(null, "is not streaming from its primary"));
@@ -66,11 +71,11 @@ public sealed class ReadReplica : IAsyncDisposable
     {
         if (!InUse)
             return null;
-        NpgsqlConnection? connection = null;
+        DbConnection? connection = null;
         try
         {
-            connection = await source.OpenConnectionAsync(cancel);
-            await using var ping = new NpgsqlCommand(";", connection);
+            connection = await database.OpenAsync(cancel);
+            await using var ping = StoreDatabase.Command(connection, ";");
             await ping.ExecuteNonQueryAsync(cancel);
             return connection;
         }
@@ -83,14 +88,14 @@ public sealed class ReadReplica : IAsyncDisposable
         }
     }
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
+    public ValueTask DisposeAsync() => database.DisposeAsync();
 
     // The first measure and then only the changes are logged, so a replica that stays down says so once. The pool's idle connections of a
     // replica that does not answer are dropped with it.
     private void Note(ReplicaReading next)
     {
         if (next.Lag is null)
-            source.Clear();
+            database.ClearPool();
         var (wasInUse, wasMeasured) = (InUse, reading != ReplicaReading.NotYet);
         reading = next;
         if (wasInUse == InUse && wasMeasured)

@@ -1,3 +1,5 @@
+using PuzzleDuo.ReportServer.Settings;
+
 namespace PuzzleDuo.ReportServer.Replica;
 
 /// <summary>The read replica, its probe and its health entry, when ConnectionStrings:ReportsPostgresReadOnly names one.</summary>

@@ -1,5 +1,4 @@
-using System.Data.Common;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Storage;
@@ -120,25 +119,17 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
         await using var connection = await database.OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         if (database.IsPostgres)
-            await ExecuteAsync(connection, transaction, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1 FOR UPDATE", cancel);
-        await ExecuteAsync(connection, transaction,
+            await StoreDatabase.ExecuteAsync(connection, transaction, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1 FOR UPDATE", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction,
             $"UPDATE {DeviceSummary.Devices} SET views = views - (SELECT COALESCE(SUM(m.views), 0) FROM {DeviceSummary.Months} m "
             + $"WHERE m.device_id = {DeviceSummary.Devices}.device_id AND m.month < {keptFromMonth}) "
             + $"WHERE device_id IN (SELECT device_id FROM {DeviceSummary.Months} WHERE month < {keptFromMonth})", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Months} WHERE month < {keptFromMonth}", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Days} WHERE day < {keptFromDay}", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Devices} WHERE views <= 0", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Days} WHERE day < {keptFromDay}", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Hours} WHERE hour < {keptFromHour}", cancel);
-        await ExecuteAsync(connection, transaction, $"DELETE FROM {DevicePeaks.Table} WHERE hour < {keptFromHour}", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Months} WHERE month < {keptFromMonth}", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Days} WHERE day < {keptFromDay}", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {DeviceSummary.Devices} WHERE views <= 0", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Days} WHERE day < {keptFromDay}", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {FilterCounts.Hours} WHERE hour < {keptFromHour}", cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, $"DELETE FROM {DevicePeaks.Table} WHERE hour < {keptFromHour}", cancel);
         await transaction.CommitAsync(cancel);
-    }
-
-    private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel)
-    {
-        await using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        await command.ExecuteNonQueryAsync(cancel);
     }
 }

@@ -1,3 +1,5 @@
+using PuzzleDuo.ReportServer.Settings;
+
 namespace PuzzleDuo.ReportServer.Retention;
 
 /// <summary>How long reports are kept: ReportServer:RetentionMonths whole months before the current one, or for ever when unset.</summary>

@@ -1,7 +1,5 @@
-using System.Data.Common;
 using System.Globalization;
 using Npgsql;
-using PuzzleDuo.ReportServer.Partitions;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
@@ -11,7 +9,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// syncs the commits that meet there together.
 /// </summary>
 public sealed class PostgresReportStore(string connectionString, int poolSize, int waitSeconds)
-    : SqlReportStore(writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds))
+    : SqlReportStore(Pool(connectionString, poolSize, waitSeconds), writers: Math.Clamp(poolSize / 2, 1, MostWriters), MostPerCommit, TimeSpan.FromSeconds(waitSeconds))
 {
     // Half the pool at most, so that the statistics find connections while every writer holds one.
     private const int MostWriters = 16;
@@ -19,19 +17,19 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
 
     // The pool stays below the cluster's connection limit, so a burst of reports waits for a connection here
     // (and past the wait is answered 503) instead of being refused by the cluster.
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+    private static PostgresDatabase Pool(string connectionString, int poolSize, int waitSeconds) => new(connectionString, settings =>
     {
-        MaxPoolSize = poolSize,
-        Timeout = waitSeconds,
+        settings.MaxPoolSize = poolSize;
+        settings.Timeout = waitSeconds;
         // The few statements on a report are parsed and planned once a connection, not once a report.
-        MaxAutoPrepare = 16,
+        settings.MaxAutoPrepare = 16;
     });
 
     // Partitioned by month of arrival; the partitions themselves are made by MonthPartitions, which knows the server's time zone.
-    protected override string CreateTable => PartitionSql.CreateParent;
+    protected override string CreateTable => PostgresReportTable.CreateParent;
 
     // So that the table takes reports from the start, before any month's partition is made.
-    protected override string CompleteTable => PartitionSql.CompleteParent;
+    protected override string CompleteTable => PostgresReportTable.CompleteParent;
 
     protected override string HasIndex => "SELECT COUNT(*) FROM pg_indexes WHERE schemaname = current_schema() AND indexname = @name";
 
@@ -46,9 +44,6 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
             return string.Create(CultureInfo.InvariantCulture, $"PostgreSQL database {settings.Database} on {settings.Host}:{settings.Port}");
         }
     }
-
-    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
-        await source.OpenConnectionAsync(cancel);
 
     /// <summary>
     /// The whole batch in one round trip, which PostgreSQL runs as one transaction, each keyed report as one
@@ -89,6 +84,6 @@ public sealed class PostgresReportStore(string connectionString, int poolSize, i
     public override async ValueTask DisposeAsync()
     {
         await base.DisposeAsync();
-        await source.DisposeAsync();
+        await Database.DisposeAsync();
     }
 }

@@ -5,15 +5,22 @@ using PuzzleDuo.ReportServer.Reports;
 namespace PuzzleDuo.ReportServer.Storage;
 
 /// <summary>
-/// The store on an ADO.NET database: the subclasses say how to open a connection, how the table is made and
-/// how a batch of reports is written. Reports are written through <see cref="GroupCommit"/>, many to a transaction.
+/// The store on an ADO.NET database: the subclasses give the database, say how the table is made and how a batch of
+/// reports is written. Reports are written through <see cref="GroupCommit"/>, many to a transaction.
 /// </summary>
 public abstract class SqlReportStore : IReportStore
 {
     private readonly GroupCommit writes;
 
     /// <param name="mostWait">How long a report may wait for a writer before its sender is told the database is busy.</param>
-    protected SqlReportStore(int writers, int mostPerCommit, TimeSpan mostWait) => writes = new GroupCommit(writers, mostPerCommit, mostWait, CommitAsync);
+    protected SqlReportStore(StoreDatabase database, int writers, int mostPerCommit, TimeSpan mostWait)
+    {
+        Database = database;
+        writes = new GroupCommit(writers, mostPerCommit, mostWait, CommitAsync);
+    }
+
+    /// <summary>The store's own pool of connections, which the subclass closes last when it is disposed.</summary>
+    protected StoreDatabase Database { get; }
 
     public abstract string Description { get; }
 
@@ -23,7 +30,7 @@ public abstract class SqlReportStore : IReportStore
     /// <summary>A query of one number, above 0 where the index named by the parameter @name exists.</summary>
     protected abstract string HasIndex { get; }
 
-    protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
+    protected Task<DbConnection> OpenAsync(CancellationToken cancel) => Database.OpenAsync(cancel);
 
     /// <summary>Writes the batch in one transaction and commits it, giving each report's outcome in order.</summary>
     protected abstract Task<AddOutcome[]> CommitAsync(IReadOnlyList<PendingReport> batch);
@@ -39,16 +46,16 @@ public abstract class SqlReportStore : IReportStore
         await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         if (LockSchema is { } lockSchema)
-            await ExecuteAsync(connection, transaction, lockSchema, cancel);
-        await ExecuteAsync(connection, transaction, CreateTable, cancel);
+            await StoreDatabase.ExecuteAsync(connection, transaction, lockSchema, cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, CreateTable, cancel);
         if (!await HasColumnAsync(connection, transaction, ReportSql.KeyColumn, cancel))
-            await ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
-        await ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
+            await StoreDatabase.ExecuteAsync(connection, transaction, ReportSql.AddKeyColumn, cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, ReportSql.CreateIndexes, cancel);
         if (CompleteTable is { } complete)
-            await ExecuteAsync(connection, transaction, complete, cancel);
-        await ExecuteAsync(connection, transaction, ReportSql.CreateKeyTable, cancel);
+            await StoreDatabase.ExecuteAsync(connection, transaction, complete, cancel);
+        await StoreDatabase.ExecuteAsync(connection, transaction, ReportSql.CreateKeyTable, cancel);
         if (await HasOldKeyIndexAsync(connection, transaction, cancel))
-            await ExecuteAsync(connection, transaction, ReportSql.MoveOldKeys, cancel);
+            await StoreDatabase.ExecuteAsync(connection, transaction, ReportSql.MoveOldKeys, cancel);
         await transaction.CommitAsync(cancel);
     }
 
@@ -66,12 +73,9 @@ public abstract class SqlReportStore : IReportStore
     public async Task<DeviceStatistics> GetStatisticsAsync(string deviceId, StatisticsPeriod period, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var query = Command(connection, ReportSql.Statistics);
-        Bind(query, "deviceId", deviceId);
-        Bind(query, "dayFrom", period.DayFrom);
-        Bind(query, "dayTo", period.DayTo);
-        Bind(query, "monthFrom", period.MonthFrom);
-        Bind(query, "monthTo", period.MonthTo);
+        await using var query = StoreDatabase.Command(connection, ReportSql.Statistics);
+        query.Bind("deviceId", deviceId).Bind("dayFrom", period.DayFrom).Bind("dayTo", period.DayTo)
+            .Bind("monthFrom", period.MonthFrom).Bind("monthTo", period.MonthTo);
         await using var row = await query.ExecuteReaderAsync(cancel);
         await row.ReadAsync(cancel);
         return new DeviceStatistics(
@@ -82,8 +86,7 @@ public abstract class SqlReportStore : IReportStore
     /// <summary>A command, on the batch's transaction where there is one, whose parameters <see cref="Bind"/> sets.</summary>
     protected static DbCommand ReportCommand(DbConnection connection, DbTransaction? transaction, string sql)
     {
-        var command = Command(connection, sql);
-        command.Transaction = transaction;
+        var command = StoreDatabase.Command(connection, sql, transaction);
         AddReportParameters(command.Parameters, command.CreateParameter);
         return command;
     }
@@ -125,39 +128,14 @@ public abstract class SqlReportStore : IReportStore
 
     private async Task<bool> HasOldKeyIndexAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)
     {
-        await using var query = Command(connection, HasIndex);
-        query.Transaction = transaction;
-        Bind(query, "name", ReportSql.OldKeyIndex);
+        await using var query = StoreDatabase.Command(connection, HasIndex, transaction).Bind("name", ReportSql.OldKeyIndex);
         return Convert.ToInt64(await query.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture) > 0;
     }
 
     private static async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction transaction, string column, CancellationToken cancel)
     {
-        await using var select = Command(connection, ReportSql.Columns);
-        select.Transaction = transaction;
+        await using var select = StoreDatabase.Command(connection, ReportSql.Columns, transaction);
         await using var reader = await select.ExecuteReaderAsync(cancel);
         return Enumerable.Range(0, reader.FieldCount).Any(i => string.Equals(reader.GetName(i), column, StringComparison.OrdinalIgnoreCase));
-    }
-
-    private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancel)
-    {
-        await using var command = Command(connection, sql);
-        command.Transaction = transaction;
-        await command.ExecuteNonQueryAsync(cancel);
-    }
-
-    protected static DbCommand Command(DbConnection connection, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
-    }
-
-    private static void Bind(DbCommand command, string name, object value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value;
-        command.Parameters.Add(parameter);
     }
 }

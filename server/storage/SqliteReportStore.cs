@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace PuzzleDuo.ReportServer.Storage;
@@ -8,16 +7,9 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// acknowledged survives a crash of the process and of the machine. SQLite takes one writer at a time and each
 /// commit waits for the disk, so one writer takes the reports that arrive together into one transaction.
 /// </summary>
-public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan)
+public sealed class SqliteReportStore(string path) : SqlReportStore(new SqliteDatabase(path), writers: 1, MostPerCommit, Timeout.InfiniteTimeSpan)
 {
     private const int MostPerCommit = 512;
-
-    // Writers of this process take turns (SqliteWriteTurn); one of another program is waited for by SQLite's own
-    // handler, which polls within milliseconds, where the provider's retry after a busy answer sleeps 150 ms.
-    private const int BusyTimeoutMilliseconds = 30_000;
-
-    private readonly string connectionString =
-        new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
 
     // Often enough that the log stays near SQLite's own checkpoint size of 1000 pages at the rates one file takes.
     private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
@@ -30,32 +22,20 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
 
     public override string Description => $"SQLite file {Path.GetFullPath(path)}";
 
-    protected override string CreateTable => ReportSql.CreateTable("INTEGER PRIMARY KEY");
+    protected override string CreateTable => ReportSql.CreateTable(Database.IdColumn);
 
     protected override string HasIndex => "SELECT COUNT(*) FROM sqlite_master WHERE type = 'index' AND name = @name";
 
     public override async Task CreateSchemaAsync(CancellationToken cancel)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        Database.PrepareFolder();
         await using (var connection = await OpenAsync(cancel))
         {
-            await using var wal = Command(connection, "PRAGMA journal_mode = WAL");
+            await using var wal = StoreDatabase.Command(connection, "PRAGMA journal_mode = WAL");
             await wal.ExecuteNonQueryAsync(cancel);
         }
         await base.CreateSchemaAsync(cancel);
         checkpoints = CheckpointAsync(stopping.Token);
-    }
-
-    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
-    {
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(cancel);
-        // These belong to the connection, not to the file, so every connection sets them.
-        await using var settings = Command(connection, $"PRAGMA synchronous = FULL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
-        await settings.ExecuteNonQueryAsync(cancel);
-        return connection;
     }
 
     /// <summary>Report by report: the key is taken first, and only a report whose key was free (or that has none) is stored.</summary>
@@ -94,7 +74,7 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
     {
         var connection = await OpenAsync(CancellationToken.None);
         // The log is copied into the file by the checkpoints below, not by the commit that happens to pass its limit.
-        await using (var manual = Command(connection, "PRAGMA wal_autocheckpoint = 0"))
+        await using (var manual = StoreDatabase.Command(connection, "PRAGMA wal_autocheckpoint = 0"))
             await manual.ExecuteNonQueryAsync();
         return new SqliteWriter(connection,
             ReportCommand(connection, null, ReportSql.ClaimKey),
@@ -114,7 +94,7 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
             while (await timer.WaitForNextTickAsync(stop))
             {
                 await using var connection = await OpenAsync(stop);
-                await using var checkpoint = Command(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+                await using var checkpoint = StoreDatabase.Command(connection, "PRAGMA wal_checkpoint(PASSIVE)");
                 await checkpoint.ExecuteNonQueryAsync(stop);
             }
         }
@@ -132,6 +112,6 @@ public sealed class SqliteReportStore(string path) : SqlReportStore(writers: 1, 
         await base.DisposeAsync();
         if (writer is not null)
             await writer.DisposeAsync();
-        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        await Database.DisposeAsync();
     }
 }

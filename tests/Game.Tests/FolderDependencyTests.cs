@@ -9,16 +9,12 @@ public sealed class FolderDependencyTests : IDisposable
     public void Dispose() => Directory.Delete(scratch, recursive: true);
 
     // The match-3 board and its timed session are one game: each calls the other's managers by name.
-    // The reporting server's knots are today's, being untangled; a cycle may shrink inside them but not grow.
     // The runtime has none: the world is the object model, and each service above it hangs itself on the world.
+    // The reporting server has none either: its start-up is the one place that knows every feature.
     [Theory]
     [InlineData("GameSources", new[] { "board ~ session" })]
     [InlineData("RuntimeSources", new string[0])]
-    [InlineData("ServerSources", new[]
-    {
-        ". ~ console ~ console/accounts ~ console/api ~ console/auth ~ console/data ~ console/http ~ console/summary ~ health ~ http ~ metrics ~ partitions ~ replica ~ storage",
-        "console/charts ~ console/pages",
-    })]
+    [InlineData("ServerSources", new string[0])]
     public void NoFolderUsesOneThatUsesItBackOutsideTheKnownKnots(string sourcesKey, string[] allowed)
     {
         var sources = typeof(FolderDependencyTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Endpoints;
 
 namespace Server.TestSupport;
 

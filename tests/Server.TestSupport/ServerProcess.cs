@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using PuzzleDuo.ReportServer.Http;
+using PuzzleDuo.ReportServer.Endpoints;
 
 namespace Server.TestSupport;
 

@@ -1,7 +1,7 @@
 using Deque.AxeCore.Playwright;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Playwright;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Database;
 
 namespace Server.Tests;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
-using PuzzleDuo.ReportServer.Console;
-using PuzzleDuo.ReportServer.Reports;
-using PuzzleDuo.ReportServer.Storage;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Export;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;
 
@@ -129,7 +131,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         await using (var connection = await database.OpenAsync(CancellationToken.None))
         {
             foreach (var table in new[] { DeviceSummary.Devices, DeviceSummary.Days, DeviceSummary.Months })
-                await using (var wipe = ConsoleDatabase.Command(connection, $"DELETE FROM {table}"))
+                await using (var wipe = StoreDatabase.Command(connection, $"DELETE FROM {table}"))
                     await wipe.ExecuteNonQueryAsync();
         }
         var neededWhenWiped = await SummaryRebuild.RunIfNeededAsync(database, server.Clock.LocalTimeZone, server.Clock.Now, CancellationToken.None);
@@ -245,7 +247,7 @@ public sealed class ConsoleQueriesTests(StoreFixture stores)
         var columns = "arrived_at, ecpm_value, " + string.Join(", ", ReportField.All.Select(field => field.Column));
         await using var connection = await database.OpenAsync(CancellationToken.None);
         await using var held = await connection.BeginTransactionAsync();
-        await using (var copy = ConsoleDatabase.Command(connection, $"INSERT INTO {ReportSql.Table} ({columns}) SELECT {columns} FROM {ReportSql.Table} WHERE device_id = 'held'", held))
+        await using (var copy = StoreDatabase.Command(connection, $"INSERT INTO {ReportSql.Table} ({columns}) SELECT {columns} FROM {ReportSql.Table} WHERE device_id = 'held'", held))
             await copy.ExecuteNonQueryAsync();
         using (await server.PostAsync(ServerHost.Report("later"))) { }
 

@@ -1,5 +1,8 @@
 using Microsoft.Extensions.Configuration;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Export;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using PuzzleDuo.ReportServer.Settings;
 using Xunit.Abstractions;
 
 namespace Server.Tests;

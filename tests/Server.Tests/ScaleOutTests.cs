@@ -1,4 +1,5 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Settings;
 using Xunit.Abstractions;
 
 namespace Server.Tests;

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;
 
@@ -40,7 +41,7 @@ public sealed class SummaryFoldTests(StoreFixture stores)
     private static async Task<string> CountsAsync(ServerHost server, string sql)
     {
         await using var connection = await server.Services.GetRequiredService<ConsoleDatabase>().OpenAsync(CancellationToken.None);
-        await using var query = ConsoleDatabase.Command(connection, sql);
+        await using var query = StoreDatabase.Command(connection, sql);
         await using var rows = await query.ExecuteReaderAsync();
         var counts = new SortedDictionary<string, long>(StringComparer.Ordinal);
         while (await rows.ReadAsync())
@@ -51,7 +52,7 @@ public sealed class SummaryFoldTests(StoreFixture stores)
     private static async Task<long> ScalarAsync(ServerHost server, string sql)
     {
         await using var connection = await server.Services.GetRequiredService<ConsoleDatabase>().OpenAsync(CancellationToken.None);
-        await using var query = ConsoleDatabase.Command(connection, sql);
+        await using var query = StoreDatabase.Command(connection, sql);
         return Convert.ToInt64(await query.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Database;
 using Server.TestSupport;
 
 // ReportSeed [REPORTS [DEVICES]] [--ReportServer:SqlitePath=FILE | --ConnectionStrings:ReportsPostgres=...]:

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// The operators' tokens for the console's read-only API. The store keeps only each token's SHA-256 (a token is 32
@@ -14,7 +16,7 @@ public sealed class ApiTokens(ConsoleDatabase database)
     public async Task<string> MakeAsync(string operatorName, DateTimeOffset now, CancellationToken cancel)
     {
         var token = Prefix + Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        await database.ExecuteAsync($"INSERT INTO {ConsoleSchema.Tokens} (token_hash, operator, made_at) VALUES (@hash, @operator, @at)",
+        await database.ExecuteAsync($"INSERT INTO {AccountSchema.Tokens} (token_hash, operator, made_at) VALUES (@hash, @operator, @at)",
             command => command.Bind("hash", HashOf(token)).Bind("operator", operatorName).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
         return token;
     }
@@ -25,14 +27,14 @@ public sealed class ApiTokens(ConsoleDatabase database)
         if (!token.StartsWith(Prefix, StringComparison.Ordinal))
             return null;
         var owners = await database.ReadAsync(
-            $"SELECT o.name, o.role FROM {ConsoleSchema.Tokens} t JOIN {ConsoleSchema.Operators} o ON o.name = t.operator WHERE t.token_hash = @hash AND t.revoked_at IS NULL",
+            $"SELECT o.name, o.role FROM {AccountSchema.Tokens} t JOIN {AccountSchema.Operators} o ON o.name = t.operator WHERE t.token_hash = @hash AND t.revoked_at IS NULL",
             command => command.Bind("hash", HashOf(token)), row => (row.GetString(0), row.GetString(1)), cancel);
         return owners is [var owner] ? owner : null;
     }
 
     /// <summary>Revokes every live token of the operator; how many there were.</summary>
     public Task<int> RevokeAsync(string operatorName, DateTimeOffset now, CancellationToken cancel) =>
-        database.ExecuteAsync($"UPDATE {ConsoleSchema.Tokens} SET revoked_at = @at WHERE operator = @operator AND revoked_at IS NULL",
+        database.ExecuteAsync($"UPDATE {AccountSchema.Tokens} SET revoked_at = @at WHERE operator = @operator AND revoked_at IS NULL",
             command => command.Bind("operator", operatorName).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
 
     private static string HashOf(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));

@@ -1,6 +1,10 @@
 using System.Security.Cryptography;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// The operators kept in the store. The one password hash of the settings, where set, is the admin account
@@ -22,7 +26,7 @@ public sealed class OperatorAccounts(ConsoleDatabase database, ConsoleSettings s
 
     public async Task<OperatorAccount?> FindAsync(string name, CancellationToken cancel)
     {
-        var stored = await database.ReadAsync($"SELECT name, role, password_hash FROM {ConsoleSchema.Operators} WHERE name = @name",
+        var stored = await database.ReadAsync($"SELECT name, role, password_hash FROM {AccountSchema.Operators} WHERE name = @name",
             command => command.Bind("name", name), row => (Name: row.GetString(0), Role: row.GetString(1), Hash: row.GetString(2)), cancel);
         if (stored is [var found] && OperatorPassword.Parse(found.Hash) is { } hash)
             return new OperatorAccount(found.Name, found.Role, hash);
@@ -32,22 +36,22 @@ public sealed class OperatorAccounts(ConsoleDatabase database, ConsoleSettings s
     /// <summary>False when an operator of that name is stored already.</summary>
     public async Task<bool> AddAsync(string name, string role, string passwordHash, DateTimeOffset now, CancellationToken cancel) =>
         await database.ExecuteAsync(
-            $"INSERT INTO {ConsoleSchema.Operators} (name, role, password_hash, added_at) VALUES (@name, @role, @hash, @at) ON CONFLICT (name) DO NOTHING",
+            $"INSERT INTO {AccountSchema.Operators} (name, role, password_hash, added_at) VALUES (@name, @role, @hash, @at) ON CONFLICT (name) DO NOTHING",
             command => command.Bind("name", name).Bind("role", role).Bind("hash", passwordHash).Bind("at", now.ToUnixTimeMilliseconds()), cancel) == 1;
 
     /// <summary>Removes the account, ends its sessions and revokes its tokens; false when there was none.</summary>
     public async Task<bool> RemoveAsync(string name, DateTimeOffset now, CancellationToken cancel)
     {
-        var removed = await database.ExecuteAsync($"DELETE FROM {ConsoleSchema.Operators} WHERE name = @name", command => command.Bind("name", name), cancel) == 1;
-        await database.ExecuteAsync($"UPDATE {ConsoleSchema.Sessions} SET ended_at = @at WHERE operator = @name AND ended_at IS NULL",
+        var removed = await database.ExecuteAsync($"DELETE FROM {AccountSchema.Operators} WHERE name = @name", command => command.Bind("name", name), cancel) == 1;
+        await database.ExecuteAsync($"UPDATE {AccountSchema.Sessions} SET ended_at = @at WHERE operator = @name AND ended_at IS NULL",
             command => command.Bind("name", name).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
-        await database.ExecuteAsync($"UPDATE {ConsoleSchema.Tokens} SET revoked_at = @at WHERE operator = @name AND revoked_at IS NULL",
+        await database.ExecuteAsync($"UPDATE {AccountSchema.Tokens} SET revoked_at = @at WHERE operator = @name AND revoked_at IS NULL",
             command => command.Bind("name", name).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
         return removed;
     }
 
     /// <summary>Every stored operator by name, with role and when it was added (Unix milliseconds).</summary>
     public Task<List<(string Name, string Role, long AddedAt)>> ListAsync(CancellationToken cancel) =>
-        database.ReadAsync($"SELECT name, role, added_at FROM {ConsoleSchema.Operators} ORDER BY name", _ => { },
+        database.ReadAsync($"SELECT name, role, added_at FROM {AccountSchema.Operators} ORDER BY name", _ => { },
             row => (row.GetString(0), row.GetString(1), row.GetInt64(2)), cancel);
 }

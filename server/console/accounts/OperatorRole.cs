@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>What an operator may open: a viewer the pages, the export and the API; an admin also the audit log.</summary>
 public static class OperatorRole

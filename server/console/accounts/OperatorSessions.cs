@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Accounts;
 
 /// <summary>
 /// Every sign-in is a row in the store, named in the cookie; a cookie opens the console only while its row is not
@@ -12,16 +14,16 @@ public sealed class OperatorSessions(ConsoleDatabase database)
     public async Task<string> StartAsync(string operatorName, DateTimeOffset now, CancellationToken cancel)
     {
         var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
-        await database.ExecuteAsync($"INSERT INTO {ConsoleSchema.Sessions} (id, operator, started_at) VALUES (@id, @operator, @at)",
+        await database.ExecuteAsync($"INSERT INTO {AccountSchema.Sessions} (id, operator, started_at) VALUES (@id, @operator, @at)",
             command => command.Bind("id", id).Bind("operator", operatorName).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
         return id;
     }
 
     public Task EndAsync(string id, DateTimeOffset now, CancellationToken cancel) =>
-        database.ExecuteAsync($"UPDATE {ConsoleSchema.Sessions} SET ended_at = @at WHERE id = @id AND ended_at IS NULL",
+        database.ExecuteAsync($"UPDATE {AccountSchema.Sessions} SET ended_at = @at WHERE id = @id AND ended_at IS NULL",
             command => command.Bind("id", id).Bind("at", now.ToUnixTimeMilliseconds()), cancel);
 
     public async Task<bool> IsLiveAsync(string id, CancellationToken cancel) =>
-        (await database.ReadAsync($"SELECT 1 FROM {ConsoleSchema.Sessions} WHERE id = @id AND ended_at IS NULL",
+        (await database.ReadAsync($"SELECT 1 FROM {AccountSchema.Sessions} WHERE id = @id AND ended_at IS NULL",
             command => command.Bind("id", id), _ => true, cancel)).Count == 1;
 }

@@ -1,4 +1,9 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
+using PuzzleDuo.ReportServer.Reports;
+
+namespace PuzzleDuo.ReportServer.Console.Api;
 
 /// <summary>
 /// The console's read-only JSON API for BI tools, opened only by an operator's API token. Days are whole days of the
@@ -6,7 +11,7 @@ namespace PuzzleDuo.ReportServer.Console;
 /// </summary>
 public static class ConsoleApi
 {
-    public const string Root = ConsoleSetup.Root + "/api";
+    public const string Root = ConsolePath.Root + "/api";
 
     public static void Map(WebApplication app)
     {

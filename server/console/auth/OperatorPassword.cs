@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Auth;
 
 /// <summary>
 /// The operators' password as the setting holds it: "pbkdf2-sha256$iterations$salt$hash", salt and hash in base64.

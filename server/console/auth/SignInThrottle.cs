@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Auth;
 
 /// <summary>
 /// Limits password checks, counting only checks actually made (a form refused before it is not one). Per address:

@@ -1,7 +1,10 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// Each device's peak views per clock minute and per clock hour over a range; a device whose peak passes either

@@ -1,9 +1,11 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// Every read the console makes, one text for SQLite and PostgreSQL alike. Sums and sorts go through the per-device
@@ -100,7 +102,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
     public async IAsyncEnumerable<StoredReport> ArrivedBetweenAsync(long from, long to, ReportFilter filter, [EnumeratorCancellation] CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        await using var query = ConsoleDatabase.Command(connection,
+        await using var query = StoreDatabase.Command(connection,
             $"SELECT {ReportColumns} FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at < @to{filter.Sql()} ORDER BY arrived_at, id");
         query.Bind("from", from).Bind("to", to);
         filter.Bind(query);
@@ -115,7 +117,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
 
     private static async Task<Tally> SummedAsync(DbConnection connection, string table, string keyColumn, int key, CancellationToken cancel)
     {
-        await using var query = ConsoleDatabase.Command(connection,
+        await using var query = StoreDatabase.Command(connection,
             $"SELECT COALESCE(SUM(views), 0), COUNT(*), COALESCE(SUM(ecpm_sum), 0) FROM {table} WHERE {keyColumn} = @key");
         query.Bind("key", key);
         return await TallyAsync(query, cancel);
@@ -123,7 +125,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
 
     private static async Task<Tally> ArrivedAsync(DbConnection connection, long from, long to, CancellationToken cancel)
     {
-        await using var query = ConsoleDatabase.Command(connection,
+        await using var query = StoreDatabase.Command(connection,
             $"SELECT COUNT(*), COUNT(DISTINCT device_id), COALESCE(SUM(ecpm_value), 0) FROM {ReportSql.Table} WHERE arrived_at >= @from AND arrived_at <= @to");
         query.Bind("from", from).Bind("to", to);
         return await TallyAsync(query, cancel);
@@ -138,14 +140,14 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
 
     private static async Task<long> CountAsync(DbConnection connection, string sql, Action<DbCommand> bind, CancellationToken cancel)
     {
-        await using var query = ConsoleDatabase.Command(connection, sql);
+        await using var query = StoreDatabase.Command(connection, sql);
         bind(query);
         return Convert.ToInt64(await query.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static async Task<List<string>> IdsAsync(DbConnection connection, string sql, Action<DbCommand> bind, long offset, int limit, CancellationToken cancel)
     {
-        await using var query = ConsoleDatabase.Command(connection, sql + " LIMIT @limit OFFSET @offset");
+        await using var query = StoreDatabase.Command(connection, sql + " LIMIT @limit OFFSET @offset");
         bind(query);
         query.Bind("limit", (long)limit).Bind("offset", offset);
         await using var row = await query.ExecuteReaderAsync(cancel);
@@ -160,7 +162,7 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
     {
         if (ids.Count == 0)
             return [];
-        await using var query = ConsoleDatabase.Command(connection,
+        await using var query = StoreDatabase.Command(connection,
             $"SELECT s.device_id, COALESCE(d.views, 0), COALESCE(m.views, 0), COALESCE(m.ecpm_sum, 0), s.views, s.last_seen FROM {DeviceSummary.Devices} s "
             + $"LEFT JOIN {DeviceSummary.Days} d ON d.device_id = s.device_id AND d.day = @day "
             + $"LEFT JOIN {DeviceSummary.Months} m ON m.device_id = s.device_id AND m.month = @month "
@@ -177,13 +179,9 @@ public sealed class ConsoleQueries(ConsoleDatabase database)
 
     private static async Task<IReadOnlyList<StoredReport>> ReportsAsync(DbConnection connection, string rest, Action<DbCommand> bind, CancellationToken cancel)
     {
-        await using var query = ConsoleDatabase.Command(connection, $"SELECT {ReportColumns} FROM {ReportSql.Table} {rest}");
+        await using var query = StoreDatabase.Command(connection, $"SELECT {ReportColumns} FROM {ReportSql.Table} {rest}");
         bind(query);
-        await using var row = await query.ExecuteReaderAsync(cancel);
-        var reports = new List<StoredReport>();
-        while (await row.ReadAsync(cancel))
-            reports.Add(Read(row));
-        return reports;
+        return await StoreDatabase.ReadAsync(query, Read, cancel);
     }
 
     private static StoredReport Read(DbDataReader row)

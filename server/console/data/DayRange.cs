@@ -1,7 +1,7 @@
 using System.Globalization;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>Whole days of a time zone from the first to the last, both included, and the period of the same length just before.</summary>
 public sealed record DayRange(DateOnly First, DateOnly Last)

@@ -1,7 +1,9 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Summary;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// The devices a filter keeps in the devices list. On PostgreSQL their numbers travel as one array parameter that

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>The orders the devices table can be sorted in, the largest or latest first.</summary>
 public enum DeviceOrder

@@ -1,6 +1,7 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// The device id search: a prefix matched with LIKE, its wildcards escaped and the text passed as a parameter. SQLite's

@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Summary;
+
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// How the devices table is sorted without counting reports: the devices with views in the period come first, read

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>One page of a longer list, with the length of the whole list.</summary>
 public sealed record Paged<T>(IReadOnlyList<T> Rows, long Total, int Page)

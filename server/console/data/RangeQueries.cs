@@ -1,8 +1,10 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>
 /// Figures over a range of days: those of the server's zone, with or without filters, come from the filter counts

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Data;
 
 /// <summary>Views, the devices they came from, and their eCPM sum, over some span of arrival times.</summary>
 public sealed record Tally(long Views, long Devices, double EcpmSum)

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Export;
 
 /// <summary>
 /// One CSV cell from text a device sent. A cell a spreadsheet would read as a formula (starting with =, +, -, @, tab

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Export;
 
 /// <summary>Reports written as CSV one at a time as they are read, so an export of any length holds one row in memory.</summary>
 public static class ReportCsv

@@ -1,7 +1,9 @@
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>The audit log, newest first; admins only.</summary>
 public sealed class AuditModel(AuditLog audit, TimeProvider clock) : PageModel

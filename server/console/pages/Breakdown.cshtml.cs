@@ -1,6 +1,8 @@
 using Microsoft.AspNetCore.Mvc;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Summary;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class BreakdownModel(RangeQueries ranges, TimeProvider clock) : RangePageModel(clock)
 {

@@ -1,9 +1,10 @@
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class DeviceModel(ConsoleQueries queries, AbuseQueries abuse, IReportStore store, TimeProvider clock) : PageModel
 {

@@ -1,8 +1,9 @@
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class DevicesModel(ConsoleQueries queries, RangeQueries ranges, AbuseQueries abuse, TimeProvider clock) : RangePageModel(clock)
 {

@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>The console's own page for a failure, which shows nothing of it: the log holds the details.</summary>
 [IgnoreAntiforgeryToken]

@@ -1,4 +1,8 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
+using PuzzleDuo.ReportServer.Console.Summary;
+
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class IndexModel(ConsoleQueries queries, RangeQueries ranges, ConsoleSettings settings, TimeProvider clock) : RangePageModel(clock)
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using PuzzleDuo.ReportServer.Console.Data;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>How the pages write numbers and times: culture-free, money with two decimals, times in the server's zone.</summary>
 public static class Shown

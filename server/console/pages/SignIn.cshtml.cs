@@ -3,9 +3,12 @@ using System.Security.Claims;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Settings;
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>
 /// The sign-in form. The form's own check (its antiforgery token) runs before this handler, so the throttle counts
@@ -59,7 +62,7 @@ public sealed class SignInModel(
         await HttpContext.SignInAsync(ConsoleSetup.Scheme, new ClaimsPrincipal(identity));
         await audit.WriteAsync(account.Name, address, AuditLog.SignIn, account.Role, cancel);
         // Only a page of the console itself is a place to go back to.
-        var back = ReturnUrl is { } url && Url.IsLocalUrl(url) && url.StartsWith(ConsoleSetup.Root, StringComparison.Ordinal) ? url : ConsoleSetup.Root + "/";
+        var back = ReturnUrl is { } url && Url.IsLocalUrl(url) && url.StartsWith(ConsolePath.Root, StringComparison.Ordinal) ? url : ConsolePath.Root + "/";
         return LocalRedirect(back);
     }
 }

@@ -1,8 +1,9 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
+using PuzzleDuo.ReportServer.Console.Accounts;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>Ends the session in the store, so the cookie stops opening anything wherever a copy of it is, then drops it.</summary>
 public sealed class SignOutModel(OperatorSessions sessions, AuditLog audit, TimeProvider clock) : PageModel

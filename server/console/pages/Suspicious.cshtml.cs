@@ -1,4 +1,7 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+using PuzzleDuo.ReportServer.Console.Settings;
+
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 public sealed class SuspiciousModel(AbuseQueries abuse, ConsoleSettings settings, TimeProvider clock) : RangePageModel(clock)
 {

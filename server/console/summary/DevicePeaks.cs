@@ -1,7 +1,7 @@
 using System.Data.Common;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Each device's views per clock hour with its busiest clock minute in that hour, folded in beside the other counts,
@@ -74,7 +74,7 @@ public static class DevicePeaks
         DbConnection connection, DbTransaction? transaction, Dictionary<(string DeviceId, long Hour), List<(long Minute, long Views)>> added, CancellationToken cancel)
     {
         var stored = new Dictionary<(string, long), Hour>();
-        await using var read = ConsoleDatabase.Command(connection,
+        await using var read = StoreDatabase.Command(connection,
             $"SELECT device_id, hour, views, peak_minute, last_minute, last_minute_views FROM {Table} WHERE hour >= @first AND hour <= @last", transaction);
         read.Bind("first", added.Keys.Min(key => key.Hour)).Bind("last", added.Keys.Max(key => key.Hour));
         await using var row = await read.ExecuteReaderAsync(cancel);
@@ -88,7 +88,7 @@ public static class DevicePeaks
     private static async Task<List<(long Minute, long Views)>> RecountAsync(
         DbConnection connection, DbTransaction? transaction, string deviceId, long hour, long foldedTo, CancellationToken cancel)
     {
-        await using var read = ConsoleDatabase.Command(connection,
+        await using var read = StoreDatabase.Command(connection,
             $"SELECT arrived_at / {FilterCounts.MinuteMs}, COUNT(*) FROM {ReportSql.Table} WHERE device_id = @device AND arrived_at >= @from AND arrived_at < @to "
             + $"AND id <= @foldedTo GROUP BY arrived_at / {FilterCounts.MinuteMs} ORDER BY arrived_at / {FilterCounts.MinuteMs}", transaction);
         read.Bind("device", deviceId).Bind("from", hour * FilterCounts.HourMs).Bind("to", (hour + 1) * FilterCounts.HourMs).Bind("foldedTo", foldedTo);

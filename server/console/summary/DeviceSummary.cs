@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Per-device counts kept beside the reports, folded in from them in batches off the path that stores a report: every

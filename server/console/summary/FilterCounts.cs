@@ -1,7 +1,7 @@
 using System.Data.Common;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Views and eCPM sums for each combination of the filter fields' values (sub-channel, network, app, phone model) per
@@ -46,7 +46,7 @@ public static class FilterCounts
         var numbers = new Dictionary<string, int>(StringComparer.Ordinal);
         var nextNumber = (int)await SummaryFold.ScalarAsync(connection, transaction, $"SELECT COALESCE(MAX(number), 0) + 1 FROM {Numbers}", cancel);
         var added = new Dictionary<(int Day, FilterValues Values), List<int>>();
-        await using (var read = ConsoleDatabase.Command(connection,
+        await using (var read = StoreDatabase.Command(connection,
             $"SELECT d.day, r.arrived_at / {MinuteMs}, r.device_id, n.number, {string.Join(", ", Columns.Select(column => "r." + column))}, COUNT(*), SUM(r.ecpm_value) "
             + $"FROM {boundaries} d JOIN {ReportSql.Table} r ON r.arrived_at >= d.day_from AND r.arrived_at < d.day_to "
             + $"LEFT JOIN {Numbers} n ON n.device_id = r.device_id WHERE r.id > @from AND r.id <= @to "
@@ -110,7 +110,7 @@ public static class FilterCounts
         DbConnection connection, DbTransaction? transaction, FilterSlice slice, Dictionary<(int Day, FilterValues Values), List<int>> added, CancellationToken cancel)
     {
         var stored = new Dictionary<(int, FilterValues), byte[]>();
-        await using (var read = ConsoleDatabase.Command(connection,
+        await using (var read = StoreDatabase.Command(connection,
             $"SELECT day, {ColumnList}, views, ecpm_sum, devices FROM {Days} WHERE day >= @first AND day <= @last", transaction))
         {
             read.Bind("first", added.Keys.Min(key => key.Day)).Bind("last", added.Keys.Max(key => key.Day));

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// The filter counts one fold slice writes: its day rows whole (stored figures merged in), its hours as additions,

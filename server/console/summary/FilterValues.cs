@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>One combination of the filter fields' values, in the order of <see cref="ReportFilter.Fields"/>.</summary>
 public readonly record struct FilterValues(string SubChannel, string Network, string App, string PhoneModel)

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using System.Globalization;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>One prepared statement run once per row, its parameters @p0, @p1 … in order.</summary>
 public sealed class RowStatement : IAsyncDisposable
@@ -10,7 +11,7 @@ public sealed class RowStatement : IAsyncDisposable
 
     public RowStatement(DbConnection connection, DbTransaction? transaction, string sql, int parameters)
     {
-        command = ConsoleDatabase.Command(connection, sql, transaction);
+        command = StoreDatabase.Command(connection, sql, transaction);
         for (var i = 0; i < parameters; i++)
         {
             var parameter = command.CreateParameter();

@@ -1,11 +1,11 @@
 using System.Data.Common;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Adds the reports stored past the watermark to the per-device counts and moves the watermark past them, in one
@@ -23,6 +23,9 @@ public static class SummaryFold
     /// PostgreSQL folds a whole batch in one transaction, which blocks no insert, and so rewrites each count row once.
     /// </summary>
     public const long MostPerSqliteSlice = 5_000;
+
+    // A rebuild or a long backlog runs statements for minutes, far past a command's usual 30 s.
+    private const int LongestStatementSeconds = 600;
 
     private const string Boundaries = "console_days";
     private const string Sums = "console_sums";
@@ -92,7 +95,7 @@ public static class SummaryFold
 
     public static Task SetWatermarkAsync(DbConnection connection, DbTransaction transaction, long foldedTo, DateTimeOffset foldedAt, CancellationToken cancel)
     {
-        var update = ConsoleDatabase.Command(connection, $"UPDATE {DeviceSummary.Watermark} SET folded_to = @to, folded_at = @at WHERE id = 1", transaction);
+        var update = StoreDatabase.Command(connection, $"UPDATE {DeviceSummary.Watermark} SET folded_to = @to, folded_at = @at WHERE id = 1", transaction);
         update.Bind("to", foldedTo).Bind("at", foldedAt.ToUnixTimeMilliseconds());
         return ExecuteAsync(update, cancel);
     }
@@ -115,7 +118,7 @@ public static class SummaryFold
         await DropScratchAsync(connection, transaction, cancel);
         if (to <= from || !await FillBoundariesAsync(connection, transaction, from, to, zone, cancel))
             return null;
-        var sum = ConsoleDatabase.Command(connection,
+        var sum = StoreDatabase.Command(connection,
             $"CREATE TEMP TABLE {Sums} AS SELECT r.device_id AS device_id, d.day AS day, COUNT(*) AS views, SUM(r.ecpm_value) AS ecpm_sum, MAX(r.arrived_at) AS last_seen "
             + $"FROM {Boundaries} d JOIN {ReportSql.Table} r ON r.arrived_at >= d.day_from AND r.arrived_at < d.day_to "
             + "WHERE r.id > @from AND r.id <= @to GROUP BY r.device_id, d.day", transaction);
@@ -171,7 +174,7 @@ public static class SummaryFold
     private static async Task<bool> FillBoundariesAsync(
         DbConnection connection, DbTransaction? transaction, long from, long to, TimeZoneInfo zone, CancellationToken cancel)
     {
-        await using var range = ConsoleDatabase.Command(connection,
+        await using var range = StoreDatabase.Command(connection,
             $"SELECT MIN(arrived_at), MAX(arrived_at) FROM {ReportSql.Table} WHERE id > @from AND id <= @to", transaction);
         range.Bind("from", from).Bind("to", to);
         await using var row = await range.ExecuteReaderAsync(cancel);
@@ -183,7 +186,7 @@ public static class SummaryFold
         await row.CloseAsync();
         await ExecuteAsync(connection, transaction,
             $"CREATE TEMP TABLE {Boundaries} (day INTEGER PRIMARY KEY, day_from BIGINT NOT NULL, day_to BIGINT NOT NULL)", cancel);
-        await using var insert = ConsoleDatabase.Command(connection, $"INSERT INTO {Boundaries} (day, day_from, day_to) VALUES (@day, @from, @to)", transaction);
+        await using var insert = StoreDatabase.Command(connection, $"INSERT INTO {Boundaries} (day, day_from, day_to) VALUES (@day, @from, @to)", transaction);
         var day = insert.CreateParameter();
         var dayFrom = insert.CreateParameter();
         var dayTo = insert.CreateParameter();
@@ -203,21 +206,17 @@ public static class SummaryFold
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).Date;
 
     public static Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel) =>
-        ExecuteAsync(ConsoleDatabase.Command(connection, sql, transaction), cancel);
+        StoreDatabase.ExecuteAsync(connection, transaction, sql, cancel, LongestStatementSeconds);
 
     private static async Task ExecuteAsync(DbCommand command, CancellationToken cancel)
     {
         await using (command)
         {
-            command.CommandTimeout = 600;
+            command.CommandTimeout = LongestStatementSeconds;
             await command.ExecuteNonQueryAsync(cancel);
         }
     }
 
-    public static async Task<long> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel)
-    {
-        await using var command = ConsoleDatabase.Command(connection, sql, transaction);
-        command.CommandTimeout = 600;
-        return Convert.ToInt64(await command.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture);
-    }
+    public static Task<long> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel) =>
+        StoreDatabase.ScalarAsync(connection, transaction, sql, cancel, LongestStatementSeconds);
 }

@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Database;
+
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Folds newly stored reports into the per-device counts every few seconds, so that storing a report never waits on

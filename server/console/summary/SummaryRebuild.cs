@@ -1,6 +1,7 @@
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// Brings the per-device counts back in line with the reports when they differ from the reports the watermark says

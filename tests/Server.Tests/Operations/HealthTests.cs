@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using PuzzleDuo.ReportServer.Health;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

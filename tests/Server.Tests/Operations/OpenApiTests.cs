@@ -1,7 +1,8 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using PuzzleDuo.ReportServer.Console.Accounts;
 using PuzzleDuo.ReportServer.OpenApi;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

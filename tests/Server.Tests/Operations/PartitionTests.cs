@@ -28,7 +28,7 @@ public sealed class PartitionTests(StoreFixture stores)
 
         Assert.Equal("ad_report_2026_12,ad_report_2027_01,ad_report_2027_02,ad_report_default", madeAtStart);
         Assert.Equal(2, await StoreSql.ScalarAsync(server.StoreSetting, "SELECT COUNT(*) FROM ad_report_2026_10"));
-        Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {PartitionSql.DefaultPartition}"));
+        Assert.Equal(0, await StoreSql.ScalarAsync(server.StoreSetting, $"SELECT COUNT(*) FROM {PostgresReportTable.DefaultPartition}"));
 
         var removed = await server.Services.GetRequiredService<RetentionJob>().RunOnceAsync(CancellationToken.None);
 

@@ -2,9 +2,10 @@ using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Npgsql;
-using PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
 using PuzzleDuo.ReportServer.Metrics;
 using PuzzleDuo.ReportServer.Replica;
+using PuzzleDuo.ReportServer.Settings;
 
 namespace Server.Tests;
 

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>Reads a request body whole, up to a limit.</summary>
 public static class BoundedBody

@@ -1,9 +1,9 @@
 using System.Globalization;
 using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
-using PuzzleDuo.ReportServer;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>The two exchanges with the game: a report in, a device's statistics out.</summary>
 public static class ReportEndpoints

@@ -1,6 +1,4 @@
-using PuzzleDuo.ReportServer.Storage;
-
-namespace PuzzleDuo.ReportServer;
+namespace PuzzleDuo.ReportServer.Settings;
 
 /// <summary>
 /// The server's settings, from appsettings.json, environment variables (ReportServer__AccessToken) or the command
@@ -69,7 +67,4 @@ public sealed class ReportServerOptions
             DatabaseWaitSeconds = wait,
         };
     }
-
-    public IReportStore OpenStore() =>
-        PostgresConnection is { } connection ? new PostgresReportStore(connection, PostgresPoolSize, DatabaseWaitSeconds) : new SqliteReportStore(SqlitePath);
 }

@@ -1,6 +1,6 @@
 using PuzzleDuo.ReportServer.Reports;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>Every answer of the server, in the shape the game reads its statistics from.</summary>
 public sealed record ServerAnswer(bool Success, string Message, int Code, DeviceStatistics? Result, long Timestamp)

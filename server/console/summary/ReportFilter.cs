@@ -1,7 +1,8 @@
 using System.Data.Common;
 using PuzzleDuo.ReportServer.Reports;
+using PuzzleDuo.ReportServer.Storage;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Console.Summary;
 
 /// <summary>
 /// The fields a page can break figures down by and filter on: sub-channel, network, app and phone model. Their

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>
 /// Logs failed requests without flooding the log during an outage: the first failure of a kind is logged whole,

@@ -1,10 +1,12 @@
+using PuzzleDuo.ReportServer.Console.Settings;
+
 namespace PuzzleDuo.ReportServer.Console;
 
 /// <summary>The console's style sheet and icon, built into the server so it needs no folder beside it.</summary>
 public static class ConsoleAssets
 {
-    public const string StyleSheet = ConsoleSetup.Root + "/console.css";
-    public const string Icon = ConsoleSetup.Root + "/icon.svg";
+    public const string StyleSheet = ConsolePath.Root + "/console.css";
+    public const string Icon = ConsolePath.Root + "/icon.svg";
 
     public static void Map(WebApplication app)
     {

@@ -1,7 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>
 /// Answers a request that failed in the server in the protocol's JSON shape: 503 with Retry-After when the

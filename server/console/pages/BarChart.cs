@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Data;
+
+namespace PuzzleDuo.ReportServer.Console.Pages;
 
 /// <summary>A bar per hour or day, laid out on the server for an inline SVG: the page writes the shapes, no script draws them.</summary>
 public sealed record BarChart(string Title, IReadOnlyList<Bar> Bars, string Highest, string FirstLabel, string LastLabel)

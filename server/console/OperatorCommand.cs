@@ -1,4 +1,8 @@
 using System.Text.RegularExpressions;
+using PuzzleDuo.ReportServer.Console.Accounts;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Console.Database;
+using PuzzleDuo.ReportServer.Console.Settings;
 
 namespace PuzzleDuo.ReportServer.Console;
 

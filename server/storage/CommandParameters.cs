@@ -1,10 +1,10 @@
 using System.Data.Common;
 
-namespace PuzzleDuo.ReportServer.Console;
+namespace PuzzleDuo.ReportServer.Storage;
 
 public static class CommandParameters
 {
-    /// <summary>Adds a named parameter; every value the console puts into SQL travels this way.</summary>
+    /// <summary>Adds a named parameter; every value the server puts into SQL travels this way.</summary>
     public static DbCommand Bind(this DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();

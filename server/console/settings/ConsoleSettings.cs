@@ -1,4 +1,7 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
+using PuzzleDuo.ReportServer.Settings;
+
+namespace PuzzleDuo.ReportServer.Console.Settings;
 
 /// <summary>
 /// The console's settings: the operators' password hash of the one account from before there were accounts (the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>
 /// The "Idempotency-Key" a client sends so that a retried report is stored once: a quoted string as structured

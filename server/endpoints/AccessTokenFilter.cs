@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
-using PuzzleDuo.ReportServer;
+using PuzzleDuo.ReportServer.Settings;
 
-namespace PuzzleDuo.ReportServer.Http;
+namespace PuzzleDuo.ReportServer.Endpoints;
 
 /// <summary>Lets a request through only with the configured "X-Access-Token"; both sides are hashed first so the compare takes the same time whatever was sent.</summary>
 public sealed class AccessTokenFilter(ReportServerOptions options, TimeProvider clock) : IEndpointFilter

@@ -1,4 +1,6 @@
-namespace PuzzleDuo.ReportServer.Console;
+using PuzzleDuo.ReportServer.Console.Auth;
+
+namespace PuzzleDuo.ReportServer.Console.Settings;
 
 /// <summary>"hash-password": reads the operators' password from standard input and prints the setting's value for it.</summary>
 public static class HashPasswordCommand
