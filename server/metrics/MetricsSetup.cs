@@ -18,6 +18,11 @@ public static class MetricsSetup
     /// <summary>False turns the export off; the instruments then have no listener and cost next to nothing.</summary>
     public const string EnabledSetting = ReportServerOptions.Section + ":Metrics";
 
+    // ASP.NET Core's own meters for requests, connections and unhandled exceptions, named one by one rather than all
+    // of them: the memory pool's counters move on every buffer rented and returned, and routing's on every request,
+    // each from all threads at once; in a profile of ingest they took nearly as much as all the other metrics together.
+    private static readonly string[] AspNetCoreMeters = ["Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel", "Microsoft.AspNetCore.Diagnostics"];
+
     public static void AddServerMetrics(this WebApplicationBuilder builder)
     {
         builder.Services.AddSingleton<ReportMetrics>();
@@ -25,7 +30,7 @@ public static class MetricsSetup
         if (!builder.Configuration.GetValue(EnabledSetting, true))
             return;
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
-            .AddAspNetCoreInstrumentation()
+            .AddMeter(AspNetCoreMeters)
             .AddMeter(ReportMetrics.MeterName)
             .AddPrometheusExporter());
     }
