@@ -96,7 +96,8 @@ public static class GemPictures
                 return Color.Clear;
             if (r > 0.74f)
                 return BlenderRim;
-            return Blade(p) ? BladeColour(p) : new Color(0.22f, 0.22f, 0.28f);
+            var turn = Turn(p, r);
+            return r < 0.14f || Blade(turn, r) ? BladeColour(turn) : new Color(0.22f, 0.22f, 0.28f);
         };
         Func<Vector2, Color> rim = _ => BlenderRim;
         Paint(centre =>
@@ -227,21 +228,20 @@ public static class GemPictures
 
     private static Vector2 Corner(float radius, float angle) => new(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
 
-    /// <summary>Four curved blades: the angle, bent with the distance from the centre, falls in every other quarter.</summary>
-    private static bool Blade(Vector2 p)
+    /// <summary>The angle of a point at distance r from the centre, bent with that distance, so the blades curve.</summary>
+    private static float Turn(Vector2 p, float r) => MathF.Atan2(p.Y, p.X) + r * 1.6f;
+
+    /// <summary>Four curved blades out of the hub: the bent angle falls in every other quarter.</summary>
+    private static bool Blade(float turn, float r)
     {
-        var r = p.Length();
-        if (r < 0.14f)
-            return true;
-        var angle = MathF.Atan2(p.Y, p.X) + r * 1.6f;
-        var quarter = (angle / (MathF.PI / 2f) % 1f + 1f) % 1f;
+        var quarter = (turn / (MathF.PI / 2f) % 1f + 1f) % 1f;
         return quarter < 0.42f && r < 0.68f;
     }
 
     /// <summary>The blades carry the colours of the ordinary kinds, so the blender reads as "any kind".</summary>
-    private static Color BladeColour(Vector2 p)
+    private static Color BladeColour(float turn)
     {
-        var angle = (MathF.Atan2(p.Y, p.X) + p.Length() * 1.6f) / (2f * MathF.PI);
+        var angle = turn / (2f * MathF.PI);
         var index = (int)MathF.Floor((angle % 1f + 1f) % 1f * 4f) % 4;
         return index switch
         {
