@@ -26,6 +26,9 @@ public static class GemPictures
     private static readonly Color Ink = new(0.12f, 0.1f, 0.16f);
     private static readonly Color BlenderRim = new(0.92f, 0.92f, 0.95f);
 
+    /// <summary>The share of each quarter turn a blade takes.</summary>
+    private const float BladeShare = 0.42f;
+
     /// <summary>The ordinary kinds' picture names, in the order of their values; <see cref="GemType.Special"/> comes after them.</summary>
     private static readonly string[] KindNames = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower"];
 
@@ -99,15 +102,29 @@ public static class GemPictures
             var turn = Turn(p, r);
             return r < 0.14f || Blade(turn, r) ? BladeColour(turn) : new Color(0.22f, 0.22f, 0.28f);
         };
-        Func<Vector2, Color> rim = _ => BlenderRim;
         Paint(centre =>
         {
             var r = centre.Length();
             if (r - Reach > 0.86f)
-                return (null, r - Reach - 0.86f);
-            var inRim = MathF.Min(r - Reach - 0.74f, 0.86f - Reach - r);
-            return inRim > 0f ? (rim, inRim) : (anywhere, 0f);
-        }, pixels, stride);
+                return (null, Color.Clear, r - Reach - 0.86f);
+            var still = MathF.Min(MathF.Min(MathF.Abs(r - 0.14f), MathF.Abs(r - 0.68f)), MathF.Min(MathF.Abs(r - 0.74f), MathF.Abs(r - 0.86f)));
+            if (r < 0.74f)
+                still = MathF.Min(still, BladeEdgeClearance(centre, r));
+            still -= Reach;
+            return still > 0f ? (null, Flat(anywhere(centre)), still) : (anywhere, null, 0f);
+        }, default, pixels, stride);
+    }
+
+    /// <summary>
+    /// A distance within which no blade's side, nor a change of blade colour, comes: the bent angle
+    /// changes by at most √(1/r² + 1.6²) per unit moved, r no less than half the point's own within it.
+    /// </summary>
+    private static float BladeEdgeClearance(Vector2 p, float r)
+    {
+        var quarters = Turn(p, r) / (MathF.PI / 2f);
+        var within = quarters - MathF.Floor(quarters);
+        var turnLeft = MathF.Min(MathF.Min(within, 1f - within), MathF.Abs(within - BladeShare)) * (MathF.PI / 2f);
+        return MathF.Min(r / 2f, turnLeft / MathF.Sqrt(4f / (r * r) + 1.6f * 1.6f));
     }
 
     /// <summary>A violet light fading from the middle to nothing, about three cells across.</summary>
@@ -126,21 +143,20 @@ public static class GemPictures
     private static void Draw(Color fill, GemShape shape, Span<Color> pixels, int stride)
     {
         Func<Vector2, Color> anywhere = p => !shape.Contains(p) ? Color.Clear : !shape.Contains(p / Outline) ? Ink : Lit(fill, p);
-        Func<Vector2, Color> rim = _ => Ink;
-        Func<Vector2, Color> body = p => Lit(fill, p);
+        var rim = Flat(Ink);
         Paint(centre =>
         {
             var outer = shape.Clearance(centre) - Reach;
             if (outer <= 0f)
-                return (anywhere, 0f);
+                return (anywhere, null, 0f);
             if (!shape.Contains(centre))
-                return (null, outer);
+                return (null, Color.Clear, outer);
             var inner = centre / Outline;
             var still = MathF.Min(outer, shape.Clearance(inner) * Outline - Reach);
             if (still <= 0f)
-                return (anywhere, 0f);
-            return (shape.Contains(inner) ? body : rim, still);
-        }, pixels, stride);
+                return (anywhere, null, 0f);
+            return shape.Contains(inner) ? (null, null, still) : (null, rim, still);
+        }, fill, pixels, stride);
     }
 
     private static Color Lit(Color fill, Vector2 p)
@@ -151,25 +167,31 @@ public static class GemPictures
 
     /// <summary>
     /// Pixels over [-1, 1]², y up, each the average of a few samples of the colour function chosen
-    /// from its centre; none chosen means every sample of it is clear. A choice holds for the pixels
-    /// after it in the row while their centres lie within the distance it came with.
+    /// from its centre; where every sample would give the same, that average as it comes; where
+    /// neither is chosen, the samples of the fill as lit, most of a gem, taken without a call through
+    /// a delegate. A choice holds for the pixels after it in the row while their centres lie within
+    /// the distance it came with.
     /// </summary>
-    private static void Paint(Func<Vector2, (Func<Vector2, Color>? ColourAt, float Still)> choose, Span<Color> pixels, int stride)
+    private static void Paint(Func<Vector2, (Func<Vector2, Color>? Sampled, Color? Flat, float Still)> choose, Color fill, Span<Color> pixels, int stride)
     {
         const float step = 2f / Size;
         for (var row = 0; row < Size; row++)
         {
-            var (colourAt, still) = ((Func<Vector2, Color>?)null, 0f);
+            var (sampled, flat, still) = ((Func<Vector2, Color>?)null, (Color?)null, 0f);
             for (var x = 0; x < Size; x++)
             {
                 if (x == 0 || (still -= step) <= 0f)
-                    (colourAt, still) = choose(new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (row + 0.5f) / Size * 2f));
-                pixels[row * stride + x] = colourAt is null ? Color.Clear : Average(colourAt, x, row);
+                    (sampled, flat, still) = choose(new Vector2((x + 0.5f) / Size * 2f - 1f, 1f - (row + 0.5f) / Size * 2f));
+                pixels[row * stride + x] = flat ?? Average(sampled, fill, x, row);
             }
         }
     }
 
-    private static Color Average(Func<Vector2, Color> colourAt, int x, int row)
+    /// <summary>A pixel whose every sample is this colour, as averaging them gives it.</summary>
+    private static Color Flat(Color colour) => Average(_ => colour, default, 0, 0);
+
+    /// <summary>The average of a pixel's samples of the colour function, or of the fill as lit when there is none.</summary>
+    private static Color Average(Func<Vector2, Color>? colourAt, Color fill, int x, int row)
     {
         float r = 0, g = 0, b = 0, a = 0;
         for (var i = 0; i < Samples; i++)
@@ -179,7 +201,7 @@ public static class GemPictures
                 // Texture rows run downwards; the shapes are drawn with y up.
                 var u = (x + (i + 0.5f) / Samples) / Size * 2f - 1f;
                 var v = 1f - (row + (j + 0.5f) / Samples) / Size * 2f;
-                var c = colourAt(new Vector2(u, v));
+                var c = colourAt is null ? Lit(fill, new Vector2(u, v)) : colourAt(new Vector2(u, v));
                 r += c.R * c.A;
                 g += c.G * c.A;
                 b += c.B * c.A;
@@ -235,7 +257,7 @@ public static class GemPictures
     private static bool Blade(float turn, float r)
     {
         var quarter = (turn / (MathF.PI / 2f) % 1f + 1f) % 1f;
-        return quarter < 0.42f && r < 0.68f;
+        return quarter < BladeShare && r < 0.68f;
     }
 
     /// <summary>The blades carry the colours of the ordinary kinds, so the blender reads as "any kind".</summary>
