@@ -32,10 +32,8 @@ public static class BoardTray
                 var (colour, still) = (Color.Clear, 0f);
                 for (var x = 0; x < width; x++)
                 {
-                    // Units from the lower-left cell corner; texture row 0 is the top.
-                    var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
                     if (x == 0 || (still -= 1f / PerUnit) <= 0f)
-                        (colour, still) = Shade(u, cols, rows);
+                        (colour, still) = Shade(x, y, height, cols, rows);
                     pixels[y * stride + x] = colour;
                 }
             }
@@ -43,8 +41,10 @@ public static class BoardTray
     }
 
     /// <summary>A pixel's colour, and how far to the right the pixels keep it: while no edge comes within a pixel's smoothing and the cell stays the same.</summary>
-    private static (Color Colour, float Still) Shade(Vector2 u, int cols, int rows)
+    internal static (Color Colour, float Still) Shade(int x, int y, int height, int cols, int rows)
     {
+        // Units from the lower-left cell corner; texture row 0 is the top.
+        var u = new Vector2(x + 0.5f, height - y - 0.5f) / PerUnit - new Vector2(Margin);
         var half = new Vector2(cols, rows) / 2f + new Vector2(Margin);
         var edge = RoundedBox(u - new Vector2(cols, rows) / 2f, half, 0.35f);
         var colour = Backing.WithAlpha(Backing.A * Coverage(edge));

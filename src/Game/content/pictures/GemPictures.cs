@@ -90,29 +90,34 @@ public static class GemPictures
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Special gems carry their own picture."),
     };
 
+    /// <summary>The blender at a point: a light rim around a dark disc with the four blades out of the hub.</summary>
+    internal static Color BlenderColour(Vector2 p)
+    {
+        var r = p.Length();
+        if (r > 0.86f)
+            return Color.Clear;
+        if (r > 0.74f)
+            return BlenderRim;
+        var turn = Turn(p, r);
+        return r < 0.14f || Blade(turn, r) ? BladeColour(turn) : new Color(0.22f, 0.22f, 0.28f);
+    }
+
     private static void PaintBlender(Span<Color> pixels, int stride)
     {
-        Func<Vector2, Color> anywhere = p =>
-        {
-            var r = p.Length();
-            if (r > 0.86f)
-                return Color.Clear;
-            if (r > 0.74f)
-                return BlenderRim;
-            var turn = Turn(p, r);
-            return r < 0.14f || Blade(turn, r) ? BladeColour(turn) : new Color(0.22f, 0.22f, 0.28f);
-        };
+        Func<Vector2, Color> anywhere = BlenderColour;
         Paint(centre =>
         {
-            var r = centre.Length();
-            if (r - Reach > 0.86f)
-                return (null, Color.Clear, r - Reach - 0.86f);
-            var still = MathF.Min(MathF.Min(MathF.Abs(r - 0.14f), MathF.Abs(r - 0.68f)), MathF.Min(MathF.Abs(r - 0.74f), MathF.Abs(r - 0.86f)));
-            if (r < 0.74f)
-                still = MathF.Min(still, BladeEdgeClearance(centre, r));
-            still -= Reach;
-            return still > 0f ? (null, Flat(anywhere(centre)), still) : (anywhere, null, 0f);
+            var still = BlenderClearance(centre) - Reach;
+            return still > 0f ? (null, Flat(BlenderColour(centre)), still) : (anywhere, null, 0f);
         }, default, pixels, stride);
+    }
+
+    /// <summary>A distance within which the blender's colour stays as it is at the point: no ring's edge, blade's side or change of blade colour comes nearer.</summary>
+    internal static float BlenderClearance(Vector2 p)
+    {
+        var r = p.Length();
+        var rings = MathF.Min(MathF.Min(MathF.Abs(r - 0.14f), MathF.Abs(r - 0.68f)), MathF.Min(MathF.Abs(r - 0.74f), MathF.Abs(r - 0.86f)));
+        return r < 0.74f ? MathF.Min(rings, BladeEdgeClearance(p, r)) : rings;
     }
 
     /// <summary>
