@@ -5,7 +5,8 @@ namespace WindowBench;
 
 /// <summary>
 /// Times whole processes: from spawn to the line they print once their first frame is shown, and
-/// to their exit; reads their CPU time and peak resident memory from <c>/usr/bin/time</c>.
+/// to their exit; their CPU time from the system's count for waited children, their peak resident
+/// memory from <c>/usr/bin/time</c> (whose own few hundred microseconds of CPU count on both sides of a pair alike).
 /// </summary>
 public static class ProcessTimer
 {
@@ -32,11 +33,12 @@ public static class ProcessTimer
         var usage = Path.GetTempFileName();
         var inner = Command(program, args);
         string[] command = [inner.FileName, .. inner.ArgumentList];
-        var info = new ProcessStartInfo("/usr/bin/time", ["-f", "%U %S %M", "-o", usage, .. command])
+        var info = new ProcessStartInfo("/usr/bin/time", ["-f", "%M", "-o", usage, .. command])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        var cpuBefore = ChildCpu.Milliseconds();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
@@ -47,13 +49,14 @@ public static class ProcessTimer
                 shown = clock.Elapsed.TotalMilliseconds;
         process.WaitForExit();
         var exit = clock.Elapsed.TotalMilliseconds;
+        var cpu = ChildCpu.Milliseconds() - cpuBefore;
         if (shown < 0 || process.ExitCode != 0)
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} never showed a frame or failed (exit code {process.ExitCode}).");
-        var figures = File.ReadAllLines(usage)[^1].Split(' ').Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+        var peakKibibytes = double.Parse(File.ReadAllLines(usage)[^1], CultureInfo.InvariantCulture);
         File.Delete(usage);
         into.FirstFrame.Add(shown);
         into.Exit.Add(exit);
-        into.Cpu.Add((figures[0] + figures[1]) * 1000);
-        into.PeakMebibytes.Add(figures[2] / 1024);
+        into.Cpu.Add(cpu);
+        into.PeakMebibytes.Add(peakKibibytes / 1024);
     }
 }

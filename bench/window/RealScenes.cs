@@ -13,6 +13,10 @@ public static class RealScenes
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         GameController.state = GameState.Menu;
+        // The screens themselves, as the program shows them from its data folder: its first start of
+        // each game opened the how-to page, which no run after it shows.
+        world.Settings.SetInt(SettingKeys.HelpSeen(GameScene.Name), 1);
+        world.Settings.SetInt(SettingKeys.HelpSeen(MenuScene.Name), 1);
         GameContent.Register(world);
         world.Scenes.Load(scene);
     };
