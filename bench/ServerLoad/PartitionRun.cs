@@ -8,19 +8,24 @@ using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Health;
 using PuzzleDuo.ReportServer.Partitions;
 using PuzzleDuo.ReportServer.Retention;
+using PuzzleDuo.ReportServer.Reports;
 using PuzzleDuo.ReportServer.Settings;
+using PuzzleDuo.ReportServer.Storage;
 
 namespace ServerLoad;
 
 /// <summary>
 /// PostgreSQL with the reports partitioned by month against one unpartitioned table (as an older server made it),
 /// the same three months of reports in each, interleaved round by round on one durable cluster: the console's tally
-/// of a 30-day range (median of 100) and the time retention takes to remove the oldest month.
+/// of a 30-day range (median of 100), the time retention takes to remove the oldest month, and then the store's own
+/// ingest into the two months left (keyed reports from IngestClients writers for IngestSeconds, through its group commit).
 /// </summary>
 public static class PartitionRun
 {
     private const int Samples = 100;
     private const int Devices = 10_000;
+    private const int IngestClients = 64;
+    private const int IngestSeconds = 10;
     private static readonly DateTime FirstMonth = new(2026, 10, 1);
     private static readonly TimeZoneInfo Zone = TimeZoneInfo.Utc;
 
@@ -78,8 +83,29 @@ public static class PartitionRun
         var dropWatch = Stopwatch.StartNew();
         var removed = await retention.RemoveBeforeAsync(new DateTimeOffset(FirstMonth.AddMonths(1), TimeSpan.Zero), Zone, CancellationToken.None);
         var drop = dropWatch.Elapsed;
+        // After the drop: the keys it would take make retention walk the key table, which the seeded reports leave empty.
+        var ingest = await IngestAsync(options);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"round {round} {kind}: {3 * reportsPerMonth:N0} reports; 30-day tally median {tally[Samples / 2]:F1} ms; removing the oldest month ({removed:N0} reports) {drop.TotalSeconds:F2} s"));
+            $"round {round} {kind}: {3 * reportsPerMonth:N0} reports; 30-day tally median {tally[Samples / 2]:F1} ms; removing the oldest month ({removed:N0} reports) {drop.TotalSeconds:F2} s; then ingest {ingest:F0} reports/s"));
+    }
+
+    /// <summary>Reports per second the store takes from IngestClients writers, each awaiting its answer before the next, as devices do.</summary>
+    private static async Task<double> IngestAsync(ReportServerOptions options)
+    {
+        await using var store = options.OpenStore();
+        var values = ReportField.All.Select(field => field.Column == "device_id" ? "dev-ingest" : "bench").ToArray();
+        var stored = 0;
+        var watch = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, IngestClients).Select(client => Task.Run(async () =>
+        {
+            for (var n = 0; watch.Elapsed.TotalSeconds < IngestSeconds; n++)
+            {
+                var key = ReportKey.Of(string.Create(CultureInfo.InvariantCulture, $"{client}-{n}"), [(byte)client]);
+                await store.AddAsync(new AdReport(values, 1.5), key, DateTimeOffset.UtcNow);
+                Interlocked.Increment(ref stored);
+            }
+        })));
+        return stored / watch.Elapsed.TotalSeconds;
     }
 
     // The month's reports spread evenly over it, from Devices devices.
