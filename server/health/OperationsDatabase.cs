@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 
@@ -20,8 +21,9 @@ public sealed class OperationsDatabase(ReportServerOptions options) : IAsyncDisp
             settings.Timeout = options.DatabaseWaitSeconds;
             settings.CommandTimeout = options.DatabaseWaitSeconds;
         })
-        // ReadWrite, not ReadWriteCreate: a file that went away is a store that is down, not a new empty one.
-        : new SqliteDatabase(options.SqlitePath, SqliteOpenMode.ReadWrite, options.DatabaseWaitSeconds);
+        // ReadWrite, not ReadWriteCreate: a file that went away is a store that is down, not a new empty one. The
+        // console's counts are attached once the console has made them, for the fold's lag and the retention.
+        : new SqliteDatabase(options.SqlitePath, SqliteOpenMode.ReadWrite, options.DatabaseWaitSeconds, CountsFile.AttachedTo(options.SqlitePath));
 
     public bool IsPostgres => database.IsPostgres;
 

@@ -105,7 +105,7 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
     {
         await using var connection = await database.OpenAsync(cancel);
         var sql = database.IsPostgres ? "SELECT COUNT(*) FROM pg_class WHERE oid = to_regclass(@table)"
-            : "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @table";
+            : "SELECT COUNT(*) FROM pragma_table_list WHERE type = 'table' AND name = @table AND schema <> 'temp'";
         return await OperationsDatabase.ScalarAsync(connection, sql, cancel, ("table", DeviceSummary.Watermark)) > 0;
     }
 
@@ -117,7 +117,8 @@ public sealed class ReportRetention(OperationsDatabase database, MonthPartitions
     {
         var keptFromMonth = DeviceSummary.MonthKey(keptFromDay);
         await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        // On SQLite the counts have a file of their own, and the reports' writer is not taken for them.
+        await using var transaction = await StoreDatabase.BeginAsync(connection, cancel);
         if (database.IsPostgres)
             await StoreDatabase.ExecuteAsync(connection, transaction, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1 FOR UPDATE", cancel);
         await StoreDatabase.ExecuteAsync(connection, transaction,

@@ -5,7 +5,7 @@ namespace PuzzleDuo.ReportServer.Storage;
 /// <summary>
 /// Turns at writing one SQLite file, for the writers in this process: SQLite takes one writer at a time, and one
 /// kept waiting by SQLite itself polls for the lock at growing intervals, while turns taken here pass in order
-/// the moment the last one ends. The reports' writer and the console's fold take turns so.
+/// the moment the last one ends. The reports' writers take turns so.
 /// </summary>
 public static class SqliteWriteTurn
 {

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 
 namespace PuzzleDuo.ReportServer.Storage;
 
@@ -31,9 +32,17 @@ public abstract class StoreDatabase : IAsyncDisposable
         if (!Exists)
             return false;
         var sql = IsPostgres ? "SELECT COUNT(*) FROM pg_tables WHERE tablename = @table AND schemaname = current_schema()"
-            : "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @table";
+            : "SELECT COUNT(*) FROM pragma_table_list WHERE type = 'table' AND name = @table AND schema <> 'temp'";
         return (await ReadAsync(sql, command => command.Bind("table", table), row => row.GetInt64(0), cancel))[0] > 0;
     }
+
+    /// <summary>
+    /// A transaction that on SQLite takes a file's writer only when it first writes there, not that of every attached
+    /// file at its start as the provider's default does: one that writes only an attached file leaves the main file's
+    /// writer free.
+    /// </summary>
+    public static async Task<DbTransaction> BeginAsync(DbConnection connection, CancellationToken cancel) =>
+        connection is SqliteConnection sqlite ? sqlite.BeginTransaction(deferred: true) : await connection.BeginTransactionAsync(cancel);
 
     /// <summary>A command on an open connection, its parameters bound by the caller.</summary>
     public static DbCommand Command(DbConnection connection, string sql, DbTransaction? transaction = null)

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using PuzzleDuo.ReportServer.Console.Summary;
 using PuzzleDuo.ReportServer.Replica;
 using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
@@ -22,9 +23,19 @@ public sealed class ConsoleDatabase : StoreDatabase
         : this(options.PostgresConnection, options.SqlitePath) =>
         this.replica = replica;
 
-    /// <summary>The store a PostgreSQL connection string names, else the SQLite file, made where it is missing.</summary>
-    public ConsoleDatabase(string? postgresConnection, string sqlitePath) =>
-        primary = postgresConnection is { } connection ? new PostgresDatabase(connection) : new SqliteDatabase(sqlitePath);
+    /// <summary>
+    /// The store a PostgreSQL connection string names, else the SQLite file, made where it is missing, with the counts'
+    /// file attached (see <see cref="CountsFile"/>).
+    /// </summary>
+    public ConsoleDatabase(string? postgresConnection, string sqlitePath)
+    {
+        primary = postgresConnection is { } connection ? new PostgresDatabase(connection)
+            : new SqliteDatabase(sqlitePath, attached: CountsFile.AttachedTo(sqlitePath));
+        Counts = postgresConnection is null ? new SqliteDatabase(CountsFile.Beside(sqlitePath)) : primary;
+    }
+
+    /// <summary>The database the counts' tables are made in: the counts' own file on SQLite, else the primary.</summary>
+    public StoreDatabase Counts { get; }
 
     public override bool IsPostgres => primary.IsPostgres;
 
@@ -40,5 +51,10 @@ public sealed class ConsoleDatabase : StoreDatabase
     public override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
         replica is not null && await replica.TryOpenAsync(cancel) is { } standby ? standby : await primary.OpenAsync(cancel);
 
-    public override ValueTask DisposeAsync() => primary.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await primary.DisposeAsync();
+        if (Counts != primary)
+            await Counts.DisposeAsync();
+    }
 }

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using Microsoft.Data.Sqlite;
 using Npgsql;
 using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Reports;
@@ -17,9 +16,10 @@ public static class SummaryFold
     public const long MostPerFold = 50_000;
 
     /// <summary>
-    /// Most report ids passed in one transaction on SQLite, where the transaction holds the file's only writer, and
-    /// the reports' writer takes its turn between slices. Reports from many devices touch most pages of the counts
-    /// in any slice of some thousands, so slices much smaller would rewrite those pages many times over.
+    /// Most report ids passed in one transaction on SQLite, where the transaction holds the counts' file's only writer
+    /// and a read of the reports' file, which keeps that file's log from being started over until it ends. Reports
+    /// from many devices touch most pages of the counts in any slice of some thousands, so slices much smaller would
+    /// rewrite those pages many times over.
     /// PostgreSQL folds a whole batch in one transaction, which blocks no insert, and so rewrites each count row once.
     /// </summary>
     public const long MostPerSqliteSlice = 5_000;
@@ -59,9 +59,8 @@ public static class SummaryFold
     /// <summary>
     /// Adds the reports with ids in (<paramref name="from"/>, <paramref name="to"/>] and moves the watermark to
     /// <paramref name="to"/>; false when another folder moved it from <paramref name="from"/> first. On SQLite the
-    /// slice's commit is not synced by itself (the reports' next commit syncs it): one lost in a crash takes its
-    /// watermark with it, and is folded again. Nor does it copy the log into the file while the reports' writer
-    /// waits for its turn: the store's checkpoints do that.
+    /// transaction writes only the counts' file, so the reports' writer goes on meanwhile; its commit is synced at
+    /// that file's checkpoints, and one lost in a crash takes its watermark with it and is folded again.
     /// </summary>
     private static async Task<bool> FoldSliceAsync(
         ConsoleDatabase database, DbConnection connection, long from, long to, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
@@ -69,29 +68,34 @@ public static class SummaryFold
         try
         {
             var sums = await SumRangeAsync(connection, null, from, to, zone, cancel);
-            using var turn = database.IsPostgres ? null : await SqliteWriteTurn.TakeAsync(((SqliteConnection)connection).DataSource, cancel);
-            if (!database.IsPostgres)
-                await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0", cancel);
-            await using var transaction = await connection.BeginTransactionAsync(cancel);
-            if (await WatermarkAsync(database, connection, transaction, cancel) != from)
+            await using var transaction = await StoreDatabase.BeginAsync(connection, cancel);
+            // Moved first, so the transaction's first statement takes the counts' writer (and on PostgreSQL locks the row).
+            if (!await MoveWatermarkAsync(connection, transaction, from, to, now, cancel))
                 return false;
             if (sums is not null)
                 await AddSumsAsync(connection, transaction, sums, cancel);
-            await SetWatermarkAsync(connection, transaction, to, now, cancel);
             await transaction.CommitAsync(cancel);
             return true;
         }
         finally
         {
             await DropScratchAsync(connection, null, CancellationToken.None);
-            if (!database.IsPostgres)
-                await ExecuteAsync(connection, null, "PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 1000", CancellationToken.None);
         }
     }
 
-    /// <summary>Where the counts stand, locked until the transaction ends on PostgreSQL (SQLite's writer holds the whole file already).</summary>
+    /// <summary>Where the counts stand, locked until the transaction ends on PostgreSQL (SQLite's writer holds the whole counts' file already).</summary>
     public static Task<long> WatermarkAsync(ConsoleDatabase database, DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
         ScalarAsync(connection, transaction, $"SELECT folded_to FROM {DeviceSummary.Watermark} WHERE id = 1" + (database.IsPostgres ? " FOR UPDATE" : ""), cancel);
+
+    // False when the watermark is no longer at from: another folder passed these reports first.
+    private static async Task<bool> MoveWatermarkAsync(DbConnection connection, DbTransaction transaction, long from, long to, DateTimeOffset at, CancellationToken cancel)
+    {
+        await using var update = StoreDatabase.Command(connection,
+            $"UPDATE {DeviceSummary.Watermark} SET folded_to = @to, folded_at = @at WHERE id = 1 AND folded_to = @from", transaction);
+        update.Bind("to", to).Bind("at", at.ToUnixTimeMilliseconds()).Bind("from", from);
+        update.CommandTimeout = LongestStatementSeconds;
+        return await update.ExecuteNonQueryAsync(cancel) == 1;
+    }
 
     public static Task SetWatermarkAsync(DbConnection connection, DbTransaction transaction, long foldedTo, DateTimeOffset foldedAt, CancellationToken cancel)
     {

@@ -6,8 +6,8 @@ namespace PuzzleDuo.ReportServer.Console.Summary;
 /// <summary>
 /// Brings the per-device counts back in line with the reports when they differ from the reports the watermark says
 /// they hold (reports stored before the counts, or some of them, existed, or put into the table by hand), or when more reports wait
-/// to be folded than one batch. Run at start, inside one transaction that holds off new reports and other folders
-/// meanwhile.
+/// to be folded than one batch. Run at start, inside one transaction that holds off other folders meanwhile and counts
+/// the reports as they stood at its start (on PostgreSQL holding off new reports until then).
 /// </summary>
 public static class SummaryRebuild
 {
@@ -15,7 +15,7 @@ public static class SummaryRebuild
     public static async Task<bool> RunIfNeededAsync(ConsoleDatabase database, TimeZoneInfo zone, DateTimeOffset now, CancellationToken cancel)
     {
         await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await using var transaction = await StoreDatabase.BeginAsync(connection, cancel);
         if (database.IsPostgres)
             await SummaryFold.ExecuteAsync(connection, transaction, $"LOCK TABLE {ReportSql.Table} IN SHARE MODE", cancel);
         var foldedTo = await SummaryFold.WatermarkAsync(database, connection, transaction, cancel);

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;
 
@@ -31,12 +32,21 @@ public static class StoreSql
         return await command.ExecuteScalarAsync() as string;
     }
 
+    // An SQLite reports file with the console's counts' file attached, as the console's own connections have it.
     private static async Task<DbConnection> OpenAsync(KeyValuePair<string, string?> storeSetting)
     {
-        DbConnection connection = storeSetting.Key.StartsWith("ConnectionStrings:", StringComparison.Ordinal)
-            ? new NpgsqlConnection(storeSetting.Value)
-            : new SqliteConnection($"Data Source={storeSetting.Value};Pooling=False");
+        if (storeSetting.Key.StartsWith("ConnectionStrings:", StringComparison.Ordinal))
+        {
+            var postgres = new NpgsqlConnection(storeSetting.Value);
+            await postgres.OpenAsync();
+            return postgres;
+        }
+        var connection = new SqliteConnection($"Data Source={storeSetting.Value};Pooling=False");
         await connection.OpenAsync();
+        await using var attach = connection.CreateCommand();
+        attach.CommandText = $"ATTACH DATABASE @file AS {CountsFile.Schema}";
+        attach.Parameters.AddWithValue("file", CountsFile.Beside(storeSetting.Value!));
+        await attach.ExecuteNonQueryAsync();
         return connection;
     }
 }
