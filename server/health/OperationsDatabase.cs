@@ -1,6 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using PuzzleDuo.ReportServer.Console.Summary;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Settings;
 using PuzzleDuo.ReportServer.Storage;
 

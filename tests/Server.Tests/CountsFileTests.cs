@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using PuzzleDuo.ReportServer.Console.Database;
 using PuzzleDuo.ReportServer.Console.Summary;
 
 namespace Server.Tests;

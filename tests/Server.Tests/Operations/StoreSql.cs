@@ -1,7 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-using PuzzleDuo.ReportServer.Console.Summary;
+using PuzzleDuo.ReportServer.Console.Database;
 
 namespace Server.Tests;
 

@@ -1,4 +1,4 @@
-namespace PuzzleDuo.ReportServer.Console.Summary;
+namespace PuzzleDuo.ReportServer.Console.Database;
 
 /// <summary>
 /// Where the console's counts are on SQLite: a file of their own beside the reports' file, attached to the console's
