@@ -21,8 +21,7 @@ public sealed class PasteWindowTests : IDisposable
     {
         var shot = WhileClipboardHolds(Copied, () => session.Launch("paste", 3000, drive: run =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
+            var window = session.ShownWindow(run);
             session.Click(window, StripPoint, "sleep", "0.6");
             session.Click(window, ChannelField);
             // The quickest chord too: Ctrl is down and up again within one look at the window.
