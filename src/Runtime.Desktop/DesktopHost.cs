@@ -60,6 +60,9 @@ public sealed class DesktopHost(World world, DesktopOptions options, RecentLogSi
             var placement = new WindowPlacement(world, options, managed as IFullScreen ?? new BorderlessFullScreen());
             placement.Restore();
             RunInWindow(placement);
+            // Closing the window can end the process on the spot (Wine's X driver does on an X error
+            // of its own after full screen), so what the run stored, the window's place too, is on disk first.
+            world.Settings.Save();
         }
         finally
         {

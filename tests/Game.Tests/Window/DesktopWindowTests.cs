@@ -33,11 +33,11 @@ public sealed class DesktopWindowTests : IDisposable
             icon = session.Tool("xprop", "-id", window, "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON");
             before = session.Geometry(window);
             session.QuickTap(window, "F11");
-            Thread.Sleep(700);
-            (full, covering) = (State(window), session.Geometry(window));
+            (full, covering) = WindowSession.Eventually(() => (State(window), session.Geometry(window)),
+                seen => seen.Item1.Contains("_NET_WM_STATE_FULLSCREEN", StringComparison.Ordinal) && seen.Item2 == ($"{ScreenWidth}x{ScreenHeight}", "0,0"));
             session.QuickTap(window, "F11");
-            Thread.Sleep(700);
-            (back, windowed) = (State(window), session.Geometry(window));
+            (back, windowed) = WindowSession.Eventually(() => (State(window), session.Geometry(window)),
+                seen => !seen.Item1.Contains("_NET_WM_STATE_FULLSCREEN", StringComparison.Ordinal) && seen.Item2 == before);
         });
 
         Assert.StartsWith("_NET_WM_ICON(CARDINAL) = 256, 256, ", icon, StringComparison.Ordinal);
@@ -57,8 +57,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var shot = session.Launch("minimised-" + request, Frames, drive: run =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
+            var window = session.ShownWindow(run);
             Minimise(window);
             // Long enough for a window library that sleeps while minimised to have fallen asleep.
             Thread.Sleep(1000);

@@ -73,7 +73,7 @@ public sealed class DirectPictureTests : IDisposable
         var pictureFile = Path.Combine(folder, name + ".png");
         GameController.state = GameState.Menu;
         // The screens themselves, not the how-to page a first start opens over a game.
-        var settings = new MemorySettingsStore();
+        var settings = new WindowWatchingSettings();
         settings.SetInt(SettingKeys.HelpSeen(GameScene.Name), 1);
         settings.SetInt(SettingKeys.HelpSeen(MenuScene.Name), 1);
         var world = GameWorld.Use(new World(settings, new RandomSource(1)));
@@ -111,6 +111,8 @@ public sealed class DirectPictureTests : IDisposable
             world.Step(0f);
         }
         Assert.True(host.ScreenshotSaved);
+        // Closing the window can end the process on some platforms: the settings are on disk by then.
+        Assert.True(settings.SavedWithWindowOpen, "The settings were not saved before the window closed.");
         return (PngImage.Load(windowFile), PngImage.Load(pictureFile), mapping);
     }
 

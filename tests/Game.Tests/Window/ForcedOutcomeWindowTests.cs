@@ -14,6 +14,9 @@ public sealed class ForcedOutcomeWindowTests : IDisposable
     private static readonly Vector2 Counted = new(270f, 165f);
     private static readonly Vector2[] Outcomes = [new(153f, 610f), new(387f, 610f), new(153f, 662f), new(387f, 662f), new(153f, 714f), new(387f, 714f)];
 
+    /// <summary>More than a drive takes however busy the machine is: each run ends by its window's close once driven.</summary>
+    private const int Frames = 10000;
+
     private readonly WindowSession session = new("forced-window-");
 
     public void Dispose() => session.Dispose();
@@ -24,15 +27,14 @@ public sealed class ForcedOutcomeWindowTests : IDisposable
     [InlineData(ForcedOutcome.ErrorMidPlay, 0, "播放出错 · failed mid-play")]
     public void AForcedVideoEndsAsChosen(ForcedOutcome outcome, int counted, string marked)
     {
-        var shot = session.Launch(outcome.ToString(), 600, ExampleScene.Name, Shorten, run =>
+        var shot = session.Drive(outcome.ToString(), Frames, ExampleScene.Name, window =>
         {
-            var window = Open(run);
+            OpenTools(window);
             session.Click(window, Outcomes[Array.IndexOf(HarnessTexts.Outcomes, outcome)]);
             session.Click(window, Counted, "sleep", "3.5");
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint);
-        });
+        }, Shorten);
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Equal(counted, TodaysCount(shot));
         Assert.Contains(marked, shot.Run.Output, StringComparison.Ordinal);
         Assert.Equal(counted, CountOf(shot.Run.Output, "发放奖励 · reward granted"));
@@ -42,29 +44,25 @@ public sealed class ForcedOutcomeWindowTests : IDisposable
     [WindowFact("xdotool")]
     public void ANoFillChosenAfterTheFirstLoadFailsTheLoadAfterTheNextVideo()
     {
-        var shot = session.Launch("no-fill", 720, ExampleScene.Name, Shorten, run =>
+        var shot = session.Drive("no-fill", Frames, ExampleScene.Name, window =>
         {
-            var window = Open(run);
+            OpenTools(window);
             session.Click(window, Outcomes[1]);
             session.Click(window, Counted, "sleep", "3.5");
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint, "sleep", "2.5");
             session.Click(window, Counted);
-        });
+        }, Shorten);
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         Assert.Equal(1, TodaysCount(shot));
         Assert.Contains("加载失败 · load failed · (" + DesktopAdNetwork.NoFillError + ")", shot.Run.Output, StringComparison.Ordinal);
         Assert.Contains("请稍等，广告还在路上", shot.Run.Output, StringComparison.Ordinal);
     }
 
     /// <summary>Folds the panel that opens over the page on arrival and unfolds the tester's tools.</summary>
-    private string Open(ProgramRun run)
+    private void OpenTools(string window)
     {
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
         session.Click(window, FoldPanel);
         session.Click(window, Tools);
-        return window;
     }
 
     private static int TodaysCount(Screenshot shot)

@@ -50,8 +50,7 @@ public sealed class GameSceneFixture : IDisposable
     private void PressStart(ProgramRun run)
     {
         var target = StartButton.Centre;
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
+        var window = session.ShownWindow(run);
         session.Click(window, new Vector2(target.X, target.Y));
     }
 }

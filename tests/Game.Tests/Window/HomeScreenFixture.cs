@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Game.Tests.Window;
@@ -56,18 +55,13 @@ public sealed class HomeScreenFixture : IDisposable
     private void PressFirstButton(ProgramRun run)
     {
         var target = FirstButton.Centre;
-        var window = session.XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
-        var clock = Stopwatch.StartNew();
-        while (!run.Output.Contains("First frame shown", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(30))
-            Thread.Sleep(20);
-        Thread.Sleep(800);
+        var window = session.ShownWindow(run);
         session.XdoTool("mousemove", "--window", window, X(target.X), X(target.Y), "mousedown", "1");
     }
 
     private void CloseOnce(ProgramRun run)
     {
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
+        var window = session.ShownWindow(run);
         session.RequestClose(window);
         EndedOnRequest = run.EndsWithin(CloseWait);
     }

@@ -51,7 +51,8 @@ public sealed partial class KeyboardWindowTests : IDisposable
         var shot = Run("blocks", MenuScene.Name, window =>
         {
             session.Keys(window, "Right", "Return");
-            Thread.Sleep(1000);
+            // The cleared level reaches the stored settings once the board has burst.
+            WindowSession.Eventually(() => StoredInt("blocks", SettingKeys.Level), level => level == 4);
         }, s =>
         {
             s.SetInt(SettingKeys.BlocksKinds, 1);
@@ -114,8 +115,8 @@ public sealed partial class KeyboardWindowTests : IDisposable
             for (var i = 0; i < 6; i++)
             {
                 session.QuickTap(window, "F11");
-                Thread.Sleep(700);
-                sizes.Add(session.Geometry(window).Size);
+                var other = sizes[^1] == "540x960" ? "1024x1280" : "540x960";
+                sizes.Add(WindowSession.Eventually(() => session.Geometry(window).Size, size => size == other));
             }
         });
 

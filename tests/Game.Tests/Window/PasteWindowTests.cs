@@ -21,8 +21,7 @@ public sealed class PasteWindowTests : IDisposable
     {
         var shot = WhileClipboardHolds(Copied, () => session.Launch("paste", 3000, drive: run =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
+            var window = session.ShownWindow(run);
             session.Click(window, StripPoint, "sleep", "0.6");
             session.Click(window, ChannelField);
             // The quickest chord too: Ctrl is down and up again within one look at the window.
@@ -34,7 +33,8 @@ public sealed class PasteWindowTests : IDisposable
 
         Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         var settings = new FileSettingsStore(Path.Combine(shot.DataDirectory, "settings.json"), new Log());
-        Assert.Equal(Copied + Copied, settings.GetString(SettingKeys.Channel, ""));
+        var channel = settings.GetString(SettingKeys.Channel, "");
+        Assert.True(channel == Copied + Copied, $"The field kept '{channel}'. {shot.Run.Report}");
     }
 
     /// <summary>Runs while another program holds the clipboard, as a player's editor does after a copy.</summary>

@@ -16,6 +16,9 @@ public sealed class RewardedVideoWindowTests : IDisposable
     private static readonly PixelBox ClockCard = new(300, 80, 505, 145);
     private const float LoadSeconds = 0.5f;
 
+    /// <summary>More than any round's drive takes however busy the machine is: each run ends by its window's close once driven.</summary>
+    private const int Frames = 10000;
+
     private readonly WindowSession session = new("video-window-");
 
     public void Dispose() => session.Dispose();
@@ -34,20 +37,18 @@ public sealed class RewardedVideoWindowTests : IDisposable
     public void EveryVideoOfARoundFindsTheButtonReadyAgainWithinTheLoadTime()
     {
         const int videos = 5;
-        var shot = session.Launch("five", 1800, GameScene.Name, Shorten, run =>
+        var shot = session.Drive("five", Frames, GameScene.Name, window =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
             session.Click(window, Start, "sleep", "1.5");
             for (var video = 0; video < videos; video++)
             {
                 session.Click(window, ExtraTime, "sleep", "3.4");
                 session.Click(window, RewardedVideoLook.CloseButtonPicturePoint, "sleep", (LoadSeconds + 0.4f).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
-        });
+        }, Shorten);
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
-        Assert.Equal(videos, Regex.Matches(shot.Run.Output, "OnAdsCloseCallBack True").Count);
+        var closed = Regex.Matches(shot.Run.Output, "OnAdsCloseCallBack True").Count;
+        Assert.True(closed == videos, $"{closed} of {videos} videos closed. {shot.Run.Report}");
         // And ready once more at the end: the face in its own colour, right of the earnings toast.
         Assert.True(PixelBox.IsNear(shot.Picture[490, 870], UiKit.ButtonColors[2], 6), $"The button's face shows {shot.Picture[490, 870]}.");
     }
@@ -55,16 +56,13 @@ public sealed class RewardedVideoWindowTests : IDisposable
     /// <summary>Plays a round into the video and out of it; the clock as it reads at the end. The game waits behind the video.</summary>
     private string Play(string name, double watchSeconds)
     {
-        var shot = session.Launch(name, 660, GameScene.Name, Shorten, run =>
+        var shot = session.Drive(name, Frames, GameScene.Name, window =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
             session.Click(window, Start, "sleep", "1.5");
             session.Click(window, ExtraTime, "sleep", watchSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
             session.Click(window, RewardedVideoLook.CloseButtonPicturePoint);
-        });
+        }, Shorten);
 
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
         // One close report: its earnings toast, once.
         Assert.Single(Regex.Matches(shot.Run.Output, "预计本次获得 [0-9]+\\.[0-9]{2}米"));
         return session.ReadText(shot, ClockCard).Trim();

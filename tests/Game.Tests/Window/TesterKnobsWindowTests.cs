@@ -36,8 +36,7 @@ public sealed class TesterKnobsWindowTests : IDisposable
             settings.SetString(SettingKeys.SavedTime, today.AddHours(1).ToString(SaveTime.TimeFormat, CultureInfo.InvariantCulture));
         }, run =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
+            var window = session.ShownWindow(run);
             session.Click(window, FoldPanel);
             session.Click(window, Tools);
             Scroll(window, NotchesToKnobs);

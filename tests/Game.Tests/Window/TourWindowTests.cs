@@ -54,8 +54,7 @@ public sealed class TourWindowTests : IDisposable
 
     private void Tour(ProgramRun run)
     {
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
+        var window = session.ShownWindow(run);
         Press(window, Gems, 1.2);
         Press(window, GemsBack, 1.2);
         Press(window, Blocks, 1.4);

@@ -16,7 +16,11 @@ public sealed class VipPanelWindowFixture : IDisposable
     public const string LastEcpm = "12.35";
 
     private const int Frames = 150;
-    private const int PlayFrames = 300;
+    /// <summary>More than the game's drive takes however busy the machine is: its run ends by the window's close.</summary>
+    private const int PlayFrames = 10000;
+
+    /// <summary>How long the round is played before the window closes: the program says nothing once the game is on screen.</summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(3);
 
     /// <summary>The strip's hint, right of the video button: a tap there opens the panel.</summary>
     private static readonly Vector2 StripPoint = new(488f, VipPanelView.StripHeight / 2f);
@@ -33,7 +37,7 @@ public sealed class VipPanelWindowFixture : IDisposable
     {
         strip = new Lazy<Screenshot>(() => session.Launch("strip", Frames, seed: Seed));
         sheet = new Lazy<Screenshot>(() => session.Launch("sheet", Frames, seed: Seed, drive: run => Click(run, StripPoint)));
-        game = new Lazy<Screenshot>(() => session.Launch("game", PlayFrames, GameScene.Name, Seed, run => Click(run, StartPoint)));
+        game = new Lazy<Screenshot>(() => session.Drive("game", PlayFrames, GameScene.Name, Play, Seed));
     }
 
     public Screenshot Strip => strip.Value;
@@ -56,14 +60,22 @@ public sealed class VipPanelWindowFixture : IDisposable
         settings.SetString("lastEcpmKey", LastEcpm);
     }
 
-    /// <summary>Once the first screen is shown, a click on a point of the picture; the pointer then rests off the strip, which it would light up.</summary>
-    private void Click(ProgramRun run, Vector2 picturePoint)
+    /// <summary>Once the first screen is shown, a click on a point of the picture.</summary>
+    private void Click(ProgramRun run, Vector2 picturePoint) => Click(session.ShownWindow(run), picturePoint);
+
+    /// <summary>A click on a point of the picture; the pointer then rests off the strip, which it would light up.</summary>
+    private void Click(string window, Vector2 picturePoint)
     {
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
         session.Click(window, picturePoint);
         var rest = session.ToWindow(window, new Vector2(270f, 480f));
         session.XdoTool("mousemove", "--window", window, Pixel(rest.X), Pixel(rest.Y));
+    }
+
+    /// <summary>Starts a round and plays it a while, counted from the press, however slowly the program came up.</summary>
+    private void Play(string window)
+    {
+        Click(window, StartPoint);
+        Thread.Sleep(PlayTime);
     }
 
     private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);

@@ -24,8 +24,7 @@ public sealed class WindowPlacementTests : IDisposable
         Run(window =>
         {
             session.QuickTap(window, "F11");
-            Thread.Sleep(700);
-            Assert.Equal("1024x1280", session.Geometry(window).Size);
+            Assert.Equal("1024x1280", WindowSession.Eventually(() => session.Geometry(window).Size, size => size == "1024x1280"));
         });
         Assert.Equal(("600x800", "120,60"), Run(_ => { }));
     }
@@ -36,8 +35,7 @@ public sealed class WindowPlacementTests : IDisposable
         (string, string) seen = default;
         var shot = session.Launch("placement", Frames, drive: run =>
         {
-            var window = session.Window();
-            WindowSession.WaitUntilShown(run);
+            var window = session.ShownWindow(run);
             seen = session.Geometry(window);
             drive(window);
             session.RequestClose(window);

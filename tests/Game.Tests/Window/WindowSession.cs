@@ -30,8 +30,7 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
     {
         var shot = Launch(name, frames, scene, seed, run =>
         {
-            var window = Window();
-            WaitUntilShown(run);
+            var window = ShownWindow(run);
             drive(window);
             RequestClose(window);
         });
@@ -81,6 +80,13 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
     /// <summary>Runs an X tool (xdotool, xprop) on the session's display and returns what it printed; it must succeed.</summary>
     public string Tool(string name, params string[] args)
     {
+        var (succeeded, output, errors) = TryTool(name, args);
+        Assert.True(succeeded, $"{name} {string.Join(' ', args)} failed: {errors}");
+        return output;
+    }
+
+    private (bool Succeeded, string Output, string Errors) TryTool(string name, string[] args)
+    {
         var info = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = DisplayName;
         using var tool = Process.Start(info)!;
@@ -92,12 +98,51 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
             tool.Kill();
             Assert.Fail($"{name} {string.Join(' ', args)} did not finish within 30 s.");
         }
-        Assert.True(tool.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result.Trim();
+        return (tool.ExitCode == 0, output.Result.Trim(), errors.Result);
     }
 
-    /// <summary>The program's window, once it is mapped.</summary>
-    public string Window() => XdoTool("search", "--sync", "--onlyvisible", "--name", "Puzzle Duo").Split('\n')[0];
+    /// <summary>
+    /// The program's window once its first screen is shown. Wine replaces the window it maps first
+    /// with another as the graphics start, so one found earlier may be gone by the time it is used.
+    /// </summary>
+    public string ShownWindow(ProgramRun run)
+    {
+        WaitUntilShown(run);
+        return Window();
+    }
+
+    /// <summary>
+    /// The program's window, once it is mapped. A window that goes away while xdotool looks at it
+    /// fails the search; the next search no longer sees it.
+    /// </summary>
+    public string Window()
+    {
+        string[] search = ["search", "--sync", "--onlyvisible", "--name", "Puzzle Duo"];
+        for (var attempt = 1; ; attempt++)
+        {
+            var (succeeded, output, errors) = TryTool("xdotool", search);
+            if (succeeded)
+                return output.Split('\n')[0];
+            if (attempt == 3 || !errors.Contains("BadWindow", StringComparison.Ordinal))
+                Assert.Fail($"xdotool {string.Join(' ', search)} failed: {errors}");
+        }
+    }
+
+    /// <summary>
+    /// Looks until what it sees is what is wanted, or a few seconds have passed, and returns the last
+    /// look for the check to show: a window manager and the program answer a request in their own time.
+    /// </summary>
+    public static T Eventually<T>(Func<T> look, Func<T, bool> wanted)
+    {
+        var clock = Stopwatch.StartNew();
+        var seen = look();
+        while (!wanted(seen) && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(50);
+            seen = look();
+        }
+        return seen;
+    }
 
     /// <summary>The window's size ("WIDTHxHEIGHT") and place ("X,Y") on the screen now.</summary>
     public (string Size, string Place) Geometry(string window)

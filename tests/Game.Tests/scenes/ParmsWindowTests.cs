@@ -40,8 +40,7 @@ public sealed class ParmsWindowTests : IDisposable
 
     private void ClickIdfaThenScroll(ProgramRun run)
     {
-        var window = session.Window();
-        WindowSession.WaitUntilShown(run);
+        var window = session.ShownWindow(run);
         session.Click(window, new Vector2(270f, IdfaRowY), "sleep", "0.3", "click", "5", "sleep", "0.2", "click", "5", "sleep", "0.2", "click", "5");
     }
 
