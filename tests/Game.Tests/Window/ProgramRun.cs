@@ -55,6 +55,14 @@ public sealed class ProgramRun
             ? new ProcessStartInfo(published, args)
             : new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "PuzzleDuo.dll"), .. args]);
 
+    /// <summary>
+    /// Whether the run ended as a close ends it: with 0. Wine's X driver can end the Windows build with 1 after the
+    /// program's own close, on an X error of its own (it unmaps an X window it has already replaced, after full
+    /// screen); the program has saved everything by then, so for the Windows build that end counts too.
+    /// </summary>
+    public bool EndedAsClosed => ExitCode == 0
+        || (ProgramPlatform.IsWindowsBuild && ExitCode == 1 && Output.Contains("(X_UnmapWindow)", StringComparison.Ordinal));
+
     /// <summary>How the run ended and what it printed, for a failed check to show.</summary>
     public string Report => $"Exit code {ExitCode} (0x{ExitCode:X8}). Output:\n{Output}";
 

@@ -40,7 +40,7 @@ public sealed class WindowPlacementTests : IDisposable
             drive(window);
             session.RequestClose(window);
         });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
+        Assert.True(shot.Run.EndedAsClosed, shot.Run.Report);
         return seen;
     }
 }

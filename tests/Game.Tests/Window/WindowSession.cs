@@ -24,8 +24,7 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Runs the program for a number of frames, optionally in a scene, over settings seeded beforehand, while a driver acts on it.</summary>
-    /// <summary>Runs the program until the driver has done with its window, then asks the window to close, which saves the picture; the run must end with 0.</summary>
+    /// <summary>Runs the program until the driver has done with its window, then asks the window to close, which saves the picture; the run must end as a close ends it.</summary>
     public Screenshot Drive(string name, int frames, string? scene, Action<string> drive, Action<ISettingsStore>? seed = null)
     {
         var shot = Launch(name, frames, scene, seed, run =>
@@ -34,10 +33,11 @@ public sealed class WindowSession(string folderPrefix, string screen = "1024x128
             drive(window);
             RequestClose(window);
         });
-        Assert.True(shot.Run.ExitCode == 0, shot.Run.Report);
+        Assert.True(shot.Run.EndedAsClosed, shot.Run.Report);
         return shot;
     }
 
+    /// <summary>Runs the program for a number of frames, optionally in a scene, over settings seeded beforehand, while a driver acts on it.</summary>
     public Screenshot Launch(string name, int frames, string? scene = null,
         Action<ISettingsStore>? seed = null, Action<ProgramRun>? drive = null, params string[] options)
     {
